@@ -16,6 +16,7 @@ public static class Program
         SaveCommands.Register(root);
         LevelCommands.Register(root);
         AiCommands.Register(root);
+        ArtCommands.Register(root);
         return root;
     }
 }
