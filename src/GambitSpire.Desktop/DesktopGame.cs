@@ -4,7 +4,7 @@ using Microsoft.Xna.Framework.Graphics;
 namespace GambitSpire.Desktop;
 
 /// <summary>The native window that hosts the game canvas.</summary>
-internal sealed class DesktopGame : Game
+internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
 {
     private readonly GraphicsDeviceManager graphics;
 

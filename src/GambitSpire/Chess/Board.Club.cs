@@ -1,0 +1,128 @@
+using GambitSpire.Game;
+using GambitSpire.Persistence;
+
+namespace GambitSpire.Chess;
+
+// Club games against the computer: starting and resuming, the computer's move and its timing.
+public sealed partial class Board
+{
+    /// <summary>Where refused outside text is reported; the game goes on.</summary>
+    public static Action<string> Log = message => Console.Error.WriteLine(message);
+
+    /// <summary>The computer's search of the current move, while it runs (for orderly shutdown and tests).</summary>
+    internal Task? Worker;
+
+    /// <summary>
+    /// Starts a new club game, or resumes the saved one. A saved position that cannot be read is logged and counts
+    /// as absent: a new game starts and the refusal is returned.
+    /// </summary>
+    public FenError? StartFreeGame(bool newGame, GameManager.ResultCallback? resultCallback, int stage, bool playingAsBlack)
+    {
+        FiftyMoveRule = 0;
+        AIDifficulty = stage;
+        ThreefoldRepetition.Clear();
+        ChessClubSession++;
+        ai = new AI(ChessClubSession, this);
+        var data = Save.Self.Data;
+        FenError? error = null;
+        if (!newGame)
+        {
+            // The saved text names the side that made the last move; the other side is to move.
+            error = Setup(FlipSideToMove(data.chessClubFEN), false, playingAsBlack, resultCallback);
+            if (error != null)
+                Log($"The saved club game cannot be resumed ({error}); a new game starts.");
+        }
+        if (newGame || error != null)
+        {
+            Setup(StartFEN, false, playingAsBlack, resultCallback);
+            data.chessClubFEN = null;
+            data.capturedPiecesPlayer.Clear();
+            data.capturedPiecesOpponent.Clear();
+        }
+        if (Turn != Player)
+        {
+            int session = ChessClubSession;
+            Scheduler.CallAfter(GameManager.Self.minAIThinkingTime, () =>
+            {
+                if (session == ChessClubSession)
+                    MakeMoveInTime();
+            });
+        }
+        return error;
+    }
+
+    private static string FlipSideToMove(string? fen)
+    {
+        if (fen == null)
+            return "";
+        var fields = fen.Split(' ');
+        if (fields.Length > 1)
+            fields[1] = fields[1] == "w" ? "b" : fields[1] == "b" ? "w" : fields[1];
+        return string.Join(' ', fields);
+    }
+
+    /// <summary>Club game: starts the computer's search on a background worker. Puzzle: finds (and unless a hint, plays) the solution reply.</summary>
+    public AI.AIMove? MakeMove(bool hint)
+    {
+        if (!IsStrategy)
+        {
+            if (ai != null)
+            {
+                var computer = ai;
+                int depth = Math.Min(AIDifficulty, 3);
+                computer.Prepare();
+                Worker = Task.Run(() => computer.GetBestSquare(depth));
+            }
+            return null;
+        }
+        AI.AIMove? choice = null;
+        MakePuzzleMove(hint, ref choice);
+        return choice;
+    }
+
+    /// <summary>Puzzle play: the expected reply or hint.</summary>
+    partial void MakePuzzleMove(bool hint, ref AI.AIMove? choice);
+
+    public void MakeMoveInTime() => MakeMove(false);
+
+    /// <summary>Hands the move to the computer and lets it think.</summary>
+    public void PerformAIStrategyMove()
+    {
+        Turn = SwapColor(Turn);
+        MakeMove(false);
+    }
+
+    /// <summary>Plays a chosen automatic move after the pause, if its game is still the one being played.</summary>
+    public void PerformAIMove(AI.AIMove aiMove)
+    {
+        void Play()
+        {
+            var screen = Screen;
+            if (screen == null || !screen.GameRunning)
+                return;
+            if (aiMove.session >= 0 && (IsStrategy || aiMove.session != ChessClubSession))
+                return;
+            var piece = aiMove.piece;
+            var square = aiMove.square;
+            if (piece == null || square == null || !PossibleMoves.TryGetValue(piece, out var squares) || !squares.Contains(square))
+                return;
+            piece.MoveTo(square, true, false, false, false);
+        }
+        if (GameManager.Self.validateLevels)
+            Play();
+        else
+            Scheduler.CallAfter(GameManager.Self.minAIThinkingTime, Play);
+    }
+
+    /// <summary>The evaluation from the player's point of view: the sum of every piece's strength in scan order.</summary>
+    public float EvaluateStrengths()
+    {
+        float sum = 0f;
+        IterateSquares((_, _, square) =>
+        {
+            if (square.Piece != null)
+                sum += square.Piece.GetStrength();
+        }, false);
+        return sum;
+    }
+}

@@ -1,0 +1,112 @@
+using System.Text;
+
+namespace GambitSpire.Chess;
+
+/// <summary>Position tools for developers, as chess engines offer them: perft and the list of legal moves.</summary>
+public static class ChessTools
+{
+    /// <summary>A board set up from <paramref name="fen"/> with White at the bottom, or null with the reason.</summary>
+    public static Board? BoardFrom(string fen, out FenError? error)
+    {
+        var board = Board.CreateDetached();
+        error = board.Setup(fen, isStrategy: false, rotate: false, resultCallback: null);
+        return error == null ? board : null;
+    }
+
+    /// <summary>The UCI text of a compact move (castling as the king's move, promotion letter appended).</summary>
+    internal static string Uci(Board board, int move)
+    {
+        int from = Position.From(move), to = Position.To(move);
+        var text = board.SquareName(from & 7, from >> 3) + board.SquareName(to & 7, to >> 3);
+        int promoted = Position.Promoted(move);
+        return promoted == 0 ? text : text + Piece.ids[promoted];
+    }
+
+    /// <summary>Perft divided by the first move: one line per move in generation order, then the total.</summary>
+    public static string? PerftReport(string fen, int depth, out FenError? error)
+    {
+        var board = BoardFrom(fen, out error);
+        if (board == null)
+            return null;
+        var position = board.Snapshot(board.Turn).Clone();
+        var perft = new Perft(position, Math.Max(depth, 1));
+        var report = new StringBuilder();
+        long total = 0;
+        if (depth <= 0)
+        {
+            total = 1;
+        }
+        else
+        {
+            Span<int> moves = stackalloc int[Position.MaxMoves];
+            Span<int> expanded = stackalloc int[4];
+            int count = position.GenerateLegal(moves);
+            var roots = moves[..count].ToArray();
+            foreach (int root in roots)
+            {
+                int variants = Perft.Expand(root, expanded);
+                for (int i = 0; i < variants; i++)
+                {
+                    int move = expanded[i];
+                    position.Make(move);
+                    long nodes = perft.Count(depth - 1);
+                    position.Unmake();
+                    total += nodes;
+                    report.Append(Uci(board, move)).Append(": ").Append(nodes).Append('\n');
+                }
+            }
+        }
+        report.Append('\n').Append("Nodes searched: ").Append(total).Append('\n');
+        return report.ToString();
+    }
+
+    /// <summary>Leaf count of the legal move tree from <paramref name="fen"/>.</summary>
+    public static long? PerftCount(string fen, int depth, out FenError? error)
+    {
+        var board = BoardFrom(fen, out error);
+        if (board == null)
+            return null;
+        return new Perft(board.Snapshot(board.Turn).Clone(), Math.Max(depth, 1)).Count(depth);
+    }
+
+    /// <summary>
+    /// The legal moves in <see cref="Board.PossibleMoves"/> order, each as "uci san" with the notation the board
+    /// writes after that move (a promotion once per piece: queen, rook, bishop, knight).
+    /// </summary>
+    public static string? MovesReport(string fen, out FenError? error)
+    {
+        var board = BoardFrom(fen, out error);
+        if (board == null)
+            return null;
+        var report = new StringBuilder();
+        var entries = board.PossibleMoves.ToList();
+        foreach (var (piece, squares) in entries)
+        {
+            var origin = piece.Square!;
+            foreach (var square in squares)
+            {
+                bool promotion = piece.Type == Piece.Types.Pawn && (square.Rank == 0 || square.Rank == 7);
+                var types = promotion
+                    ? new[] { Piece.Types.Queen, Piece.Types.Rook, Piece.Types.Bishop, Piece.Types.Knight }
+                    : new[] { Piece.Types.Pawn };
+                foreach (var type in types)
+                {
+                    piece.MoveTo(square, recordUndo: true, testMove: true, ignoreCastling: false, analzying: false);
+                    var move = board.History[^1];
+                    if (promotion)
+                    {
+                        move.promotedTo = type;
+                        piece.Type = type;
+                    }
+                    move.result = board.CheckResult();
+                    move.CreateSAN();
+                    board.UndoMove(testMove: true, undoAt: -1);
+                    string uci = board.SquareName(origin.File, origin.Rank) + board.SquareName(square.File, square.Rank)
+                        + (promotion ? Piece.ids[(int)type].ToString() : "");
+                    report.Append(uci).Append(' ').Append(move.san).Append('\n');
+                }
+            }
+        }
+        return report.ToString();
+    }
+}

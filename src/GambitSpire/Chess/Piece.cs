@@ -1,0 +1,151 @@
+namespace GambitSpire.Chess;
+
+/// <summary>A chess piece: rules data (colour, type, square) plus the display state a view binds to.</summary>
+public sealed partial class Piece
+{
+    public enum Colors { White = 0, Black = 1 }
+
+    public enum Types { Pawn = 0, Knight = 1, Bishop = 2, Rook = 3, Queen = 4, King = 5 }
+
+    /// <summary>FEN letters by type; upper case for White.</summary>
+    public static readonly IReadOnlyList<char> ids = ['p', 'n', 'b', 'r', 'q', 'k'];
+
+    /// <summary>Material values by type, in tenths of a pawn.</summary>
+    public static readonly float[] strengths = [10f, 30f, 30f, 50f, 90f, 900f];
+
+    /// <summary>Positional values by type, indexed [row, column] as seen by a piece moving up the board.</summary>
+    public static readonly float[][,] evalTables =
+    [
+        new float[8, 8]
+        {
+            { 5f, 5f, 5f, 5f, 5f, 5f, 5f, 5f },
+            { 5f, 5f, 5f, 5f, 5f, 5f, 5f, 5f },
+            { 1f, 1f, 2f, 3f, 3f, 2f, 1f, 1f },
+            { 0.5f, 0.5f, 1f, 2.5f, 2.5f, 1f, 0.5f, 0.5f },
+            { 0f, 0f, 0f, 2f, 2f, 0f, 0f, 0f },
+            { 0.5f, -0.5f, -1f, 0f, 0f, -1f, -0.5f, 0.5f },
+            { 0.5f, 1f, 1f, -2f, -2f, 1f, 1f, 0.5f },
+            { 0f, 0f, 0f, 0f, 0f, 0f, 0f, 0f },
+        },
+        new float[8, 8]
+        {
+            { -5f, -4f, -3f, -3f, -3f, -3f, -4f, -5f },
+            { -4f, -2f, 0f, 0f, 0f, 0f, -2f, -4f },
+            { -3f, 0f, 1f, 1.5f, 1.5f, 1f, 0f, -3f },
+            { -3f, 0.5f, 1.5f, 2f, 2f, 1.5f, 0.5f, -3f },
+            { -3f, 0f, 1.5f, 2f, 2f, 1.5f, 0f, -3f },
+            { -3f, 0.5f, 1f, 1.5f, 1.5f, 1f, 0.5f, -3f },
+            { -4f, -2f, 0f, 0.5f, 0.5f, 0f, -2f, -4f },
+            { -5f, -4f, -3f, -3f, -3f, -3f, -4f, -5f },
+        },
+        new float[8, 8]
+        {
+            { -2f, -1f, -1f, -1f, -1f, -1f, -1f, -2f },
+            { -1f, 0f, 0f, 0f, 0f, 0f, 0f, -1f },
+            { -1f, 0f, 0.5f, 1f, 1f, 0.5f, 0f, -1f },
+            { -1f, 0.5f, 0.5f, 1f, 1f, 0.5f, 0.5f, -1f },
+            { -1f, 0f, 1f, 1f, 1f, 1f, 0f, -1f },
+            { -1f, 1f, 1f, 1f, 1f, 1f, 1f, -1f },
+            { -1f, 0.5f, 0f, 0f, 0f, 0f, 0.5f, -1f },
+            { -2f, -1f, -1f, -1f, -1f, -1f, -1f, -2f },
+        },
+        new float[8, 8]
+        {
+            { 0f, 0f, 0f, 0f, 0f, 0f, 0f, 0f },
+            { 0.5f, 1f, 1f, 1f, 1f, 1f, 1f, 0.5f },
+            { -0.5f, 0f, 0f, 0f, 0f, 0f, 0f, -0.5f },
+            { -0.5f, 0f, 0f, 0f, 0f, 0f, 0f, -0.5f },
+            { -0.5f, 0f, 0f, 0f, 0f, 0f, 0f, -0.5f },
+            { -0.5f, 0f, 0f, 0f, 0f, 0f, 0f, -0.5f },
+            { -0.5f, 0f, 0f, 0f, 0f, 0f, 0f, -0.5f },
+            { 0f, 0f, 0f, 0.5f, 0.5f, 0f, 0f, 0f },
+        },
+        new float[8, 8]
+        {
+            { -2f, -1f, -1f, -0.5f, -0.5f, -1f, -1f, -2f },
+            { -1f, 0f, 0f, 0f, 0f, 0f, 0f, -1f },
+            { -1f, 0f, 0.5f, 0.5f, 0.5f, 0.5f, 0f, -1f },
+            { -0.5f, 0f, 0.5f, 0.5f, 0.5f, 0.5f, 0f, -0.5f },
+            { 0f, 0f, 0.5f, 0.5f, 0.5f, 0.5f, 0f, -0.5f },
+            { -1f, 0.5f, 0.5f, 0.5f, 0.5f, 0.5f, 0f, -1f },
+            { -1f, 0f, 0.5f, 0f, 0f, 0f, 0f, -1f },
+            { -2f, -1f, -1f, -0.5f, -0.5f, -1f, -1f, -2f },
+        },
+        new float[8, 8]
+        {
+            { -3f, -4f, -4f, -5f, -5f, -4f, -4f, -3f },
+            { -3f, -4f, -4f, -5f, -5f, -4f, -4f, -3f },
+            { -3f, -4f, -4f, -5f, -5f, -4f, -4f, -3f },
+            { -3f, -4f, -4f, -5f, -5f, -4f, -4f, -3f },
+            { -2f, -3f, -3f, -4f, -4f, -3f, -3f, -2f },
+            { -1f, -2f, -2f, -2f, -2f, -2f, -2f, -1f },
+            { 2f, 2f, 0f, 0f, 0f, 0f, 2f, 2f },
+            { 2f, 3f, 1f, 0f, 0f, 1f, 3f, 2f },
+        },
+    ];
+
+    // Display state, bound by the view.
+    public float animationSpeed = 0.2f;
+    /// <summary>Image handles supplied by the view: 12 pieces (type + colour × 6), then the two kings in check.</summary>
+    public object?[] sprites = new object?[14];
+    public Square? Square;
+    public Colors Color;
+    public object? Transform;
+    public bool canDrag;
+    public bool dragging;
+    public bool highlighted;
+    private Types type;
+    /// <summary>Index into <see cref="sprites"/> of the image shown now.</summary>
+    public int image;
+
+    internal readonly Board board;
+
+    internal Piece(Board board) => this.board = board;
+
+    public Types Type
+    {
+        get => type;
+        set
+        {
+            type = value;
+            RefreshImage();
+        }
+    }
+
+    public void Init(Colors color, Types type)
+    {
+        Color = color;
+        highlighted = false;
+        Type = type;
+    }
+
+    public void SetSquare(Square square)
+    {
+        Square = square;
+        square.Piece = this;
+    }
+
+    /// <summary>Shows or hides the king's check image.</summary>
+    public void HighlightKing(bool on)
+    {
+        highlighted = on;
+        RefreshImage();
+    }
+
+    private void RefreshImage() =>
+        image = highlighted ? sprites.Length - 2 + (int)Color : (int)type + (int)Color * 6;
+
+    /// <summary>This piece's share of the evaluation: positive for the player's pieces, negative for the computer's.</summary>
+    public float GetStrength()
+    {
+        var square = Square!;
+        bool player = Color == board.Player;
+        float table = !player && type != Types.Knight && type != Types.Queen
+            ? evalTables[(int)type][7 - square.Rank, 7 - square.File]
+            : evalTables[(int)type][square.Rank, square.File];
+        float value = strengths[(int)type] + table;
+        return player ? value : -value;
+    }
+
+    public override string ToString() => $"{Color} {type} on {Square?.ToString() ?? "-"}";
+}

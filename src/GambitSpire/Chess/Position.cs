@@ -1,0 +1,235 @@
+using System.Runtime.CompilerServices;
+
+namespace GambitSpire.Chess;
+
+/// <summary>
+/// A compact copy of a position for fast legality tests, perft and the computer's search. Squares are numbered
+/// like <see cref="Square.ID"/> (grid rank × 8 + grid file), so scanning 0..63 is the board's scan order, and all
+/// rules follow the board's grid conventions (the <see cref="PlayerColor"/>'s pawns move toward rank 0).
+/// </summary>
+internal sealed partial class Position
+{
+    // Piece codes: (type + 1) | (colour << 3); 0 is an empty square.
+    public const int Pawn = 1, Knight = 2, Bishop = 3, Rook = 4, Queen = 5, King = 6;
+
+    // Castling right bits, in chess terms.
+    public const int WhiteKingside = 1, WhiteQueenside = 2, BlackKingside = 4, BlackQueenside = 8;
+
+    // Move encoding: from | to << 6 | flags | promoted type << 16.
+    public const int FlagEnPassant = 1 << 12, FlagCastling = 1 << 13, FlagPromotion = 1 << 14, FlagDoublePush = 1 << 15;
+    public const int MaxMoves = 256;
+
+    public readonly byte[] Cells = new byte[64];
+    public int Side;
+    public int PlayerColor;
+    public int Castle;
+    public int Ep = -1;
+    public readonly int[] King_ = new int[2];
+
+    // Orientation-dependent rules, by colour.
+    private readonly int[] pawnStep = new int[2];
+    private readonly int[] startRank = new int[2];
+    private readonly int[] lastRank = new int[2];
+    private readonly int[] castleLowBit = new int[2];
+    private readonly int[] castleHighBit = new int[2];
+    private readonly int[] noTestFile = new int[2];
+    private readonly int[] rookLowFrom = new int[2], rookLowTo = new int[2], rookHighFrom = new int[2], rookHighTo = new int[2];
+    private readonly byte[] castleMask = new byte[64];
+    private float[] values = Array.Empty<float>();
+
+    private struct Undo
+    {
+        public int Move, Captured, CapturedSquare, Castle, Ep;
+    }
+
+    private Undo[] stack = new Undo[64];
+    private int ply;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static int ColorOf(int code) => code >> 3;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static int KindOf(int code) => code & 7;
+
+    public static int Code(Piece.Types type, Piece.Colors color) => ((int)type + 1) | ((int)color << 3);
+
+    public static int From(int move) => move & 63;
+    public static int To(int move) => (move >> 6) & 63;
+    public static int Promoted(int move) => (move >> 16) & 7;
+
+    /// <summary>Grid square id of a chess square (file 0..7 = a..h, chess rank 1..8) under an orientation.</summary>
+    public static int GridId(int playerColor, int chessFile, int chessRank) => playerColor == 0
+        ? (8 - chessRank) * 8 + chessFile
+        : (chessRank - 1) * 8 + (7 - chessFile);
+
+    /// <summary>Sets the orientation and derives the orientation-dependent tables; clears nothing else.</summary>
+    public void SetOrientation(int playerColor)
+    {
+        PlayerColor = playerColor;
+        for (int c = 0; c < 2; c++)
+        {
+            bool bottom = c == playerColor;
+            pawnStep[c] = bottom ? -8 : 8;
+            startRank[c] = bottom ? 6 : 1;
+            lastRank[c] = bottom ? 0 : 7;
+            int homeRank = c == 0 ? 1 : 8;
+            int kingsideBit = c == 0 ? WhiteKingside : BlackKingside;
+            int queensideBit = c == 0 ? WhiteQueenside : BlackQueenside;
+            int hRook = GridId(playerColor, 7, homeRank), aRook = GridId(playerColor, 0, homeRank);
+            int fSquare = GridId(playerColor, 5, homeRank), dSquare = GridId(playerColor, 3, homeRank);
+            // With White at the bottom the h-rook stands on the high grid side, with Black at the bottom on the low side.
+            bool kingsideHigh = playerColor == 0;
+            castleHighBit[c] = kingsideHigh ? kingsideBit : queensideBit;
+            castleLowBit[c] = kingsideHigh ? queensideBit : kingsideBit;
+            rookHighFrom[c] = kingsideHigh ? hRook : aRook;
+            rookHighTo[c] = kingsideHigh ? fSquare : dSquare;
+            rookLowFrom[c] = kingsideHigh ? aRook : hRook;
+            rookLowTo[c] = kingsideHigh ? dSquare : fSquare;
+            // The knight's square beside the queen's rook must be empty but may be attacked.
+            noTestFile[c] = GridId(playerColor, 1, homeRank) & 7;
+        }
+        Array.Fill(castleMask, (byte)15);
+        castleMask[GridId(playerColor, 7, 1)] &= unchecked((byte)~WhiteKingside);
+        castleMask[GridId(playerColor, 0, 1)] &= unchecked((byte)~WhiteQueenside);
+        castleMask[GridId(playerColor, 7, 8)] &= unchecked((byte)~BlackKingside);
+        castleMask[GridId(playerColor, 0, 8)] &= unchecked((byte)~BlackQueenside);
+        values = Evaluation.Values(playerColor);
+    }
+
+    public void CopyFrom(Position other)
+    {
+        Array.Copy(other.Cells, Cells, 64);
+        if (values.Length == 0 || PlayerColor != other.PlayerColor)
+            SetOrientation(other.PlayerColor);
+        Side = other.Side;
+        Castle = other.Castle;
+        Ep = other.Ep;
+        King_[0] = other.King_[0];
+        King_[1] = other.King_[1];
+        ply = 0;
+    }
+
+    public Position Clone()
+    {
+        var copy = new Position();
+        copy.CopyFrom(this);
+        return copy;
+    }
+
+    /// <summary>Reads the live board's position, with <paramref name="side"/> to move.</summary>
+    public void Load(Board board, Piece.Colors side)
+    {
+        if (values.Length == 0 || PlayerColor != (int)board.Player)
+            SetOrientation((int)board.Player);
+        King_[0] = King_[1] = -1;
+        for (int id = 0; id < 64; id++)
+        {
+            var piece = board.Squares[id & 7, id >> 3].Piece;
+            if (piece == null)
+            {
+                Cells[id] = 0;
+                continue;
+            }
+            Cells[id] = (byte)Code(piece.Type, piece.Color);
+            if (piece.Type == Piece.Types.King)
+                King_[(int)piece.Color] = id;
+        }
+        Side = (int)side;
+        Castle = (board.PlayerCanCastleKingside[0] ? WhiteKingside : 0) | (board.PlayerCanCastleQueenside[0] ? WhiteQueenside : 0)
+               | (board.PlayerCanCastleKingside[1] ? BlackKingside : 0) | (board.PlayerCanCastleQueenside[1] ? BlackQueenside : 0);
+        Ep = board.EnPassantSquare?.ID ?? -1;
+        ply = 0;
+    }
+
+    /// <summary>The square whose piece a pawn moving onto the en passant square <paramref name="to"/> captures.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static int EnPassantVictim(int to) => (to >> 3) == 2 ? 24 + (to & 7) : 32 + (to & 7);
+
+    /// <summary>Makes a move (with its promotion type, if any); <see cref="Unmake"/> takes it back.</summary>
+    public void Make(int move)
+    {
+        if (ply == stack.Length)
+            Array.Resize(ref stack, ply * 2);
+        ref var undo = ref stack[ply++];
+        int from = move & 63, to = (move >> 6) & 63;
+        int code = Cells[from];
+        int color = code >> 3;
+        int captureSquare = (move & FlagEnPassant) != 0 ? EnPassantVictim(to) : to;
+        undo.Move = move;
+        undo.Captured = Cells[captureSquare];
+        undo.CapturedSquare = captureSquare;
+        undo.Castle = Castle;
+        undo.Ep = Ep;
+        Cells[captureSquare] = 0;
+        Cells[from] = 0;
+        int promoted = (move >> 16) & 7;
+        Cells[to] = (byte)(promoted != 0 ? (promoted + 1) | (color << 3) : code);
+        Ep = -1;
+        if ((code & 7) == King)
+        {
+            King_[color] = to;
+            Castle &= color == 0 ? ~(WhiteKingside | WhiteQueenside) : ~(BlackKingside | BlackQueenside);
+            if ((move & FlagCastling) != 0)
+            {
+                bool high = to > from;
+                int rookFrom = high ? rookHighFrom[color] : rookLowFrom[color];
+                int rookTo = high ? rookHighTo[color] : rookLowTo[color];
+                Cells[rookTo] = Cells[rookFrom];
+                Cells[rookFrom] = 0;
+            }
+        }
+        else if ((move & FlagDoublePush) != 0)
+        {
+            Ep = (from + to) >> 1;
+        }
+        Castle &= castleMask[from] & castleMask[captureSquare];
+        Side ^= 1;
+    }
+
+    public void Unmake()
+    {
+        ref var undo = ref stack[--ply];
+        int move = undo.Move;
+        int from = move & 63, to = (move >> 6) & 63;
+        int code = Cells[to];
+        int color = code >> 3;
+        if ((move & FlagPromotion) != 0)
+            code = Pawn | (color << 3);
+        Cells[from] = (byte)code;
+        Cells[to] = 0;
+        Cells[undo.CapturedSquare] = (byte)undo.Captured;
+        if ((code & 7) == King)
+        {
+            King_[color] = from;
+            if ((move & FlagCastling) != 0)
+            {
+                bool high = to > from;
+                int rookFrom = high ? rookHighFrom[color] : rookLowFrom[color];
+                int rookTo = high ? rookHighTo[color] : rookLowTo[color];
+                Cells[rookFrom] = Cells[rookTo];
+                Cells[rookTo] = 0;
+            }
+        }
+        Castle = undo.Castle;
+        Ep = undo.Ep;
+        Side ^= 1;
+    }
+
+    /// <summary>Moves made and not yet taken back.</summary>
+    public int Ply => ply;
+
+    /// <summary>The evaluation from the player's point of view: the same single-precision sum, in scan order, as the board's.</summary>
+    public float Evaluate()
+    {
+        float sum = 0f;
+        var cells = Cells;
+        var table = values;
+        for (int id = 0; id < 64; id++)
+        {
+            int code = cells[id];
+            if (code != 0)
+                sum += table[(code << 6) | id];
+        }
+        return sum;
+    }
+}
