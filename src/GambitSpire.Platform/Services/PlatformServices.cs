@@ -1,0 +1,19 @@
+namespace GambitSpire.Platform.Services;
+
+/// <summary>
+/// The services the host provides to the game. The host installs its implementations before the scene is created;
+/// until then everything is inert, so that tests and tools run without touching the machine.
+/// </summary>
+public static class PlatformServices
+{
+    public static IAnalytics Analytics { get; set; } = new NullAnalytics();
+
+    public static ILocalNotifications Notifications { get; set; } = new NullNotifications();
+
+    public static IWebRequests Web { get; set; } = new OfflineWebRequests();
+
+    public static IApplicationInfo Application { get; set; } =
+        new ApplicationInfo(Path.Combine(Path.GetTempPath(), "GambitSpire-unset"));
+
+    public static IDeviceClock Clock { get; set; } = new SystemClock();
+}
