@@ -1,0 +1,216 @@
+namespace GambitSpire.Shell.Audio;
+
+/// <summary>
+/// The voices of the game, each a function that renders one note as mono samples. All share one warm,
+/// soft character: sine-rich tones, gentle attacks, filtered edges, nothing harsh above 8 kHz.
+/// </summary>
+public static class Instruments
+{
+    public const int Rate = AudioClip.StandardSampleRate;
+
+    public static double Midi(double note) => 440 * Math.Pow(2, (note - 69) / 12);
+
+    /// <summary>A struck bell or glockenspiel bar: inharmonic partials, the high ones dying first.</summary>
+    public static float[] Bell(double freq, double seconds, double brightness = 1)
+    {
+        double[] ratios = [1, 2.0, 2.76, 4.07, 5.43];
+        double[] gains = [1, 0.45, 0.32 * brightness, 0.16 * brightness, 0.08 * brightness];
+        double[] decays = [0.9, 0.5, 0.32, 0.2, 0.12];
+        var output = new float[Frames(seconds)];
+        for (int p = 0; p < ratios.Length; p++)
+        {
+            double f = freq * ratios[p];
+            if (f > Rate / 2.5) continue;
+            double decay = decays[p] * seconds;
+            for (int i = 0; i < output.Length; i++)
+            {
+                double t = (double)i / Rate;
+                output[i] += (float)(gains[p] * Envelope.Strike(t, 0.002, decay) * Math.Sin(2 * Math.PI * f * t));
+            }
+        }
+        FadeTail(output, 0.02);
+        return output;
+    }
+
+    /// <summary>A plucked string (Karplus-Strong): a burst of filtered noise circulating in a tuned delay line.</summary>
+    public static float[] Pluck(double freq, double seconds, uint seed, double damping = 0.5, double sustain = 0.996)
+    {
+        var noise = new Noise(seed);
+        double period = Rate / freq;
+        int length = Math.Max(2, (int)period);
+        double frac = period - length;
+        var line = new float[length + 1];
+        var soft = new OnePole(freq * 6, Rate);
+        for (int i = 0; i < line.Length; i++) line[i] = soft.Process(noise.Next());
+        var output = new float[Frames(seconds)];
+        int index = 0;
+        float last = 0;
+        for (int i = 0; i < output.Length; i++)
+        {
+            int next = (index + 1) % line.Length;
+            // The fractional read tunes the string between whole-sample lengths.
+            float current = (float)(line[index] * (1 - frac) + line[next] * frac);
+            float averaged = (float)((1 - damping) * current + damping * last);
+            last = current;
+            line[index] = averaged * (float)sustain;
+            index = next;
+            output[i] = current;
+        }
+        RemoveDc(output);
+        FadeIn(output, 0.002);
+        FadeTail(output, 0.05);
+        return output;
+    }
+
+    /// <summary>A soft pad: three slightly detuned saws through a low-pass, slow to swell and slow to fade.</summary>
+    public static float[] Pad(double freq, double seconds, double attack = 0.8, double release = 1.2, double cutoff = 1400)
+    {
+        var output = new float[Frames(seconds + release)];
+        var filter = new StateVariableFilter();
+        double[] detune = [1, 1.0045, 0.9957];
+        double[] phases = [0, 0.33, 0.71];
+        for (int i = 0; i < output.Length; i++)
+        {
+            double t = (double)i / Rate;
+            float sum = 0;
+            for (int v = 0; v < detune.Length; v++)
+            {
+                double step = freq * detune[v] / Rate;
+                sum += Wave.Saw(phases[v] + step * i, step);
+            }
+            double sweep = cutoff * (0.7 + 0.3 * Math.Sin(2 * Math.PI * 0.15 * t));
+            filter.Process(sum / 3, sweep, 0.7, Rate);
+            output[i] = filter.Low * Envelope.Adsr(t, attack, 0.6, 0.8, release, seconds);
+        }
+        return output;
+    }
+
+    /// <summary>A breathy flute: sine with a touch of octave, delayed vibrato and band-passed breath.</summary>
+    public static float[] Flute(double freq, double seconds, uint seed)
+    {
+        const double release = 0.25;
+        var output = new float[Frames(seconds + release)];
+        var noise = new Noise(seed);
+        var breath = new StateVariableFilter();
+        double phase = 0;
+        for (int i = 0; i < output.Length; i++)
+        {
+            double t = (double)i / Rate;
+            double vibratoDepth = 0.004 * Math.Clamp((t - 0.25) / 0.4, 0, 1);
+            double f = freq * (1 + vibratoDepth * Math.Sin(2 * Math.PI * 5.2 * t));
+            phase += f / Rate;
+            breath.Process(noise.Next(), freq * 2, 2.5, Rate);
+            float tone = Wave.Sine(phase) + 0.18f * Wave.Sine(2 * phase) + 0.06f * Wave.Sine(3 * phase);
+            output[i] = (tone + 0.12f * breath.Band) * Envelope.Adsr(t, 0.07, 0.2, 0.85, release, seconds);
+        }
+        return output;
+    }
+
+    /// <summary>A round bass: sine with a little triangle, plucked-soft attack.</summary>
+    public static float[] Bass(double freq, double seconds)
+    {
+        const double release = 0.3;
+        var output = new float[Frames(seconds + release)];
+        for (int i = 0; i < output.Length; i++)
+        {
+            double t = (double)i / Rate;
+            double phase = freq * t;
+            output[i] = (0.8f * Wave.Sine(phase) + 0.25f * Wave.Triangle(phase))
+                        * Envelope.Adsr(t, 0.02, 0.5, 0.6, release, seconds);
+        }
+        return output;
+    }
+
+    /// <summary>A mellow horn: saws through a low-pass that opens with the note, for fanfares.</summary>
+    public static float[] Horn(double freq, double seconds)
+    {
+        const double release = 0.35;
+        var output = new float[Frames(seconds + release)];
+        var filter = new StateVariableFilter();
+        for (int i = 0; i < output.Length; i++)
+        {
+            double t = (double)i / Rate;
+            double step = freq / Rate;
+            float saw = 0.5f * Wave.Saw(step * i, step) + 0.5f * Wave.Saw(step * 1.003 * i + 0.4, step * 1.003);
+            float env = Envelope.Adsr(t, 0.06, 0.25, 0.75, release, seconds);
+            filter.Process(saw, freq * (1.2 + 4 * env), 0.8, Rate);
+            output[i] = filter.Low * env;
+        }
+        return output;
+    }
+
+    /// <summary>A wooden knock: a click of noise exciting two damped body modes.</summary>
+    public static float[] Knock(double freq, double seconds, uint seed, double decay = 0.035)
+    {
+        var output = new float[Frames(seconds)];
+        var noise = new Noise(seed);
+        var body = new StateVariableFilter();
+        for (int i = 0; i < output.Length; i++)
+        {
+            double t = (double)i / Rate;
+            float click = noise.Next() * Envelope.Strike(t, 0.0005, 0.004);
+            body.Process(click, freq * 3.1, 3, Rate);
+            double modes = Math.Sin(2 * Math.PI * freq * t) * Envelope.Strike(t, 0.001, decay)
+                           + 0.5 * Math.Sin(2 * Math.PI * freq * 2.37 * t) * Envelope.Strike(t, 0.001, decay * 0.5);
+            output[i] = (float)(0.6 * modes + 0.9 * body.Band);
+        }
+        FadeTail(output, 0.01);
+        return output;
+    }
+
+    /// <summary>Noise through a band-pass whose centre glides from one frequency to another: wind, whooshes.</summary>
+    public static float[] Whoosh(double fromHz, double toHz, double seconds, uint seed, double q = 1.5)
+    {
+        var output = new float[Frames(seconds)];
+        var noise = new Noise(seed);
+        var filter = new StateVariableFilter();
+        for (int i = 0; i < output.Length; i++)
+        {
+            double x = (double)i / output.Length;
+            double centre = fromHz * Math.Pow(toHz / fromHz, x);
+            filter.Process(noise.Next(), centre, q, Rate);
+            output[i] = filter.Band * (float)Math.Sin(Math.PI * Math.Pow(x, 0.7));
+        }
+        return output;
+    }
+
+    /// <summary>A sine whose pitch glides, with a soft envelope: blips and sighs.</summary>
+    public static float[] Glide(double fromHz, double toHz, double seconds, double attack = 0.01)
+    {
+        var output = new float[Frames(seconds)];
+        double phase = 0;
+        for (int i = 0; i < output.Length; i++)
+        {
+            double x = (double)i / output.Length;
+            phase += fromHz * Math.Pow(toHz / fromHz, x) / Rate;
+            double t = (double)i / Rate;
+            output[i] = (Wave.Sine(phase) + 0.2f * Wave.Triangle(phase * 2)) * Envelope.Adsr(t, attack, seconds * 0.3, 0.6, seconds * 0.4, seconds * 0.6);
+        }
+        return output;
+    }
+
+    public static int Frames(double seconds) => (int)Math.Round(seconds * Rate);
+
+    private static void FadeTail(float[] samples, double seconds)
+    {
+        int n = Math.Min(samples.Length, Frames(seconds));
+        for (int i = 0; i < n; i++) samples[samples.Length - 1 - i] *= (float)i / n;
+    }
+
+    private static void FadeIn(float[] samples, double seconds)
+    {
+        int n = Math.Min(samples.Length, Frames(seconds));
+        for (int i = 0; i < n; i++) samples[i] *= (float)i / n;
+    }
+
+    private static void RemoveDc(float[] samples)
+    {
+        float x1 = 0, y1 = 0;
+        for (int i = 0; i < samples.Length; i++)
+        {
+            float y = samples[i] - x1 + 0.995f * y1;
+            x1 = samples[i];
+            samples[i] = y1 = y;
+        }
+    }
+}
