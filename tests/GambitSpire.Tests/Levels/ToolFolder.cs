@@ -1,0 +1,39 @@
+using GambitSpire.Levels;
+
+namespace GambitSpire.Tests.Levels;
+
+/// <summary>The tool modes keep static state (folder, log), so their tests run one at a time.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class LevelToolCollection
+{
+    public const string Name = "Level tool modes";
+}
+
+/// <summary>A temporary folder the tool modes read from and write to, with the developer log captured.</summary>
+internal sealed class ToolFolder : IDisposable
+{
+    public readonly string Path = Directory.CreateTempSubdirectory("gambitspire-levels-").FullName;
+    public readonly List<string> Log = new();
+    readonly string previousFolder = LevelValidator.folder;
+    readonly Action<string> previousLog = LevelValidator.log;
+
+    public ToolFolder()
+    {
+        LevelValidator.folder = Path;
+        LevelValidator.log = Log.Add;
+    }
+
+    public void Write(string fileName, IEnumerable<string> lines) =>
+        File.WriteAllText(System.IO.Path.Combine(Path, fileName), string.Join("\n", lines) + "\n");
+
+    public string Read(string fileName) => File.ReadAllText(System.IO.Path.Combine(Path, fileName));
+
+    public bool Exists(string fileName) => File.Exists(System.IO.Path.Combine(Path, fileName));
+
+    public void Dispose()
+    {
+        LevelValidator.folder = previousFolder;
+        LevelValidator.log = previousLog;
+        Directory.Delete(Path, recursive: true);
+    }
+}
