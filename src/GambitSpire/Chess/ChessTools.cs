@@ -6,10 +6,10 @@ namespace GambitSpire.Chess;
 public static class ChessTools
 {
     /// <summary>A board set up from <paramref name="fen"/> with White at the bottom, or null with the reason.</summary>
-    public static Board? BoardFrom(string fen, out FenError? error)
+    public static Board? BoardFrom(string fen, out FenError? error, bool rotate = false)
     {
         var board = Board.CreateDetached();
-        error = board.Setup(fen, isStrategy: false, rotate: false, resultCallback: null);
+        error = board.Setup(fen, isStrategy: false, rotate, resultCallback: null);
         return error == null ? board : null;
     }
 
@@ -73,9 +73,9 @@ public static class ChessTools
     /// The legal moves in <see cref="Board.PossibleMoves"/> order, each as "uci san" with the notation the board
     /// writes after that move (a promotion once per piece: queen, rook, bishop, knight).
     /// </summary>
-    public static string? MovesReport(string fen, out FenError? error)
+    public static string? MovesReport(string fen, out FenError? error, bool rotate = false)
     {
-        var board = BoardFrom(fen, out error);
+        var board = BoardFrom(fen, out error, rotate);
         if (board == null)
             return null;
         var report = new StringBuilder();
