@@ -82,7 +82,7 @@ public partial class Save
     {
         Self = this;
         path = System.IO.Path.Combine(DataFolder, filename);
-        worker = new SaveWorker(serializer, Schedule, Log);
+        worker = new SaveWorker(serializer, Schedule, message => Log(message));
         try
         {
             Directory.CreateDirectory(DataFolder);
