@@ -221,8 +221,9 @@ internal sealed class NrbfWriter
     }
 
     /// <summary>
-    /// An array of objects (<paramref name="jagged"/>: of arrays). Each element is either null (runs of nulls are
-    /// packed) or a reference to a record written later.
+    /// An array of objects (<paramref name="jagged"/>: of arrays). Each element is either null or a reference to a
+    /// record written later. Runs of nulls are packed, except in jagged arrays: System.Formats.Nrbf refuses packed
+    /// nulls there, so each null gets its own record (equally valid).
     /// </summary>
     public void WriteObjectArray<T>(int objectId, IReadOnlyList<T?> elements, MemberType elementType, bool jagged, Action<int, T> writeElement)
         where T : class
@@ -241,6 +242,8 @@ internal sealed class NrbfWriter
             if (element is null)
             {
                 nulls++;
+                if (jagged)
+                    FlushNulls(ref nulls);
                 continue;
             }
             FlushNulls(ref nulls);

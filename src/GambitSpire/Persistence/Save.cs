@@ -44,11 +44,27 @@ public partial class Save
     public int LoadedCopy { get; private set; }
 
     /// <summary>Services; tests replace them before <see cref="OnCreate"/>.</summary>
-    public IAnalytics Analytics { get; set; } = PlatformServices.Analytics;
+    public IAnalytics Analytics
+    {
+        get => analytics ?? PlatformServices.Analytics;
+        set => analytics = value;
+    }
 
-    public IDeviceClock Clock { get; set; } = PlatformServices.Clock;
+    public IDeviceClock Clock
+    {
+        get => clock ?? PlatformServices.Clock;
+        set => clock = value;
+    }
 
-    public string DataFolder { get; set; } = PlatformServices.Application.PersistentDataPath;
+    public string DataFolder
+    {
+        get => dataFolder ?? PlatformServices.Application.PersistentDataPath;
+        set => dataFolder = value;
+    }
+
+    private IAnalytics? analytics;
+    private IDeviceClock? clock;
+    private string? dataFolder;
 
     /// <summary>Where failures of the background write are reported; they never reach the player.</summary>
     public static Action<string> Log { get; set; } = message => Trace.TraceWarning(message);
@@ -66,7 +82,7 @@ public partial class Save
     {
         Self = this;
         path = System.IO.Path.Combine(DataFolder, filename);
-        worker = new SaveWorker(serializer, Schedule, Log);
+        worker = new SaveWorker(serializer, Schedule, message => Log(message));
         try
         {
             Directory.CreateDirectory(DataFolder);
@@ -145,6 +161,12 @@ public partial class Save
         sinceLastWrite = 0;
         return ok;
     }
+
+    /// <summary>A background write is in flight.</summary>
+    public bool IsWriting => created && worker.IsBusy;
+
+    /// <summary>Background writes finished in this run (they run one at a time, in the order they started).</summary>
+    public int CompletedWrites => created ? worker.Completed : 0;
 
     /// <summary>Waits until no background write is in flight (tests, exit).</summary>
     public bool WaitForWrites(TimeSpan timeout) => !created || worker.WaitIdle(timeout);

@@ -64,7 +64,7 @@ internal static class SaveReader
         catch (Exception e) when (e is not OutOfMemoryException and not StackOverflowException)
         {
             // The decoder reports malformed input with several exception types; all mean "not a sound record".
-            problem = e.Message;
+            problem = e.Message.TrimEnd('.');
             return null;
         }
     }

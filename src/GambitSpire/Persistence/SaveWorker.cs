@@ -8,6 +8,10 @@ internal sealed class SaveWorker(SaveSerializer serializer, Action<Action> sched
 {
     private readonly object gate = new();
     private bool busy;
+    private int completed;
+
+    /// <summary>Background writes finished so far, failed ones included.</summary>
+    public int Completed => Volatile.Read(ref completed);
 
     public bool IsBusy
     {
@@ -55,6 +59,7 @@ internal sealed class SaveWorker(SaveSerializer serializer, Action<Action> sched
         lock (gate)
         {
             busy = false;
+            completed++;
             Monitor.PulseAll(gate);
         }
     }
