@@ -114,6 +114,8 @@ internal static class SvgRaster
         canvas.Translate(x + (width - bounds.Width * scale) / 2f, y + (height - bounds.Height * scale) / 2f);
         canvas.Scale(scale);
         canvas.Translate(-bounds.Left, -bounds.Top);
+        // Nothing may spill past the SVG's own box, as it would not in the game's texture either.
+        canvas.ClipRect(bounds);
         canvas.DrawPicture(picture);
         canvas.Restore();
     }
