@@ -42,7 +42,7 @@ public class SceneSettingsTests
         changed.Save.filename = "progress.bin";
         changed.Save.autosaveInterval = 12.5f;
         changed.TimeManager.useSystemTime = false;
-        changed.TimeManager.endpoint = "https://time.example.org";
+        changed.TimeManager.timeServerEndpoint = "https://time.example.org";
         changed.GameManager.crownTimers = [10, 20, 30, 40, 50, 60, 70, 80, 90];
         changed.GameManager.energyReplenishMinutes = 7.25;
         changed.Square.markSizes = [1.5f, 2, 3, 0.15f];
@@ -108,14 +108,14 @@ public class SceneSettingsTests
         """scene.json: Square.wrongMove must be a colour "#RRGGBB" or "#RRGGBBAA", got "red"; keeping the default "#E0484899" """)]
     [InlineData("""{ "GameManager": { "aiStages": 3 }, "Save": { "filename": "../../.bashrc" } }""",
         """scene.json: Save.filename must be a file name without folders, got "../../.bashrc"; keeping the default "save.dat" """)]
-    [InlineData("""{ "GameManager": { "aiStages": 3 }, "TimeManager": { "endpoint": "file:///etc/passwd" } }""",
-        """scene.json: TimeManager.endpoint must be empty or an http(s) address without query, got "file:///etc/passwd"; keeping the default "" """)]
+    [InlineData("""{ "GameManager": { "aiStages": 3 }, "TimeManager": { "timeServerEndpoint": "file:///etc/passwd" } }""",
+        """scene.json: TimeManager.timeServerEndpoint must be empty or an http(s) address without query, got "file:///etc/passwd"; keeping the default "" """)]
     [InlineData("""{ "GameManager": { "aiStages": 3 }, "PlayScreen": { "queenAheadRange": { "x": 3 } } }""",
         """scene.json: PlayScreen.queenAheadRange must be an object {"x": number, "y": number}, got { "x": 3 }; keeping the default {"x":3,"y":8}""")]
     [InlineData("""{ "GameManager": { "aiStages": 3 }, "PlayScreen": { "queenAheadRange": { "x": 5, "y": 2 } } }""",
         """scene.json: PlayScreen.queenAheadRange must hold whole numbers with 1 ≤ x ≤ y, got {"x":5,"y":2}; keeping the default {"x":3,"y":8}""")]
     [InlineData("""{ "GameManager": { "aiStages": 3 }, "TimeManager": { "useSystemTime": false } }""",
-        "scene.json: TimeManager.endpoint must be set when TimeManager.useSystemTime is false; using the device clock")]
+        "scene.json: TimeManager.timeServerEndpoint must be set when TimeManager.useSystemTime is false; using the device clock")]
     [InlineData("""{ "GameManager": { "aiStages": 3 }, "Quests": { "pointsToUnlock": 500, "pointsToUnlockMax": 300 } }""",
         "scene.json: Quests.pointsToUnlockMax must be at least Quests.pointsToUnlock (500), got 300; keeping the defaults 100 and 400")]
     public void ABadValueIsNamedAndKeepsItsDefault(string json, string message)

@@ -92,9 +92,9 @@ internal static partial class SceneSettingsReader
     // Rules that tie two values together; the first value named keeps its default.
     private static void CheckTogether(SceneSettings settings, Action<string> report)
     {
-        if (!settings.TimeManager.useSystemTime && settings.TimeManager.endpoint.Length == 0)
+        if (!settings.TimeManager.useSystemTime && settings.TimeManager.timeServerEndpoint.Length == 0)
         {
-            report($"{File}: TimeManager.endpoint must be set when TimeManager.useSystemTime is false; " +
+            report($"{File}: TimeManager.timeServerEndpoint must be set when TimeManager.useSystemTime is false; " +
                    "using the device clock");
             settings.TimeManager.useSystemTime = true;
         }

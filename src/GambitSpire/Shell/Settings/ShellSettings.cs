@@ -15,7 +15,7 @@ public sealed class TimeManagerSettings
     public bool useSystemTime = true;
 
     /// <summary>Time server address; "/currenttime/" and the application identifier are appended.</summary>
-    [Check(HttpUrl = true)] public string endpoint = "";
+    [Check(HttpUrl = true)] public string timeServerEndpoint = "";
 }
 
 public sealed class HelperSettings
