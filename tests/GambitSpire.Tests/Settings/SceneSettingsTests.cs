@@ -105,7 +105,7 @@ public class SceneSettingsTests
     [InlineData("""{ "GameManager": { "aiStages": 3 }, "Square": { "markSizes": [1, 2, 3] } }""",
         "scene.json: Square.markSizes must be a list of exactly 4 numbers, each ≥ 0, got [1, 2, 3]; keeping the default [40,130,40,130]")]
     [InlineData("""{ "GameManager": { "aiStages": 3 }, "Square": { "wrongMove": "red" } }""",
-        """scene.json: Square.wrongMove must be a colour "#RRGGBB" or "#RRGGBBAA", got "red"; keeping the default "#E0484899" """)]
+        """scene.json: Square.wrongMove must be a colour "#RRGGBB" or "#RRGGBBAA", got "red"; keeping the default "#E63C3CA0" """)]
     [InlineData("""{ "GameManager": { "aiStages": 3 }, "Save": { "filename": "../../.bashrc" } }""",
         """scene.json: Save.filename must be a file name without folders, got "../../.bashrc"; keeping the default "save.dat" """)]
     [InlineData("""{ "GameManager": { "aiStages": 3 }, "TimeManager": { "timeServerEndpoint": "file:///etc/passwd" } }""",

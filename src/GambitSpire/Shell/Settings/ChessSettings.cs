@@ -3,7 +3,7 @@ namespace GambitSpire.Shell.Settings;
 public sealed class PieceSettings
 {
     /// <summary>Seconds of a move animation (0 in the validation mode whatever this says).</summary>
-    [Check(Min = 0)] public float animationSpeed = 0.25f;
+    [Check(Min = 0)] public float animationSpeed = 0.2f;
 }
 
 public sealed class SquareSettings
@@ -27,13 +27,13 @@ public sealed class SquareSettings
     [Check(Count = 4, Min = 0)] public float[] markSizes = [40f, 130f, 40f, 130f];
 
     /// <summary>Overlay of the player's last move (its alpha 0 is the clear overlay).</summary>
-    public SceneColor lastMovePlayer = new(0xF2, 0xD4, 0x5C, 0x80);
+    public SceneColor lastMovePlayer = new(0xFF, 0xD6, 0x66, 0x6E);
 
     /// <summary>Overlay of the opponent's last move.</summary>
-    public SceneColor lastMoveAI = new(0x7F, 0xB3, 0xE6, 0x80);
+    public SceneColor lastMoveAI = new(0x78, 0xB4, 0xFF, 0x6E);
 
     /// <summary>Overlay of a wrong move's flash.</summary>
-    public SceneColor wrongMove = new(0xE0, 0x48, 0x48, 0x99);
+    public SceneColor wrongMove = new(0xE6, 0x3C, 0x3C, 0xA0);
 }
 
 public sealed class BoardSettings

@@ -27,7 +27,7 @@ public sealed class GameManagerSettings
     [Check(Min = 0)] public int minAIThinkingTime = 1;
 
     /// <summary>Whole seconds after which the computer's search stops deepening.</summary>
-    [Check(Min = 0)] public int maxAIThinkingTime = 3;
+    [Check(Min = 0)] public int maxAIThinkingTime = 5;
 
     /// <summary>Energy units per recharge interval and per watched video.</summary>
     [Check(Min = 1, Max = 12)] public int energyChunk = 3;
