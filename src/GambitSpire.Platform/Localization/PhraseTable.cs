@@ -56,7 +56,7 @@ public sealed class PhraseTable
                 if (!texts.TryAdd(name, reader.GetString()!))
                     report?.Invoke($"phrases/{language}.json: {name} appears twice; the first text is kept");
             }
-            if (reader.TokenType != JsonTokenType.EndObject)
+            if (reader.TokenType != JsonTokenType.EndObject || reader.Read())
                 throw new FormatException($"phrases/{language}.json: expected a JSON object of phrase name → text");
         }
         catch (JsonException e)

@@ -87,6 +87,7 @@ public sealed class LocalizerTests : IDisposable
     [InlineData("[\"Yes\"]")]
     [InlineData("\"Yes\"")]
     [InlineData("")]
+    [InlineData("{ \"Yes\": \"Yes\" } { }")]
     public void ATableMustBeAnObject(string json)
     {
         Assert.Throws<FormatException>(() => PhraseTable.Parse("en", json));
