@@ -1,4 +1,6 @@
 using System.CommandLine;
+using System.Diagnostics;
+using GambitSpire.Game;
 using GambitSpire.Levels;
 using Spectre.Console;
 
@@ -10,6 +12,7 @@ internal static class LevelCommands
     public static void Register(RootCommand root)
     {
         root.Subcommands.Add(ProcessCommand());
+        root.Subcommands.Add(ValidateCommand());
     }
 
     static Option<DirectoryInfo> FolderOption() => new("--folder")
@@ -30,10 +33,55 @@ internal static class LevelCommands
         };
         command.SetAction(parse => RunTool(parse.GetValue(folder)!, () =>
         {
-            LevelValidator.ProcessLevels();
+            var watch = Stopwatch.StartNew();
+            GameManager.Self.processLevels = true;
+            try
+            {
+                GameManager.Self.StartToolModes();
+            }
+            finally
+            {
+                GameManager.Self.processLevels = false;
+            }
             AnsiConsole.MarkupLineInterpolated(
-                $"[green]Wrote[/] {LevelValidator.finalLevels.Length} levels to {LevelValidator.finalLevelsFilename} and {LevelValidator.finalDailyPuzzles.Count} daily puzzles to {LevelValidator.finalDailyPuzzlesFilename}");
+                $"[green]Wrote[/] {LevelValidator.finalLevels.Length} levels to {LevelValidator.finalLevelsFilename} and {LevelValidator.finalDailyPuzzles.Count} daily puzzles to {LevelValidator.finalDailyPuzzlesFilename} in {watch.Elapsed.TotalMilliseconds:F0} ms");
             return 0;
+        }));
+        return command;
+    }
+
+    static Command ValidateCommand()
+    {
+        var folder = FolderOption();
+        var command = new Command("validate-levels",
+            $"Play every line of {LevelValidator.finalLevelsFilename} on the board; write " +
+            $"{LevelValidator.validatedCheckmatesFilename} and {LevelValidator.validatedBestMovesFilename}")
+        {
+            folder,
+        };
+        command.SetAction(parse => RunTool(parse.GetValue(folder)!, () =>
+        {
+            var failures = new List<string>();
+            LevelValidator.log = failures.Add;
+            var watch = Stopwatch.StartNew();
+            AnsiConsole.Progress()
+                .Columns(new TaskDescriptionColumn(), new ProgressBarColumn(), new PercentageColumn(), new ElapsedTimeColumn())
+                .Start(context =>
+                {
+                    var task = context.AddTask("Validating levels");
+                    LevelValidator.RunValidation((done, total) =>
+                    {
+                        task.MaxValue = Math.Max(total, 1);
+                        task.Value = done;
+                    });
+                    task.Value = task.MaxValue;
+                });
+            watch.Stop();
+            foreach (var failure in failures)
+                AnsiConsole.WriteLine(failure);
+            AnsiConsole.MarkupLineInterpolated(
+                $"{LevelValidator.levels.Length} levels in {watch.Elapsed.TotalSeconds:F2} s: {LevelValidator.checkmates.Count} end in mate ({LevelValidator.validatedCheckmatesFilename}), {LevelValidator.bestMoves.Count} with their line ({LevelValidator.validatedBestMovesFilename}), [{(LevelValidator.failedLevels.Count == 0 ? "green" : "red")}]{LevelValidator.failedLevels.Count} failed[/]");
+            return LevelValidator.failedLevels.Count == 0 ? 0 : 2;
         }));
         return command;
     }

@@ -82,7 +82,7 @@ public sealed partial class Board
     public Piece? SelectedPiece
     {
         get => selectedPiece;
-        set => selectedPiece = value;
+        set => Select(value);
     }
 
     public static Piece.Colors SwapColor(Piece.Colors color) => 1 - color;
