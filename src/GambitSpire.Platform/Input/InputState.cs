@@ -1,0 +1,98 @@
+using System.Numerics;
+using System.Text;
+
+namespace GambitSpire.Platform.Input;
+
+/// <summary>Keys the game and its widgets react to.</summary>
+public enum Key
+{
+    None = 0,
+    Escape, Enter, Backspace, Delete, Tab, Space,
+    Left, Right, Up, Down, Home, End, PageUp, PageDown,
+    F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
+}
+
+/// <summary>
+/// The host feeds raw input here between frames; at the start of a frame it becomes this frame's state
+/// (pressed this frame, held, typed text, the back key) and the pointer router's events.
+/// </summary>
+public sealed class InputState
+{
+    private readonly List<RawEvent> queued = [];
+    private readonly HashSet<Key> held = [];
+    private readonly HashSet<Key> pressed = [];
+    private readonly StringBuilder typed = new();
+    private bool? focusChange;
+
+    internal List<RawEvent> FrameEvents { get; } = [];
+
+    /// <summary>The primary pointer on the canvas.</summary>
+    public Vector2 PointerPosition { get; private set; }
+    public bool PointerHeld { get; private set; }
+    /// <summary>The primary pointer went down during this frame (a tap anywhere).</summary>
+    public bool PointerPressedThisFrame { get; private set; }
+    public bool PointerReleasedThisFrame { get; private set; }
+    /// <summary>The back key (Escape, or the mouse's back button) was pressed this frame.</summary>
+    public bool BackPressed { get; private set; }
+    /// <summary>Characters typed this frame.</summary>
+    public string TypedText { get; private set; } = "";
+    public float ScrollDelta { get; private set; }
+
+    public bool IsKeyHeld(Key key) => held.Contains(key);
+    public bool WasKeyPressed(Key key) => pressed.Contains(key);
+
+    // ---- fed by the host ----
+
+    public void PointerDown(Vector2 canvas) => queued.Add(new RawEvent(RawKind.Down, canvas));
+    public void PointerMove(Vector2 canvas) => queued.Add(new RawEvent(RawKind.Move, canvas));
+    public void PointerUp(Vector2 canvas) => queued.Add(new RawEvent(RawKind.Up, canvas));
+    /// <summary>A wheel turn over the pointer: positive scrolls the content up (toward the top).</summary>
+    public void Wheel(Vector2 canvas, float delta) => queued.Add(new RawEvent(RawKind.Wheel, canvas, delta));
+    public void KeyDown(Key key) => queued.Add(new RawEvent(RawKind.KeyDown, default, Key: key));
+    public void KeyUp(Key key) => queued.Add(new RawEvent(RawKind.KeyUp, default, Key: key));
+    public void TextTyped(char c) => queued.Add(new RawEvent(RawKind.Char, default, Char: c));
+    /// <summary>The back button of the mouse: the same as Escape for the game.</summary>
+    public void BackButton() => queued.Add(new RawEvent(RawKind.Back, default));
+    public void FocusChanged(bool focused) => focusChange = focused;
+
+    internal bool? TakeFocusChange()
+    {
+        var f = focusChange;
+        focusChange = null;
+        return f;
+    }
+
+    internal void BeginFrame()
+    {
+        PointerPressedThisFrame = PointerReleasedThisFrame = BackPressed = false;
+        pressed.Clear();
+        typed.Clear();
+        ScrollDelta = 0;
+        FrameEvents.Clear();
+        foreach (var e in queued)
+        {
+            switch (e.Kind)
+            {
+                case RawKind.Down: PointerHeld = true; PointerPressedThisFrame = true; PointerPosition = e.Position; break;
+                case RawKind.Move: PointerPosition = e.Position; break;
+                case RawKind.Up: PointerHeld = false; PointerReleasedThisFrame = true; PointerPosition = e.Position; break;
+                case RawKind.Wheel: ScrollDelta += e.Delta; break;
+                case RawKind.KeyDown:
+                    held.Add(e.Key);
+                    pressed.Add(e.Key);
+                    if (e.Key == Key.Escape) BackPressed = true;
+                    break;
+                case RawKind.KeyUp: held.Remove(e.Key); break;
+                case RawKind.Char: typed.Append(e.Char); break;
+                case RawKind.Back: BackPressed = true; break;
+            }
+            FrameEvents.Add(e);
+        }
+        queued.Clear();
+        TypedText = typed.ToString();
+    }
+
+    internal enum RawKind { Down, Move, Up, Wheel, KeyDown, KeyUp, Char, Back }
+
+    internal readonly record struct RawEvent(RawKind Kind, Vector2 Position, float Delta = 0, Key Key = Key.None, char Char = '\0');
+}

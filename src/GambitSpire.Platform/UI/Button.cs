@@ -1,0 +1,66 @@
+using GambitSpire.Platform.Core;
+using GambitSpire.Platform.Input;
+
+namespace GambitSpire.Platform.UI;
+
+/// <summary>
+/// Common ground of buttons, toggles and fields: interactable or not (its own flag and its canvas groups), and a
+/// colour tint on its target graphic for the normal, pressed and disabled states.
+/// </summary>
+public abstract class Selectable : Graphic.TintOwner, IPointerDownHandler, IPointerUpHandler
+{
+    private bool interactable = true;
+    private bool pressed;
+
+    public bool Interactable
+    {
+        get => interactable;
+        set { interactable = value; RefreshTint(); }
+    }
+
+    /// <summary>Its own flag and every canvas group above it allow interaction.</summary>
+    public bool IsInteractable => interactable && IsActiveAndEnabled && CanvasGroup.AllowsInteraction(Node);
+
+    public Color NormalTint { get; set; } = Color.White;
+    public Color PressedTint { get; set; } = new(0.78f, 0.78f, 0.78f);
+    public Color DisabledTint { get; set; } = new(0.78f, 0.78f, 0.78f, 0.5f);
+
+    protected override void OnEnable() => RefreshTint();
+    protected override void OnUpdate() => RefreshTint();
+
+    public virtual void OnPointerDown(PointerEvent e)
+    {
+        if (!IsInteractable) return;
+        pressed = true;
+        RefreshTint();
+    }
+
+    public virtual void OnPointerUp(PointerEvent e)
+    {
+        pressed = false;
+        RefreshTint();
+    }
+
+    private void RefreshTint()
+    {
+        if (Target is null || NodeOrNull is null) return;
+        Target.Tint = !IsInteractable ? DisabledTint : pressed ? PressedTint : NormalTint;
+    }
+}
+
+/// <summary>A button: raises <see cref="Clicked"/> on a tap while interactable.</summary>
+public sealed class Button : Selectable, IPointerClickHandler
+{
+    public event Action? Clicked;
+
+    public void OnPointerClick(PointerEvent e)
+    {
+        if (IsInteractable) Clicked?.Invoke();
+    }
+
+    /// <summary>Acts as if tapped (keyboard shortcuts, tests).</summary>
+    public void Click()
+    {
+        if (IsInteractable) Clicked?.Invoke();
+    }
+}

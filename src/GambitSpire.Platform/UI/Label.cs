@@ -1,0 +1,93 @@
+using GambitSpire.Platform.Core;
+using GambitSpire.Platform.Rendering;
+
+namespace GambitSpire.Platform.UI;
+
+/// <summary>Which of a node's sides follow its text's preferred size.</summary>
+[Flags]
+public enum AutoSize { None = 0, Width = 1, Height = 2, Both = 3 }
+
+/// <summary>A rich-text label drawn in its node's rectangle.</summary>
+public sealed class Label : Graphic, ILayoutSource
+{
+    private string text = "";
+    private TextLayout? cached;
+    private (string text, float size, bool bold, float wrap, float w, float h, float px, float py, TextAnchor anchor, float spacing, int version, SpriteSheet? sheet, Color color, bool rich) cacheKey;
+
+    public Label() => HitTarget = false;
+
+    public string Text
+    {
+        get => text;
+        set => text = value ?? "";
+    }
+
+    public float FontSize { get; set; } = 40f;
+    public bool Bold { get; set; }
+    public TextAnchor Alignment { get; set; } = TextAnchor.MiddleCenter;
+    public bool WordWrap { get; set; } = true;
+    public float LineSpacing { get; set; } = 1f;
+    /// <summary>Whether tags are interpreted; off, the text is shown exactly as it stands.</summary>
+    public bool RichText { get; set; } = true;
+    /// <summary>The sheet for &lt;sprite index=N&gt;; the scene's default sheet when null.</summary>
+    public SpriteSheet? Sprites { get; set; }
+    public AutoSize AutoSize { get; set; }
+
+    /// <summary>The sheet used by labels that name none (coin, ad icon, piece icons…).</summary>
+    public static SpriteSheet? DefaultSprites { get; set; }
+
+    /// <summary>The width of the text's longest line without wrapping.</summary>
+    public float PreferredWidth => Build(float.PositiveInfinity).Width;
+
+    /// <summary>The height of the text wrapped at the node's current width.</summary>
+    public float PreferredHeight => Build(WordWrap ? Node.Size.X : float.PositiveInfinity).Height;
+
+    /// <summary>The current layout (lines, runs) at the node's size.</summary>
+    public TextLayout Layout => Build(WordWrap && !AutoSize.HasFlag(AutoSize.Width) ? Node.Size.X : float.PositiveInfinity);
+
+    public int LineCount => Layout.LineCount;
+
+    private TextLayout Build(float wrap)
+    {
+        var m = Scene.Text;
+        var r = Node.Rect;
+        var sheet = Sprites ?? DefaultSprites;
+        var key = (text, FontSize, Bold, wrap, r.Width, r.Height, r.X, r.Y, Alignment, LineSpacing, m.Version, sheet, Color, RichText);
+        if (cached is not null && key == cacheKey) return cached;
+        var spans = RichText ? UI.RichText.Parse(text, FontSize, Color, Bold) : UI.RichText.Literal(text, FontSize, Color, Bold);
+        cached = TextLayout.Build(spans, m, sheet, wrap, r, Alignment, LineSpacing);
+        cacheKey = key;
+        return cached;
+    }
+
+    float? ILayoutSource.PreferredWidth => PreferredWidth;
+    float? ILayoutSource.PreferredHeight => PreferredHeight;
+
+    internal void ApplyAutoSize()
+    {
+        if (AutoSize.HasFlag(AutoSize.Width)) Node.Width = PreferredWidth;
+        if (AutoSize.HasFlag(AutoSize.Height)) Node.Height = PreferredHeight;
+    }
+
+    public override void Draw(in DrawContext ctx)
+    {
+        if (text.Length == 0) return;
+        var alpha = ctx.Alpha * Tint.A;
+        if (Color.A * alpha <= 0f) return;
+        foreach (var run in Layout.Runs)
+        {
+            // Colours of the text come from its tags (the label colour is the base); the tint multiplies them all.
+            var runColor = run.Color * Tint;
+            runColor = runColor with { A = runColor.A * ctx.Alpha };
+            if (run.Sprite is { } s)
+            {
+                var c = run.SpriteTinted ? runColor : Color.White with { A = runColor.A };
+                ctx.Sink.DrawQuad(s, run.SpriteRect, new Rect(0, 0, 1, 1), ctx.Transform, c);
+            }
+            else
+            {
+                ctx.Sink.DrawText(run.Text, run.Size, run.Bold, run.BaselineLeft, ctx.Transform, runColor);
+            }
+        }
+    }
+}
