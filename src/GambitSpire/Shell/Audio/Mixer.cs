@@ -9,7 +9,29 @@ public sealed class Mixer(double seconds, int rate = AudioClip.StandardSampleRat
     private readonly float[] dry = new float[2 * (int)Math.Round(seconds * rate)];
     private readonly float[] send = new float[2 * (int)Math.Round(seconds * rate)];
 
+    private readonly List<(Func<float[]> Note, double At, double Gain, double Pan, double Reverb)> pending = [];
+
     public int Frames => dry.Length / 2;
+
+    /// <summary>
+    /// Like <see cref="Add"/>, but the note is synthesised later, in parallel with the other scheduled notes.
+    /// Each note is its own pure function, and they are summed in scheduling order, so the result is the same
+    /// on every run however the threads interleave.
+    /// </summary>
+    public void Schedule(Func<float[]> note, double atSeconds, double gain, double pan = 0, double reverb = 0.25) =>
+        pending.Add((note, atSeconds, gain, pan, reverb));
+
+    private void RenderPending()
+    {
+        var notes = new float[pending.Count][];
+        Parallel.For(0, pending.Count, i => notes[i] = pending[i].Note());
+        for (int i = 0; i < notes.Length; i++)
+        {
+            var (_, at, gain, pan, reverb) = pending[i];
+            Add(notes[i], at, gain, pan, reverb);
+        }
+        pending.Clear();
+    }
 
     /// <summary>Places a mono note at a time with gain, pan (−1 left .. 1 right) and reverb send amount.</summary>
     public void Add(float[] note, double atSeconds, double gain, double pan = 0, double reverb = 0.25)
@@ -33,14 +55,10 @@ public sealed class Mixer(double seconds, int rate = AudioClip.StandardSampleRat
     /// <summary>Runs the reverb over the send and returns dry + wet, not yet levelled.</summary>
     public float[] Render(double roomSize = 0.6, double damping = 0.45, double wet = 1.0)
     {
-        var room = new Reverb(roomSize, damping, rate);
+        RenderPending();
+        float[] room = new Reverb(roomSize, damping, rate).Process(send);
         var output = new float[dry.Length];
-        for (int f = 0; f < Frames; f++)
-        {
-            var (l, r) = room.Process(send[2 * f], send[2 * f + 1]);
-            output[2 * f] = dry[2 * f] + (float)wet * l;
-            output[2 * f + 1] = dry[2 * f + 1] + (float)wet * r;
-        }
+        for (int i = 0; i < output.Length; i++) output[i] = dry[i] + (float)wet * room[i];
         return output;
     }
 
