@@ -43,33 +43,34 @@ public static class Instruments
     public static float[] Pluck(double freq, double seconds, uint seed, double damping = 0.5, double sustain = 0.996)
     {
         var noise = new Noise(seed);
-        double period = Rate / freq;
-        int length = Math.Max(2, (int)period);
-        double frac = period - length;
-        var line = new float[length + 1];
+        // The averaging filter in the loop delays by about `damping` samples; the read delay makes up the rest,
+        // so the loop is exactly one period long and the string is in tune with the other voices.
+        double readDelay = Math.Max(2, Rate / freq - damping);
+        int whole = (int)readDelay;
+        double frac = readDelay - whole;
+        var ring = new float[whole + 4];
         var soft = new OnePole(freq * 4, Rate);
         var softer = new OnePole(freq * 4, Rate);
         // Twice-softened noise: a round pluck, not a scratchy one.
-        for (int i = 0; i < line.Length; i++) line[i] = softer.Process(soft.Process(noise.Next())) * 2;
+        for (int i = 0; i < ring.Length; i++) ring[i] = softer.Process(soft.Process(noise.Next())) * 2;
         var output = new float[Frames(seconds)];
-        int index = 0;
         float last = 0;
-        for (int i = 0; i < output.Length; i++)
+        for (int n = 0; n < output.Length; n++)
         {
-            int next = (index + 1) % line.Length;
-            // The fractional read tunes the string between whole-sample lengths.
-            float current = (float)(line[index] * (1 - frac) + line[next] * frac);
+            int a = Mod(n - whole, ring.Length), b = Mod(n - whole - 1, ring.Length);
+            float current = (float)(ring[a] * (1 - frac) + ring[b] * frac);
             float averaged = (float)((1 - damping) * current + damping * last);
             last = current;
-            line[index] = averaged * (float)sustain;
-            index = next;
-            output[i] = current;
+            ring[n % ring.Length] = averaged * (float)sustain;
+            output[n] = current;
         }
         RemoveDc(output);
         FadeIn(output, 0.002);
         FadeTail(output, 0.05);
         return output;
     }
+
+    private static int Mod(int x, int m) => ((x % m) + m) % m;
 
     /// <summary>A soft pad: three slightly detuned saws through a low-pass, slow to swell and slow to fade.</summary>
     public static float[] Pad(double freq, double seconds, double attack = 0.8, double release = 1.2, double cutoff = 1400)

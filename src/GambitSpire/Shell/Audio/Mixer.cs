@@ -62,8 +62,25 @@ public sealed class Mixer(double seconds, int rate = AudioClip.StandardSampleRat
         return output;
     }
 
-    public AudioClip Finish(string name, double loudnessDb, double roomSize = 0.6, double wet = 1.0) =>
-        Level(name, Render(roomSize, 0.45, wet), loudnessDb, loops: false, rate);
+    public AudioClip Finish(string name, double loudnessDb, double roomSize = 0.6, double wet = 1.0)
+    {
+        float[] samples = Render(roomSize, 0.45, wet);
+        FadeOut(samples, 0.03);
+        return Level(name, samples, loudnessDb, loops: false, rate);
+    }
+
+    /// <summary>Closes the end of a one-shot, where the room's tail is cut off, so that it stops without a click.</summary>
+    public void FadeOut(float[] stereo, double seconds)
+    {
+        int n = Math.Min(stereo.Length / 2, (int)(seconds * rate));
+        for (int i = 0; i < n; i++)
+        {
+            float g = (float)i / n;
+            int f = stereo.Length / 2 - 1 - i;
+            stereo[2 * f] *= g * g;
+            stereo[2 * f + 1] *= g * g;
+        }
+    }
 
     /// <summary>
     /// Scales samples so the loudest 100 ms window (or, with <paramref name="wholeClip"/>, the whole clip's RMS) sits at <paramref name="loudnessDb"/>, but never lets a

@@ -130,7 +130,9 @@ public static class Music
         for (int i = 0; i < sparkle.Length; i++)
             mix.Add(Bell(Midi(sparkle[i]), 2.0, 0.7), 4 * beat + i * 0.11, 0.16, i % 2 == 0 ? -0.4 : 0.4, 0.5);
         mix.Add(Bass(Midi(38), 3 * beat), 4 * beat, 0.35);
-        return Mixer.Level("music-victory", mix.Render(0.7, 0.5, 1.1), -17, loops: false, wholeClip: false);
+        float[] samples = mix.Render(0.7, 0.5, 1.1);
+        mix.FadeOut(samples, 0.5);
+        return Mixer.Level("music-victory", samples, -17, loops: false, wholeClip: false);
     }
 
     private static void AddTune(Mixer mix, (double Beat, double Length, int Note)[] tune, double start, double gain, double pan, ref uint seed)
