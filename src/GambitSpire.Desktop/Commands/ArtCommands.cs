@@ -73,13 +73,16 @@ internal static class ArtCommands
         {
             var dir = parse.GetValue(folder)!;
             dir.Create();
-            Console.WriteLine($"{"name",-20} {"length s",9} {"peak dBFS",10} {"RMS dBFS",9} {"loud dBFS",10}");
+            Console.WriteLine($"{"name",-20} {"length s",9} {"peak dBFS",10} {"RMS dBFS",9} {"loud dBFS",10} {"render ms",10}");
+            var clock = System.Diagnostics.Stopwatch.StartNew();
             foreach (var (name, clip) in SoundBank.RenderEverything())
             {
+                double ms = clock.Elapsed.TotalMilliseconds;
                 string path = Path.Combine(dir.FullName, name + ".wav");
                 using (var stream = File.Create(path)) Wav.Write(stream, clip);
                 var level = Loudness.Measure(clip);
-                Console.WriteLine($"{name,-20} {clip.Duration,9:F3} {level.PeakDb,10:F2} {level.RmsDb,9:F2} {level.LoudnessDb,10:F2}");
+                Console.WriteLine($"{name,-20} {clip.Duration,9:F3} {level.PeakDb,10:F2} {level.RmsDb,9:F2} {level.LoudnessDb,10:F2} {ms,10:F0}");
+                clock.Restart();
             }
             return 0;
         });

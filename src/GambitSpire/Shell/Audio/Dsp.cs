@@ -95,6 +95,7 @@ public static class Envelope
 public sealed class StateVariableFilter
 {
     private double low, band;
+    private double lastCutoff = double.NaN, coefficient;
 
     public float Low { get; private set; }
     public float Band { get; private set; }
@@ -103,7 +104,12 @@ public sealed class StateVariableFilter
     /// <summary>Filters one sample. <paramref name="q"/> above 0.5; higher rings more.</summary>
     public void Process(float input, double cutoff, double q, int sampleRate)
     {
-        double f = 2 * Math.Sin(Math.PI * Math.Min(cutoff, sampleRate / 6.0) / sampleRate);
+        if (cutoff != lastCutoff)
+        {
+            lastCutoff = cutoff;
+            coefficient = 2 * Math.Sin(Math.PI * Math.Min(cutoff, sampleRate / 6.0) / sampleRate);
+        }
+        double f = coefficient;
         double damp = 1 / Math.Max(q, 0.5);
         // Two half-steps keep the filter stable near its top frequency.
         for (int i = 0; i < 2; i++)
@@ -130,67 +136,63 @@ public sealed class OnePole(double cutoff, int sampleRate)
 /// <summary>
 /// A small stereo room: parallel damped comb filters into series all-passes per channel, with slightly
 /// different delays left and right for width. Delay lengths are mutually prime-ish so the echoes do not ring.
+/// Works on a whole buffer at once, one filter at a time, which keeps each loop tight.
 /// </summary>
-public sealed class Reverb
+public sealed class Reverb(double roomSize, double damping, int sampleRate)
 {
     private static readonly int[] CombDelays = [1116, 1188, 1277, 1356, 1422, 1491, 1557, 1617];
     private static readonly int[] AllpassDelays = [556, 441, 341, 225];
     private const int StereoSpread = 23;
+    private const float InputGain = 0.03f;
 
-    private readonly Channel left, right;
+    /// <summary>Returns the wet signals for a stereo send (interleaved), left and right in parallel.</summary>
+    public float[] Process(float[] stereoSend)
+    {
+        int frames = stereoSend.Length / 2;
+        var mono = new float[frames];
+        for (int f = 0; f < frames; f++) mono[f] = (stereoSend[2 * f] + stereoSend[2 * f + 1]) * InputGain;
+        var wet = new float[2][];
+        Parallel.For(0, 2, ch => wet[ch] = Channel(mono, ch == 0 ? 0 : StereoSpread));
+        var output = new float[stereoSend.Length];
+        for (int f = 0; f < frames; f++)
+        {
+            output[2 * f] = wet[0][f];
+            output[2 * f + 1] = wet[1][f];
+        }
+        return output;
+    }
 
-    public Reverb(double roomSize, double damping, int sampleRate)
+    private float[] Channel(float[] input, int spread)
     {
         double scale = sampleRate / 44100.0;
-        left = new Channel(roomSize, damping, scale, 0);
-        right = new Channel(roomSize, damping, scale, StereoSpread);
-    }
-
-    public (float Left, float Right) Process(float inLeft, float inRight)
-    {
-        float input = (inLeft + inRight) * 0.5f * 0.03f;
-        return (left.Process(input), right.Process(input));
-    }
-
-    private sealed class Channel
-    {
-        private readonly float[][] combs, allpasses;
-        private readonly int[] combIndex, allpassIndex;
-        private readonly float[] combStore;
-        private readonly float feedback, damp;
-
-        public Channel(double roomSize, double damping, double scale, int spread)
+        float feedback = (float)(0.7 + 0.28 * roomSize), damp = (float)damping;
+        var sum = new float[input.Length];
+        foreach (int delay in CombDelays)
         {
-            combs = [.. CombDelays.Select(d => new float[(int)((d + spread) * scale)])];
-            allpasses = [.. AllpassDelays.Select(d => new float[(int)((d + spread) * scale)])];
-            combIndex = new int[combs.Length];
-            allpassIndex = new int[allpasses.Length];
-            combStore = new float[combs.Length];
-            feedback = (float)(0.7 + 0.28 * roomSize);
-            damp = (float)damping;
+            var line = new float[(int)((delay + spread) * scale)];
+            int index = 0;
+            float store = 0;
+            for (int i = 0; i < input.Length; i++)
+            {
+                float y = line[index];
+                store = y * (1 - damp) + store * damp;
+                line[index] = input[i] + store * feedback;
+                if (++index == line.Length) index = 0;
+                sum[i] += y;
+            }
         }
-
-        public float Process(float input)
+        foreach (int delay in AllpassDelays)
         {
-            float output = 0;
-            for (int i = 0; i < combs.Length; i++)
+            var line = new float[(int)((delay + spread) * scale)];
+            int index = 0;
+            for (int i = 0; i < sum.Length; i++)
             {
-                var buffer = combs[i];
-                float y = buffer[combIndex[i]];
-                combStore[i] = y * (1 - damp) + combStore[i] * damp;
-                buffer[combIndex[i]] = input + combStore[i] * feedback;
-                if (++combIndex[i] == buffer.Length) combIndex[i] = 0;
-                output += y;
+                float delayed = line[index];
+                line[index] = sum[i] + delayed * 0.5f;
+                sum[i] = delayed - sum[i];
+                if (++index == line.Length) index = 0;
             }
-            for (int i = 0; i < allpasses.Length; i++)
-            {
-                var buffer = allpasses[i];
-                float delayed = buffer[allpassIndex[i]];
-                buffer[allpassIndex[i]] = output + delayed * 0.5f;
-                output = delayed - output;
-                if (++allpassIndex[i] == buffer.Length) allpassIndex[i] = 0;
-            }
-            return output;
         }
+        return sum;
     }
 }

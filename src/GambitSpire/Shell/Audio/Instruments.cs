@@ -17,15 +17,22 @@ public static class Instruments
         double[] gains = [1, 0.45, 0.32 * brightness, 0.16 * brightness, 0.08 * brightness];
         double[] decays = [0.9, 0.5, 0.32, 0.2, 0.12];
         var output = new float[Frames(seconds)];
+        int attack = Math.Max(1, Frames(0.002));
         for (int p = 0; p < ratios.Length; p++)
         {
             double f = freq * ratios[p];
             if (f > Rate / 2.5) continue;
-            double decay = decays[p] * seconds;
+            // A rotating phasor and a running decay factor: the same tone as sin and exp per sample, far cheaper.
+            double w = 2 * Math.PI * f / Rate, c = Math.Cos(w), sn = Math.Sin(w);
+            double x = 1, y = 0, level = gains[p], fall = Math.Exp(-1.0 / (decays[p] * seconds * Rate));
             for (int i = 0; i < output.Length; i++)
             {
-                double t = (double)i / Rate;
-                output[i] += (float)(gains[p] * Envelope.Strike(t, 0.002, decay) * Math.Sin(2 * Math.PI * f * t));
+                double ramp = i < attack ? (double)i / attack : 1;
+                output[i] += (float)(level * ramp * y);
+                if (i >= attack) level *= fall;
+                double nx = x * c - y * sn;
+                y = x * sn + y * c;
+                x = nx;
             }
         }
         FadeTail(output, 0.02);
@@ -36,31 +43,34 @@ public static class Instruments
     public static float[] Pluck(double freq, double seconds, uint seed, double damping = 0.5, double sustain = 0.996)
     {
         var noise = new Noise(seed);
-        double period = Rate / freq;
-        int length = Math.Max(2, (int)period);
-        double frac = period - length;
-        var line = new float[length + 1];
-        var soft = new OnePole(freq * 6, Rate);
-        for (int i = 0; i < line.Length; i++) line[i] = soft.Process(noise.Next());
+        // The averaging filter in the loop delays by about `damping` samples; the read delay makes up the rest,
+        // so the loop is exactly one period long and the string is in tune with the other voices.
+        double readDelay = Math.Max(2, Rate / freq - damping);
+        int whole = (int)readDelay;
+        double frac = readDelay - whole;
+        var ring = new float[whole + 4];
+        var soft = new OnePole(freq * 4, Rate);
+        var softer = new OnePole(freq * 4, Rate);
+        // Twice-softened noise: a round pluck, not a scratchy one.
+        for (int i = 0; i < ring.Length; i++) ring[i] = softer.Process(soft.Process(noise.Next())) * 2;
         var output = new float[Frames(seconds)];
-        int index = 0;
         float last = 0;
-        for (int i = 0; i < output.Length; i++)
+        for (int n = 0; n < output.Length; n++)
         {
-            int next = (index + 1) % line.Length;
-            // The fractional read tunes the string between whole-sample lengths.
-            float current = (float)(line[index] * (1 - frac) + line[next] * frac);
+            int a = Mod(n - whole, ring.Length), b = Mod(n - whole - 1, ring.Length);
+            float current = (float)(ring[a] * (1 - frac) + ring[b] * frac);
             float averaged = (float)((1 - damping) * current + damping * last);
             last = current;
-            line[index] = averaged * (float)sustain;
-            index = next;
-            output[i] = current;
+            ring[n % ring.Length] = averaged * (float)sustain;
+            output[n] = current;
         }
         RemoveDc(output);
         FadeIn(output, 0.002);
         FadeTail(output, 0.05);
         return output;
     }
+
+    private static int Mod(int x, int m) => ((x % m) + m) % m;
 
     /// <summary>A soft pad: three slightly detuned saws through a low-pass, slow to swell and slow to fade.</summary>
     public static float[] Pad(double freq, double seconds, double attack = 0.8, double release = 1.2, double cutoff = 1400)
@@ -78,7 +88,7 @@ public static class Instruments
                 double step = freq * detune[v] / Rate;
                 sum += Wave.Saw(phases[v] + step * i, step);
             }
-            double sweep = cutoff * (0.7 + 0.3 * Math.Sin(2 * Math.PI * 0.15 * t));
+            double sweep = cutoff * (0.7 + 0.3 * Math.Sin(2 * Math.PI * 0.15 * (i & ~31) / Rate));
             filter.Process(sum / 3, sweep, 0.7, Rate);
             output[i] = filter.Low * Envelope.Adsr(t, attack, 0.6, 0.8, release, seconds);
         }
@@ -133,7 +143,7 @@ public static class Instruments
             double step = freq / Rate;
             float saw = 0.5f * Wave.Saw(step * i, step) + 0.5f * Wave.Saw(step * 1.003 * i + 0.4, step * 1.003);
             float env = Envelope.Adsr(t, 0.06, 0.25, 0.75, release, seconds);
-            filter.Process(saw, freq * (1.2 + 4 * env), 0.8, Rate);
+            filter.Process(saw, freq * (1.2 + 4 * Math.Round(env * 64) / 64), 0.8, Rate);
             output[i] = filter.Low * env;
         }
         return output;

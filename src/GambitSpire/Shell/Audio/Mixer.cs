@@ -9,7 +9,29 @@ public sealed class Mixer(double seconds, int rate = AudioClip.StandardSampleRat
     private readonly float[] dry = new float[2 * (int)Math.Round(seconds * rate)];
     private readonly float[] send = new float[2 * (int)Math.Round(seconds * rate)];
 
+    private readonly List<(Func<float[]> Note, double At, double Gain, double Pan, double Reverb)> pending = [];
+
     public int Frames => dry.Length / 2;
+
+    /// <summary>
+    /// Like <see cref="Add"/>, but the note is synthesised later, in parallel with the other scheduled notes.
+    /// Each note is its own pure function, and they are summed in scheduling order, so the result is the same
+    /// on every run however the threads interleave.
+    /// </summary>
+    public void Schedule(Func<float[]> note, double atSeconds, double gain, double pan = 0, double reverb = 0.25) =>
+        pending.Add((note, atSeconds, gain, pan, reverb));
+
+    private void RenderPending()
+    {
+        var notes = new float[pending.Count][];
+        Parallel.For(0, pending.Count, i => notes[i] = pending[i].Note());
+        for (int i = 0; i < notes.Length; i++)
+        {
+            var (_, at, gain, pan, reverb) = pending[i];
+            Add(notes[i], at, gain, pan, reverb);
+        }
+        pending.Clear();
+    }
 
     /// <summary>Places a mono note at a time with gain, pan (−1 left .. 1 right) and reverb send amount.</summary>
     public void Add(float[] note, double atSeconds, double gain, double pan = 0, double reverb = 0.25)
@@ -33,19 +55,32 @@ public sealed class Mixer(double seconds, int rate = AudioClip.StandardSampleRat
     /// <summary>Runs the reverb over the send and returns dry + wet, not yet levelled.</summary>
     public float[] Render(double roomSize = 0.6, double damping = 0.45, double wet = 1.0)
     {
-        var room = new Reverb(roomSize, damping, rate);
+        RenderPending();
+        float[] room = new Reverb(roomSize, damping, rate).Process(send);
         var output = new float[dry.Length];
-        for (int f = 0; f < Frames; f++)
-        {
-            var (l, r) = room.Process(send[2 * f], send[2 * f + 1]);
-            output[2 * f] = dry[2 * f] + (float)wet * l;
-            output[2 * f + 1] = dry[2 * f + 1] + (float)wet * r;
-        }
+        for (int i = 0; i < output.Length; i++) output[i] = dry[i] + (float)wet * room[i];
         return output;
     }
 
-    public AudioClip Finish(string name, double loudnessDb, double roomSize = 0.6, double wet = 1.0) =>
-        Level(name, Render(roomSize, 0.45, wet), loudnessDb, loops: false, rate);
+    public AudioClip Finish(string name, double loudnessDb, double roomSize = 0.6, double wet = 1.0)
+    {
+        float[] samples = Render(roomSize, 0.45, wet);
+        FadeOut(samples, 0.03);
+        return Level(name, samples, loudnessDb, loops: false, rate);
+    }
+
+    /// <summary>Closes the end of a one-shot, where the room's tail is cut off, so that it stops without a click.</summary>
+    public void FadeOut(float[] stereo, double seconds)
+    {
+        int n = Math.Min(stereo.Length / 2, (int)(seconds * rate));
+        for (int i = 0; i < n; i++)
+        {
+            float g = (float)i / n;
+            int f = stereo.Length / 2 - 1 - i;
+            stereo[2 * f] *= g * g;
+            stereo[2 * f + 1] *= g * g;
+        }
+    }
 
     /// <summary>
     /// Scales samples so the loudest 100 ms window (or, with <paramref name="wholeClip"/>, the whole clip's RMS) sits at <paramref name="loudnessDb"/>, but never lets a

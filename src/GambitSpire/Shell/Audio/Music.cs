@@ -70,7 +70,7 @@ public static class Music
 
             // Pad: the chord held for the bar, voiced around middle C, softer in the middle section.
             foreach (int step in chord)
-                mix.Add(Pad(Midi(root + 12 + step), BarSeconds - 0.2, 0.9, 1.4, 1100), at, section == 1 ? 0.06 : 0.08, step == 0 ? 0 : step < 5 ? -0.4 : 0.4, 0.5);
+                mix.Schedule(() => Pad(Midi(root + 12 + step), BarSeconds - 0.2, 0.9, 1.4, 1100), at, section == 1 ? 0.06 : 0.08, step == 0 ? 0 : step < 5 ? -0.4 : 0.4, 0.5);
 
             // Harp: eighth-note arpeggio; it thins out to quarter notes under the high tune.
             int[] tones = [root, root + chord[2], root + 12, root + 12 + chord[1], root + 12 + chord[2]];
@@ -79,20 +79,22 @@ public static class Music
             {
                 if (section == 2 && i % 2 == 1) continue;
                 double accent = i == 0 ? 1.0 : i % 2 == 0 ? 0.8 : 0.65;
-                mix.Add(Pluck(Midi(tones[pattern[i]] + 12), 1.6, seed++, 0.45, 0.9975), at + i * BeatSeconds / 2,
+                int note = tones[pattern[i]] + 12;
+                uint noteSeed = seed++;
+                mix.Schedule(() => Pluck(Midi(note), 1.6, noteSeed, 0.45, 0.9975), at + i * BeatSeconds / 2,
                     0.26 * accent, -0.35 + 0.1 * pattern[i], 0.35);
             }
 
             // Bass from the second section on: root on one, fifth on three.
             if (section >= 1)
             {
-                mix.Add(Bass(Midi(root - 12), 1.7 * BeatSeconds), at, 0.3, 0, 0.1);
-                mix.Add(Bass(Midi(root - 12 + 7), 1.7 * BeatSeconds), at + 2 * BeatSeconds, 0.22, 0, 0.1);
+                mix.Schedule(() => Bass(Midi(root - 12), 1.7 * BeatSeconds), at, 0.3, 0, 0.1);
+                mix.Schedule(() => Bass(Midi(root - 12 + 7), 1.7 * BeatSeconds), at + 2 * BeatSeconds, 0.22, 0, 0.1);
             }
 
             // Bells ring the bar's fifth now and then in the last section.
             if (section == 2 && bar % 2 == 0)
-                mix.Add(Bell(Midi(root + 24 + chord[2]), 2.5, 0.5), at + 1.5 * BeatSeconds, 0.07, 0.5, 0.6);
+                mix.Schedule(() => Bell(Midi(root + 24 + chord[2]), 2.5, 0.5), at + 1.5 * BeatSeconds, 0.07, 0.5, 0.6);
         }
 
         AddTune(mix, TuneB, 8 * BarSeconds, 0.2, -0.1, ref seed);
@@ -128,12 +130,17 @@ public static class Music
         for (int i = 0; i < sparkle.Length; i++)
             mix.Add(Bell(Midi(sparkle[i]), 2.0, 0.7), 4 * beat + i * 0.11, 0.16, i % 2 == 0 ? -0.4 : 0.4, 0.5);
         mix.Add(Bass(Midi(38), 3 * beat), 4 * beat, 0.35);
-        return Mixer.Level("music-victory", mix.Render(0.7, 0.5, 1.1), -17, loops: false, wholeClip: false);
+        float[] samples = mix.Render(0.7, 0.5, 1.1);
+        mix.FadeOut(samples, 0.5);
+        return Mixer.Level("music-victory", samples, -17, loops: false, wholeClip: false);
     }
 
     private static void AddTune(Mixer mix, (double Beat, double Length, int Note)[] tune, double start, double gain, double pan, ref uint seed)
     {
         foreach (var (beat, length, note) in tune)
-            mix.Add(Flute(Midi(note), length * BeatSeconds * 0.92, seed++), start + beat * BeatSeconds, gain, pan, 0.55);
+        {
+            uint noteSeed = seed++;
+            mix.Schedule(() => Flute(Midi(note), length * BeatSeconds * 0.92, noteSeed), start + beat * BeatSeconds, gain, pan, 0.55);
+        }
     }
 }
