@@ -53,37 +53,59 @@ internal static class LevelCommands
     static Command ValidateCommand()
     {
         var folder = FolderOption();
+        var levelsFile = new Option<string>("--levels-file")
+        {
+            Description = $"Catalogue file to play, in the folder (for example {LevelValidator.finalDailyPuzzlesFilename})",
+            DefaultValueFactory = _ => LevelValidator.finalLevelsFilename,
+        };
         var command = new Command("validate-levels",
             $"Play every line of {LevelValidator.finalLevelsFilename} on the board; write " +
             $"{LevelValidator.validatedCheckmatesFilename} and {LevelValidator.validatedBestMovesFilename}")
         {
             folder,
+            levelsFile,
         };
         command.SetAction(parse => RunTool(parse.GetValue(folder)!, () =>
         {
-            var failures = new List<string>();
-            LevelValidator.log = failures.Add;
-            var watch = Stopwatch.StartNew();
-            AnsiConsole.Progress()
-                .Columns(new TaskDescriptionColumn(), new ProgressBarColumn(), new PercentageColumn(), new ElapsedTimeColumn())
-                .Start(context =>
-                {
-                    var task = context.AddTask("Validating levels");
-                    LevelValidator.RunValidation((done, total) =>
-                    {
-                        task.MaxValue = Math.Max(total, 1);
-                        task.Value = done;
-                    });
-                    task.Value = task.MaxValue;
-                });
-            watch.Stop();
-            foreach (var failure in failures)
-                AnsiConsole.WriteLine(failure);
-            AnsiConsole.MarkupLineInterpolated(
-                $"{LevelValidator.levels.Length} levels in {watch.Elapsed.TotalSeconds:F2} s: {LevelValidator.checkmates.Count} end in mate ({LevelValidator.validatedCheckmatesFilename}), {LevelValidator.bestMoves.Count} with their line ({LevelValidator.validatedBestMovesFilename}), [{(LevelValidator.failedLevels.Count == 0 ? "green" : "red")}]{LevelValidator.failedLevels.Count} failed[/]");
-            return LevelValidator.failedLevels.Count == 0 ? 0 : 2;
+            string fileName = Path.GetFileName(parse.GetValue(levelsFile)!);
+            string previousName = LevelValidator.finalLevelsFilename;
+            LevelValidator.finalLevelsFilename = fileName;
+            try
+            {
+                return Validate();
+            }
+            finally
+            {
+                LevelValidator.finalLevelsFilename = previousName;
+            }
         }));
         return command;
+    }
+
+    /// <summary>Plays every level with a progress bar; exit code 2 when any failed.</summary>
+    static int Validate()
+    {
+        var failures = new List<string>();
+        LevelValidator.log = failures.Add;
+        var watch = Stopwatch.StartNew();
+        AnsiConsole.Progress()
+            .Columns(new TaskDescriptionColumn(), new ProgressBarColumn(), new PercentageColumn(), new ElapsedTimeColumn())
+            .Start(context =>
+            {
+                var task = context.AddTask("Validating levels");
+                LevelValidator.RunValidation((done, total) =>
+                {
+                    task.MaxValue = Math.Max(total, 1);
+                    task.Value = done;
+                });
+                task.Value = task.MaxValue;
+            });
+        watch.Stop();
+        foreach (var failure in failures)
+            AnsiConsole.WriteLine(failure);
+        AnsiConsole.MarkupLineInterpolated(
+            $"{LevelValidator.levels.Length} levels in {watch.Elapsed.TotalSeconds:F2} s: {LevelValidator.checkmates.Count} end in mate ({LevelValidator.validatedCheckmatesFilename}), {LevelValidator.bestMoves.Count} with their line ({LevelValidator.validatedBestMovesFilename}), [{(LevelValidator.failedLevels.Count == 0 ? "green" : "red")}]{LevelValidator.failedLevels.Count} failed[/]");
+        return LevelValidator.failedLevels.Count == 0 ? 0 : 2;
     }
 
     /// <summary>Runs a tool mode in the given folder; a bad input stops it with its message and exit code 1.</summary>

@@ -65,6 +65,11 @@ public sealed class Square
         }
     }
 
+    /// <summary>A tap on the square: moves the selected piece here if this is one of its destinations.</summary>
+    public bool Clicked() => board?.SquareClicked(this) ?? false;
+
+    public void OnPointerClick() => Clicked();
+
     /// <summary>Mark kind: 2 for a fresh destination, 0 for one already tried, plus 1 for a capture.</summary>
     public void RefreshMark() =>
         mark = selectedBy == null ? -1 : (VisitedBy.Contains(selectedBy) ? 0 : 2) + (Piece != null ? 1 : 0);

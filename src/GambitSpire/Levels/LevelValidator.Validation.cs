@@ -139,7 +139,7 @@ public static partial class LevelValidator
         GameManager.Self.validateLevels = true;
         try
         {
-            ValidateLevels();
+            GameManager.Self.StartToolModes();
             int reported = -1;
             while (!validationDone)
             {
