@@ -221,6 +221,25 @@ public class SaveFileTests : IDisposable
     }
 
     [Fact]
+    public void WriteInterruptedAtTheStartOfARunLosesNothingThatWasOnDisk()
+    {
+        var t = new DateTime(2026, 1, 1, 8, 0, 0, DateTimeKind.Local);
+        WriteCopy(First, 1, t.AddHours(1));   // the newest record
+        WriteCopy(Second, 2, t);
+        var save = NewSave(holdWrites: true);
+        save.Update(10);
+        Assert.Single(heldWrites);
+
+        // The process dies while the write is half done: its target is left truncated.
+        heldWrites[0]();
+        string target = serializer.ReadFile(First)?.timestamp == clock.Now ? First : Second;
+        File.WriteAllBytes(target, File.ReadAllBytes(target)[..1000]);
+
+        var next = NewSave();
+        Assert.Equal(1, next.Data.coins);
+    }
+
+    [Fact]
     public void NothingIsWrittenWhileGameTimeStandsStill()
     {
         var save = NewSave();
