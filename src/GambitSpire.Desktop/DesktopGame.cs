@@ -1,28 +1,162 @@
+using System.Diagnostics;
+using GambitSpire.Desktop.Host;
+using GambitSpire.Platform.Core;
+using GambitSpire.Platform.Input;
+using GambitSpire.Platform.Scene;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 
 namespace GambitSpire.Desktop;
 
-/// <summary>The native window that hosts the game canvas.</summary>
+/// <summary>What the window runs and whether it takes a screenshot and leaves.</summary>
+internal sealed record DesktopRunOptions
+{
+    /// <summary>Builds the scene's content once the window and its services exist.</summary>
+    public required Action<GameScene> Build { get; init; }
+    /// <summary>Write a PNG here after <see cref="ScreenshotAfter"/> seconds, then exit.</summary>
+    public string? ScreenshotPath { get; init; }
+    public double ScreenshotAfter { get; init; } = 1;
+    public int Width { get; init; } = 540;
+    public int Height { get; init; } = 960;
+}
+
+/// <summary>
+/// The native window that hosts the game canvas: a resizable portrait window that letterboxes the canvas, runs the
+/// scene at 60 frames a second, feeds it mouse and keys, and draws it crisply at the window's pixel size.
+/// </summary>
 internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
 {
     private readonly GraphicsDeviceManager graphics;
+    private readonly DesktopRunOptions options;
+    private readonly Stopwatch realClock = Stopwatch.StartNew();
+    private GameScene? scene;
+    private DesktopText? text;
+    private SpriteTextures? textures;
+    private DesktopRenderer? renderer;
+    private DesktopInput? input;
+    private CanvasViewport viewport;
+    private bool screenshotDue;
+    private string? pendingScreenshot;
 
-    public DesktopGame()
+    /// <summary>0 after a clean run; non-zero when the requested screenshot could not be written.</summary>
+    public int ExitCode { get; private set; }
+
+    public DesktopGame(DesktopRunOptions options)
     {
+        this.options = options;
         graphics = new GraphicsDeviceManager(this)
         {
-            PreferredBackBufferWidth = 540,
-            PreferredBackBufferHeight = 960,
+            PreferredBackBufferWidth = options.Width,
+            PreferredBackBufferHeight = options.Height,
+            SynchronizeWithVerticalRetrace = true,
+            PreferMultiSampling = false,
         };
-        Window.Title = "Gambit Spire";
+        Window.Title = ApplicationInfo.DefaultProductName;
         Window.AllowUserResizing = true;
         IsMouseVisible = true;
+        IsFixedTimeStep = true;
+        TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60);
+    }
+
+    protected override void LoadContent()
+    {
+        text = new DesktopText(SystemFonts.Find());
+        textures = new SpriteTextures(GraphicsDevice);
+        renderer = new DesktopRenderer(GraphicsDevice, textures, text);
+        input = new DesktopInput(Window);
+        var app = new ApplicationInfo();
+        scene = new GameScene(new SceneServices
+        {
+            RealClock = () => realClock.Elapsed.TotalSeconds,
+            TextMeasurer = text,
+            AudioBackend = DesktopAudio.Create(),
+            Application = app,
+        });
+        scene.Clock.MaximumDeltaTime = 0.25f;
+        app.QuitRequestedEvent += Exit;
+        Activated += (_, _) => scene.Input.FocusChanged(true);
+        Deactivated += (_, _) => scene.Input.FocusChanged(false);
+        Window.ClientSizeChanged += (_, _) => Resized();
+        Resized();
+        options.Build(scene);
+    }
+
+    private void Resized()
+    {
+        var bounds = Window.ClientBounds;
+        if (bounds.Width > 0 && bounds.Height > 0 &&
+            (graphics.PreferredBackBufferWidth != bounds.Width || graphics.PreferredBackBufferHeight != bounds.Height))
+        {
+            graphics.PreferredBackBufferWidth = bounds.Width;
+            graphics.PreferredBackBufferHeight = bounds.Height;
+            graphics.ApplyChanges();
+        }
+        var pp = GraphicsDevice.PresentationParameters;
+        viewport = CanvasViewport.For(pp.BackBufferWidth, pp.BackBufferHeight);
+        if (scene is not null)
+        {
+            scene.App.ScreenSize = (pp.BackBufferWidth, pp.BackBufferHeight);
+            scene.App.SafeArea = new Rect(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
+        }
+        if (text is not null && Math.Abs(text.PixelsPerUnit - viewport.Scale) > 1e-4f)
+        {
+            // New scale: text and art are drawn again at the new pixel size.
+            text.PixelsPerUnit = viewport.Scale;
+            textures?.ClearRasterised();
+        }
+    }
+
+    protected override void Update(GameTime gameTime)
+    {
+        if (scene is null || input is null) return;
+        input.Poll(scene.Input, viewport, IsActive);
+        scene.Frame(gameTime.ElapsedGameTime.TotalSeconds);
+        if (scene.Input.WasKeyPressed(Key.F12))
+            pendingScreenshot = Path.GetFullPath($"gambitspire-{DateTime.Now:yyyyMMdd-HHmmss}.png");
+        if (options.ScreenshotPath is not null && !screenshotDue && scene.Clock.UnscaledTimeAsDouble >= options.ScreenshotAfter - 1e-6)
+        {
+            screenshotDue = true;
+            pendingScreenshot = options.ScreenshotPath;
+        }
+        base.Update(gameTime);
     }
 
     protected override void Draw(GameTime gameTime)
     {
-        GraphicsDevice.Clear(new Color(0x14, 0x16, 0x2b));
+        if (scene is null || renderer is null) return;
+        var pp = GraphicsDevice.PresentationParameters;
+        if (pendingScreenshot is { } path)
+        {
+            pendingScreenshot = null;
+            TakeScreenshot(path, pp.BackBufferWidth, pp.BackBufferHeight);
+            if (options.ScreenshotPath == path) { Exit(); return; }
+        }
+        renderer.Draw(scene, viewport, pp.BackBufferWidth, pp.BackBufferHeight);
         base.Draw(gameTime);
+    }
+
+    private void TakeScreenshot(string path, int width, int height)
+    {
+        using var target = new RenderTarget2D(GraphicsDevice, width, height, false, SurfaceFormat.Color, DepthFormat.None);
+        GraphicsDevice.SetRenderTarget(target);
+        renderer!.Draw(scene!, viewport, width, height);
+        GraphicsDevice.SetRenderTarget(null);
+        try
+        {
+            Screenshot.Save(target, path);
+            Console.WriteLine($"Screenshot written to {Path.GetFullPath(path)}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Could not write the screenshot {path}: {e.Message}");
+            ExitCode = 1;
+        }
+    }
+
+    protected override void UnloadContent()
+    {
+        renderer?.Dispose();
+        textures?.Dispose();
+        base.UnloadContent();
     }
 }

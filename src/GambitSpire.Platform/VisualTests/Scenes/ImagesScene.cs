@@ -29,7 +29,7 @@ public sealed class ImagesScene : VisualTestScene
             bar.Fill = FillMethod.Horizontal;
             bar.FillAmount = fills[i];
         }
-        var vertical = TestArt.Box(root, "VerticalFill", new Vector2(-300, -420), new Vector2(160, 260), Color.FromHex("#4FA3FF"), TestArt.Coin).Require<Image>();
+        var vertical = TestArt.Box(root, "VerticalFill", new Vector2(-300, -420), new Vector2(160, 260), Color.White, TestArt.Coin).Require<Image>();
         vertical.Fill = FillMethod.Vertical;
         vertical.FillAmount = 0.6f;
         var aspect = TestArt.Box(root, "Aspect", new Vector2(150, -420), new Vector2(460, 260), Color.White, TestArt.Knight);

@@ -1,0 +1,132 @@
+using System.Numerics;
+using GambitSpire.Platform.Rendering;
+using GambitSpire.Platform.Scene;
+using Microsoft.Xna.Framework.Graphics;
+using PColor = GambitSpire.Platform.Core.Color;
+using PRect = GambitSpire.Platform.Core.Rect;
+using XColor = Microsoft.Xna.Framework.Color;
+using XRect = Microsoft.Xna.Framework.Rectangle;
+using XVector2 = Microsoft.Xna.Framework.Vector2;
+
+namespace GambitSpire.Desktop.Host;
+
+/// <summary>Draws the scene with one sprite batch: quads as rotated, scaled textures; text through FontStashSharp; clips as scissor rectangles.</summary>
+internal sealed class DesktopRenderer : IDrawSink, IDisposable
+{
+    private readonly GraphicsDevice device;
+    private readonly SpriteBatch batch;
+    private readonly Texture2D white;
+    private readonly SpriteTextures textures;
+    private readonly DesktopText text;
+    private readonly RasterizerState scissor = new() { ScissorTestEnable = true, CullMode = CullMode.None };
+    private readonly Stack<XRect> clips = new();
+    private Matrix3x2 toWindow;
+    private XRect full;
+
+    public DesktopRenderer(GraphicsDevice device, SpriteTextures textures, DesktopText text)
+    {
+        this.device = device;
+        this.textures = textures;
+        this.text = text;
+        batch = new SpriteBatch(device);
+        white = new Texture2D(device, 1, 1);
+        white.SetData(new[] { XColor.White });
+    }
+
+    public static readonly XColor Letterbox = new(0x0B, 0x0C, 0x18);
+
+    public void Draw(GameScene scene, CanvasViewport viewport, int targetWidth, int targetHeight)
+    {
+        toWindow = viewport.CanvasToWindow;
+        device.Clear(Letterbox);
+        var o = viewport.Offset;
+        var k = viewport.Scale;
+        full = XRect.Intersect(new XRect((int)MathF.Floor(o.X), (int)MathF.Floor(o.Y), (int)MathF.Ceiling(scene.CanvasSize.X * k), (int)MathF.Ceiling(scene.CanvasSize.Y * k)),
+            new XRect(0, 0, targetWidth, targetHeight));
+        clips.Clear();
+        clips.Push(full);
+        device.ScissorRectangle = full;
+        Begin();
+        SceneRenderer.Draw(scene, this);
+        batch.End();
+    }
+
+    private void Begin() => batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, scissor);
+
+    private static XColor Premultiplied(PColor c)
+    {
+        var a = Math.Clamp(c.A, 0f, 1f);
+        return new XColor(c.R * a, c.G * a, c.B * a, a);
+    }
+
+    public void DrawQuad(Sprite? sprite, PRect local, PRect uv, in Matrix3x2 transform, PColor color)
+    {
+        if (color.A <= 0.002f || local.Width <= 0 || local.Height <= 0) return;
+        var m = transform * toWindow;
+        var p0 = Vector2.Transform(new Vector2(local.X, local.YMax), m);
+        var p1 = Vector2.Transform(new Vector2(local.XMax, local.YMax), m);
+        var p2 = Vector2.Transform(new Vector2(local.X, local.Y), m);
+        var w = Vector2.Distance(p0, p1);
+        var h = Vector2.Distance(p0, p2);
+        if (w < 0.01f || h < 0.01f) return;
+        Texture2D? tex = white;
+        var src = new XRect(0, 0, 1, 1);
+        if (sprite is not null)
+        {
+            tex = textures.Get(sprite, w / MathF.Max(uv.Width, 1e-3f), h / MathF.Max(uv.Height, 1e-3f));
+            if (tex is null) return;
+            var sx = (int)MathF.Round(uv.X * tex.Width);
+            var sy = (int)MathF.Round((1 - uv.YMax) * tex.Height);
+            src = new XRect(sx, sy, Math.Max(1, (int)MathF.Round(uv.Width * tex.Width)), Math.Max(1, (int)MathF.Round(uv.Height * tex.Height)));
+        }
+        var rotation = MathF.Atan2(p1.Y - p0.Y, p1.X - p0.X);
+        batch.Draw(tex, new XVector2(p0.X, p0.Y), src, Premultiplied(color), rotation, XVector2.Zero,
+            new XVector2(w / src.Width, h / src.Height), SpriteEffects.None, 0);
+    }
+
+    public void DrawText(string s, float size, bool bold, Vector2 baselineLeft, in Matrix3x2 transform, PColor color)
+    {
+        if (color.A <= 0.002f || size <= 0) return;
+        var m = transform * toWindow;
+        var p = Vector2.Transform(baselineLeft, m);
+        var px = Vector2.Transform(baselineLeft + Vector2.UnitX, m) - p;
+        var py = Vector2.Transform(baselineLeft - Vector2.UnitY, m) - p;
+        var k = text.PixelsPerUnit;
+        var scale = new XVector2(px.Length() / k, py.Length() / k);
+        if (scale.X < 1e-3f || scale.Y < 1e-3f) return;
+        var font = text.Font(size, bold);
+        var rotation = MathF.Atan2(px.Y, px.X);
+        font.DrawText(batch, s, new XVector2(p.X, p.Y), Premultiplied(color), rotation, new XVector2(0, text.AscentPixels(font)), scale);
+    }
+
+    public void PushClip(PRect canvas)
+    {
+        var a = Vector2.Transform(canvas.Min, toWindow);
+        var b = Vector2.Transform(canvas.Max, toWindow);
+        var r = new XRect((int)MathF.Floor(MathF.Min(a.X, b.X)), (int)MathF.Floor(MathF.Min(a.Y, b.Y)),
+            (int)MathF.Ceiling(MathF.Abs(b.X - a.X)), (int)MathF.Ceiling(MathF.Abs(b.Y - a.Y)));
+        r = XRect.Intersect(r, clips.Peek());
+        SetClip(r);
+        clips.Push(r);
+    }
+
+    public void PopClip()
+    {
+        clips.Pop();
+        SetClip(clips.Peek());
+    }
+
+    private void SetClip(XRect r)
+    {
+        batch.End();
+        device.ScissorRectangle = r.Width > 0 && r.Height > 0 ? r : new XRect(0, 0, 0, 0);
+        Begin();
+    }
+
+    public void Dispose()
+    {
+        batch.Dispose();
+        white.Dispose();
+        scissor.Dispose();
+    }
+}

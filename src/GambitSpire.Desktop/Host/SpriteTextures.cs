@@ -1,0 +1,117 @@
+using GambitSpire.Platform.Rendering;
+using Microsoft.Xna.Framework.Graphics;
+using SkiaSharp;
+using Svg.Skia;
+
+namespace GambitSpire.Desktop.Host;
+
+/// <summary>
+/// Textures for sprites: SVG art rasterised with Svg.Skia at the size it is drawn in window pixels (in steps, so an
+/// animated size does not rasterise every frame), pixel sprites uploaded once. Cleared when the window's scale changes.
+/// </summary>
+internal sealed class SpriteTextures(GraphicsDevice device) : IDisposable
+{
+    private const int MaxSide = 2048;
+    private readonly Dictionary<(Sprite, int, int), Texture2D> svgTextures = [];
+    private readonly Dictionary<Sprite, Texture2D> pixelTextures = [];
+    private readonly Dictionary<Sprite, SKPicture?> pictures = [];
+
+    public int Rasterised { get; private set; }
+
+    /// <summary>The texture to draw a sprite with at about this many window pixels.</summary>
+    public Texture2D? Get(Sprite sprite, float pixelWidth, float pixelHeight)
+    {
+        if (sprite.Pixels is not null) return PixelTexture(sprite);
+        var w = Step(pixelWidth);
+        var h = Step(pixelHeight);
+        if (svgTextures.TryGetValue((sprite, w, h), out var tex)) return tex;
+        var picture = Picture(sprite);
+        if (picture is null) return null;
+        tex = Rasterise(picture, w, h);
+        svgTextures[(sprite, w, h)] = tex;
+        Rasterised++;
+        return tex;
+    }
+
+    /// <summary>Sizes in steps of about 19%, never below 4 pixels or above the texture limit.</summary>
+    private static int Step(float pixels)
+    {
+        var p = Math.Clamp(pixels, 4, MaxSide);
+        var step = MathF.Ceiling(MathF.Log2(p) * 4) / 4;
+        return (int)Math.Min(MaxSide, MathF.Ceiling(MathF.Pow(2, step)));
+    }
+
+    private SKPicture? Picture(Sprite sprite)
+    {
+        if (pictures.TryGetValue(sprite, out var p)) return p;
+        try
+        {
+            var svg = new SKSvg();
+            p = svg.FromSvg(sprite.Svg!);
+            if (p is null) Console.Error.WriteLine($"Sprite '{sprite.Name}': the SVG could not be read; it is left out.");
+        }
+        catch (Exception e) when (e is FormatException or InvalidOperationException or System.Xml.XmlException or ArgumentException)
+        {
+            Console.Error.WriteLine($"Sprite '{sprite.Name}': the SVG could not be read ({e.Message}); it is left out.");
+            p = null;
+        }
+        pictures[sprite] = p;
+        return p;
+    }
+
+    private Texture2D Rasterise(SKPicture picture, int w, int h)
+    {
+        var info = new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul);
+        using var bitmap = new SKBitmap(info);
+        using (var canvas = new SKCanvas(bitmap))
+        {
+            canvas.Clear(SKColors.Transparent);
+            var cull = picture.CullRect;
+            if (cull.Width > 0 && cull.Height > 0)
+            {
+                canvas.Scale(w / cull.Width, h / cull.Height);
+                canvas.Translate(-cull.Left, -cull.Top);
+            }
+            canvas.DrawPicture(picture);
+        }
+        var tex = new Texture2D(device, w, h, false, SurfaceFormat.Color);
+        tex.SetData(bitmap.Bytes);
+        return tex;
+    }
+
+    private Texture2D PixelTexture(Sprite sprite)
+    {
+        if (pixelTextures.TryGetValue(sprite, out var tex)) return tex;
+        var src = sprite.Pixels!;
+        var data = new byte[src.Length];
+        for (var i = 0; i < src.Length; i += 4)
+        {
+            // Straight alpha in, premultiplied out, as the sprite batch blends.
+            var a = src[i + 3];
+            data[i] = (byte)(src[i] * a / 255);
+            data[i + 1] = (byte)(src[i + 1] * a / 255);
+            data[i + 2] = (byte)(src[i + 2] * a / 255);
+            data[i + 3] = a;
+        }
+        tex = new Texture2D(device, sprite.PixelWidth, sprite.PixelHeight, false, SurfaceFormat.Color);
+        tex.SetData(data);
+        pixelTextures[sprite] = tex;
+        return tex;
+    }
+
+    /// <summary>Drops the rasterised art, so that it is drawn again at the new window scale.</summary>
+    public void ClearRasterised()
+    {
+        foreach (var t in svgTextures.Values) t.Dispose();
+        svgTextures.Clear();
+    }
+
+    public void Dispose()
+    {
+        ClearRasterised();
+        foreach (var t in pixelTextures.Values) t.Dispose();
+        pixelTextures.Clear();
+        foreach (var p in pictures.Values) p?.Dispose();
+        pictures.Clear();
+    }
+}
