@@ -174,12 +174,15 @@ public static class Instruments
         var output = new float[Frames(seconds)];
         var noise = new Noise(seed);
         var filter = new StateVariableFilter();
+        // The band-pass alone leaves a hiss far above its centre; two gentle low-passes take it away.
+        var air = new OnePole(Math.Max(toHz, fromHz) * 1.5, Rate);
+        var air2 = new OnePole(Math.Max(toHz, fromHz) * 1.5, Rate);
         for (int i = 0; i < output.Length; i++)
         {
             double x = (double)i / output.Length;
             double centre = fromHz * Math.Pow(toHz / fromHz, x);
             filter.Process(noise.Next(), centre, q, Rate);
-            output[i] = filter.Band * (float)Math.Sin(Math.PI * Math.Pow(x, 0.7));
+            output[i] = air2.Process(air.Process(filter.Band)) * (float)Math.Sin(Math.PI * Math.Pow(x, 0.7));
         }
         return output;
     }
