@@ -1,0 +1,64 @@
+using GambitSpire.Desktop;
+
+namespace GambitSpire.Tests.Chess;
+
+[CollectionDefinition(nameof(ConsoleOutput), DisableParallelization = true)]
+public sealed class ConsoleOutput;
+
+[Collection(nameof(ConsoleOutput))]
+public class ChessCommandTests
+{
+    private static (int Code, string Out, string Error) Run(params string[] args)
+    {
+        var (stdout, stderr) = (Console.Out, Console.Error);
+        using var output = new StringWriter();
+        using var error = new StringWriter();
+        Console.SetOut(output);
+        Console.SetError(error);
+        try
+        {
+            int code = Program.BuildCommandLine().Parse(args).Invoke();
+            return (code, output.ToString(), error.ToString());
+        }
+        finally
+        {
+            Console.SetOut(stdout);
+            Console.SetError(stderr);
+        }
+    }
+
+    [Fact]
+    public void PerftPrintsOneLinePerMoveThenTheTotal()
+    {
+        var (code, output, _) = Run("perft", Positions.Kiwipete, "3");
+        Assert.Equal(0, code);
+        var lines = output.Split('\n');
+        Assert.Equal(48, lines.TakeWhile(l => l.Length > 0).Count());
+        Assert.Contains("e1g1: 2059", lines);
+        Assert.Contains("e1c1: 1887", lines);
+        Assert.Equal("Nodes searched: 97862", lines[49]);
+    }
+
+    [Fact]
+    public void MovesPrintsUciAndSanInGenerationOrder()
+    {
+        var (code, output, _) = Run("moves", Positions.Start);
+        Assert.Equal(0, code);
+        var lines = output.TrimEnd('\n').Split('\n');
+        Assert.Equal(20, lines.Length);
+        Assert.Equal(["a2a3 a3", "a2a4 a4"], lines[..2]);
+        Assert.Equal(["g1f3 Nf3", "g1h3 Nh3"], lines[^2..]);
+    }
+
+    [Theory]
+    [InlineData("perft", "rnbqkbnr/pppppppp/8/8/8/8/PPPPPPPP/RNBQKBN w KQkq - 0 1", "2")]
+    [InlineData("moves", "not a position")]
+    [InlineData("perft", Positions.Start, "0")]
+    public void BadInputPrintsAClearErrorAndFails(params string[] args)
+    {
+        var (code, output, error) = Run(args);
+        Assert.NotEqual(0, code);
+        Assert.Equal("", output);
+        Assert.NotEqual("", error.Trim());
+    }
+}

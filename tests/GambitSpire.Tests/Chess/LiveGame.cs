@@ -1,0 +1,43 @@
+using GambitSpire.Chess;
+using GambitSpire.Game;
+using GambitSpire.Persistence;
+
+namespace GambitSpire.Tests.Chess;
+
+/// <summary>Tests that drive the one live board, game screen and save record run one at a time.</summary>
+[CollectionDefinition(nameof(LiveGame), DisableParallelization = true)]
+public sealed class LiveGame
+{
+    public Board Board { get; }
+    public Game.Game Screen { get; }
+    public ManualScheduler Scheduler { get; } = new();
+    public List<GameManager.Results> Results { get; } = new();
+
+    public LiveGame()
+    {
+        Save.Self = new Save();
+        GameManager.Self = new GameManager();
+        Screen = new Game.Game { GameType = Game.Game.Type.Club, GameRunning = true };
+        Game.Game.Self = Screen;
+        Board = new Board { Scheduler = Scheduler };
+    }
+
+    public void Report(GameManager.Results result) => Results.Add(result);
+
+    /// <summary>A real move of the piece on chess square <paramref name="from"/>.</summary>
+    public void Play(string from, string to) =>
+        Board.SquareAt(from)!.Piece!.MoveTo(Board.SquareAt(to)!, true, false, false, false);
+
+    /// <summary>Pumps frames until the computer's search has finished and nothing is waiting.</summary>
+    public void RunUntilIdle(double frame = 0.25, int maxFrames = 2000)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            Board.Worker?.Wait();
+            if (Scheduler.Pending == 0 && (Board.Worker == null || Board.Worker.IsCompleted))
+                return;
+            Scheduler.Advance(frame);
+        }
+        throw new TimeoutException("the game did not settle");
+    }
+}
