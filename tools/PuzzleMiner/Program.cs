@@ -1,10 +1,83 @@
+using System.CommandLine;
+using GambitSpire.PuzzleMiner.Mining;
+using GambitSpire.PuzzleMiner.Uci;
+using Spectre.Console;
+
 namespace GambitSpire.PuzzleMiner;
 
 public static class Program
 {
     public static int Main(string[] args)
     {
-        Console.Error.WriteLine("PuzzleMiner: nothing to mine yet.");
-        return 1;
+        var engineOption = new Option<string>("--stockfish") { Description = "Path of the UCI engine", DefaultValueFactory = _ => UciEngine.DefaultPath };
+        var workersOption = new Option<int>("--workers") { Description = "Engine processes run side by side", DefaultValueFactory = _ => Math.Clamp(Environment.ProcessorCount - 1, 1, 4) };
+
+        var seedOption = new Option<int>("--seed") { Description = "Seed of the self-play games", DefaultValueFactory = _ => 1 };
+        var firstOption = new Option<int>("--first-game") { Description = "Number of the first game", DefaultValueFactory = _ => 0 };
+        var gamesOption = new Option<int>("--games") { Description = "Number of games to play", DefaultValueFactory = _ => 100 };
+        var minedOption = new Option<string>("--out") { Description = "Record file the puzzles are appended to", DefaultValueFactory = _ => "mined.tsv" };
+        var mine = new Command("mine", "Play self-play games and record the verified puzzles found in them")
+        {
+            seedOption, firstOption, gamesOption, minedOption, engineOption, workersOption,
+        };
+        mine.SetAction(r => Mine(r.GetValue(engineOption)!, r.GetValue(seedOption), r.GetValue(firstOption), r.GetValue(gamesOption),
+            r.GetValue(workersOption), r.GetValue(minedOption)!));
+
+        var fenOption = new Option<string>("--fen") { Description = "Position to check", Required = true };
+        var check = new Command("check", "Check one position for a mate puzzle and a best-move puzzle") { fenOption, engineOption };
+        check.SetAction(r =>
+        {
+            using var engine = new UciEngine(r.GetValue(engineOption)!);
+            var checks = new PuzzleChecks(engine, new CheckSettings());
+            var fen = r.GetValue(fenOption)!;
+            foreach (var p in new[] { checks.FindMate(fen), checks.FindBestMoves(fen) })
+                Console.WriteLine(p is null ? "none" : p.ToRecord("check"));
+            return 0;
+        });
+
+        var root = new RootCommand("Finds chess puzzles with a UCI engine and writes the raw puzzle lists") { mine, check };
+        return root.Parse(args).Invoke();
+    }
+
+    static int Mine(string enginePath, int seed, int first, int games, int workers, string file)
+    {
+        if (games < 1 || workers < 1)
+        {
+            Console.Error.WriteLine("--games and --workers must be at least 1.");
+            return 2;
+        }
+        var run = new MiningRun(enginePath, new PlaySettings(), new CheckSettings());
+        var finished = MiningRun.FinishedGames(file).Count(g => g >= first && g < first + games);
+        var counts = new SortedDictionary<string, int>();
+        var started = DateTime.UtcNow;
+        try
+        {
+            AnsiConsole.Progress()
+                .Columns(new TaskDescriptionColumn(), new ProgressBarColumn(), new PercentageColumn(), new ElapsedTimeColumn(), new RemainingTimeColumn())
+                .Start(ctx =>
+                {
+                    var task = ctx.AddTask("games", maxValue: games);
+                    task.Increment(finished);
+                    run.Run(seed, first, games, workers, file, (_, puzzle) =>
+                    {
+                        if (puzzle is null)
+                        {
+                            task.Increment(1);
+                            return;
+                        }
+                        var key = $"{(puzzle.Kind == PuzzleKind.Mate ? "M" : "B")}{puzzle.PlayerMoves}";
+                        counts[key] = counts.GetValueOrDefault(key) + 1;
+                        task.Description = string.Join(' ', counts.Select(c => $"{c.Key}:{c.Value}"));
+                    });
+                });
+        }
+        catch (EngineException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 1;
+        }
+        Console.WriteLine($"Mined games {first}..{first + games - 1} in {(DateTime.UtcNow - started).TotalMinutes:0.0} min: " +
+            string.Join(' ', counts.Select(c => $"{c.Key}:{c.Value}")));
+        return 0;
     }
 }

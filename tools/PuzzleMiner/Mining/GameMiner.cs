@@ -1,0 +1,150 @@
+using GambitSpire.PuzzleMiner.Uci;
+
+namespace GambitSpire.PuzzleMiner.Mining;
+
+/// <summary>How the self-play games are played.</summary>
+public sealed record PlaySettings
+{
+    /// <summary>Nodes of each move's search (with several lines, to have mistakes to choose from).</summary>
+    public long MoveNodes { get; init; } = 25_000;
+
+    public int Lines { get; init; } = 4;
+
+    /// <summary>The weak side searches this many nodes, times a random power of two up to 32.</summary>
+    public long WeakNodesMin { get; init; } = 32;
+
+    public int MaxPlies { get; init; } = 140;
+}
+
+/// <summary>
+/// Plays one self-play game in which one side makes human-like mistakes (now and then a clearly worse move, rarely a
+/// blunder) and checks the positions along the way for puzzles. Everything follows from the game's seed.
+/// </summary>
+public sealed class GameMiner(IUciEngine engine, PlaySettings play, CheckSettings checks)
+{
+    public const string StartFen = "rnbqkbnr/pppppppp/8/8/8/8/PPPPPPPP/RNBQKBNR w KQkq - 0 1";
+
+    public sealed record Found(MinedPuzzle Puzzle, int Ply);
+
+    public List<Found> Play(int seed)
+    {
+        var rng = new Random(seed);
+        var finder = new PuzzleChecks(engine, checks);
+        engine.NewGame();
+        var moves = new List<string>();
+        var weakSide = rng.Next(2);
+        var mistakeRate = 0.05 + 0.1 * rng.NextDouble();
+        var openingPlies = 2 + rng.Next(10);
+        var found = new List<Found>();
+        var seen = new HashSet<string>();
+        var quietUntil = 0;
+        var decidedPlies = 0;
+        var lastFound = -1;
+
+        for (var ply = 0; ply < play.MaxPlies; ply++)
+        {
+            var side = ply % 2;
+            if (side == weakSide && ply >= openingPlies)
+            {
+                // The weak side looks only a few moves ahead, so it walks into combinations like a club player;
+                // now and then it simply errs.
+                var shallow = engine.Search(StartFen, moves, play.WeakNodesMin << rng.Next(6));
+                if (shallow.BestMove is null) break;
+                moves.Add(rng.NextDouble() < mistakeRate ? Mistake(rng, moves, shallow.Best!.Score) : shallow.BestMove);
+                continue;
+            }
+            var search = engine.Search(StartFen, moves, play.MoveNodes, play.Lines);
+            if (search.BestMove is null) break;
+            var lines = search.Lines;
+            var best = lines[0];
+
+            var candidate = ply >= openingPlies && ply >= quietUntil ? Classify(lines) : Candidate.None;
+            if (candidate != Candidate.None)
+            {
+                var (fen, _) = engine.Describe(StartFen, moves);
+                fen = Normalise(fen);
+                if (seen.Add(MinedPuzzle.PositionKeyOf(fen)))
+                {
+                    if (candidate == Candidate.Mate) LookBack(finder, moves, ply, Math.Max(openingPlies, lastFound + 1), seen, found);
+                    var forced = 0;
+                    var puzzle = candidate == Candidate.Mate ? finder.FindMate(fen, null, out forced) : finder.FindBestMoves(fen);
+                    // A mate that stops being forced after a few moves may still open with a run of only winning moves.
+                    if (puzzle is null && forced >= checks.MinBestMoves) puzzle = finder.FindBestMoves(fen);
+                    if (puzzle != null)
+                    {
+                        found.Add(new Found(puzzle, ply));
+                        lastFound = ply;
+                        // The positions inside this line are the same puzzle again.
+                        quietUntil = ply + puzzle.Line.Count + 1;
+                    }
+                }
+            }
+
+            var move = ply < openingPlies
+                ? Pick(rng, lines.Where(l => l.Score.Ordinal >= best.Score.Ordinal - 60).ToList())
+                : best.Move;
+            moves.Add(move);
+            // A game that has long been decided teaches nothing more.
+            decidedPlies = Math.Abs(best.Score.Ordinal) >= 1500 ? decidedPlies + 1 : 0;
+            if (decidedPlies >= 8) break;
+        }
+        return found;
+    }
+
+    /// <summary>
+    /// The quick search of the game often sees a mate only a move or two before it: the same side's earlier
+    /// positions may hold the same attack as a longer mate.
+    /// </summary>
+    void LookBack(PuzzleChecks finder, List<string> moves, int ply, int earliest, HashSet<string> seen, List<Found> found)
+    {
+        for (var back = ply - 2; back >= earliest; back -= 2)
+        {
+            var before = moves.Take(back).ToList();
+            var probe = engine.Search(StartFen, before, checks.LineNodes);
+            if (probe.Best is not { } b || !b.Score.MatesWithin(checks.MaxMateMoves)) return;
+            var fen = Normalise(engine.Describe(StartFen, before).Fen);
+            if (!seen.Add(MinedPuzzle.PositionKeyOf(fen))) return;
+            if (finder.FindMate(fen) is { } puzzle) found.Add(new Found(puzzle, back));
+        }
+    }
+
+    enum Candidate { None, Mate, BestMoves }
+
+    Candidate Classify(IReadOnlyList<PvLine> lines)
+    {
+        var best = lines[0].Score;
+        if (best.MatesWithin(checks.MaxMateMoves)) return Candidate.Mate;
+        var winning = best.IsMate ? best.Value > 0 : best.Value >= checks.WinningCp;
+        // Only one move wins: the others are at most a small edge (so the position was not simply won already).
+        return winning && lines.Count >= 2 && lines[1].Score.Ordinal <= Math.Min(checks.OthersAtMostCp + 50, best.Ordinal - checks.MinGapCp + 50)
+            ? Candidate.BestMoves
+            : Candidate.None;
+    }
+
+    /// <summary>
+    /// A human-like mistake: mostly a move that loses a good deal to a tactic without throwing the game away,
+    /// sometimes any move at all.
+    /// </summary>
+    string Mistake(Random rng, List<string> moves, Score best)
+    {
+        if (rng.NextDouble() < 0.1)
+        {
+            var legal = engine.LegalMoves(StartFen, moves);
+            return legal[rng.Next(legal.Count)];
+        }
+        var wide = engine.Search(StartFen, moves, play.MoveNodes, 12).Lines;
+        var losing = wide.Where(l => best.Ordinal - l.Score.Ordinal is >= 120 and <= 700).ToList();
+        if (losing.Count == 0) losing = wide.Where(l => best.Ordinal - l.Score.Ordinal >= 50).ToList();
+        if (losing.Count == 0) losing = wide.Skip(1).ToList();
+        return losing.Count > 0 ? Pick(rng, losing) : wide[0].Move;
+    }
+
+    static string Pick(Random rng, List<PvLine> choices) => choices[rng.Next(choices.Count)].Move;
+
+    /// <summary>Puzzles start with fresh move counters: the game's history is not part of the puzzle.</summary>
+    public static string Normalise(string fen)
+    {
+        var f = fen.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        return string.Join(' ', f.Take(4)) + " 0 1";
+    }
+}

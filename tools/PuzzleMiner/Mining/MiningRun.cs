@@ -1,0 +1,65 @@
+using System.Globalization;
+using GambitSpire.PuzzleMiner.Uci;
+
+namespace GambitSpire.PuzzleMiner.Mining;
+
+/// <summary>
+/// Plays games first..first+count-1 on several engine processes and appends what they find to one record file.
+/// Each game clears the engine first and takes its own seed, so a game's puzzles do not depend on which process
+/// played it or in which order; a "#game" line marks a finished game, so an interrupted run resumes where it stopped.
+/// </summary>
+public sealed class MiningRun(string enginePath, PlaySettings play, CheckSettings checks)
+{
+    public static int GameSeed(int seed, int game) => unchecked(seed * 1_000_003 + game * 7919 + 17);
+
+    public static HashSet<int> FinishedGames(string file)
+    {
+        var done = new HashSet<int>();
+        if (!File.Exists(file)) return done;
+        foreach (var line in File.ReadLines(file))
+            if (line.StartsWith("#game ", StringComparison.Ordinal)) done.Add(int.Parse(line[6..], CultureInfo.InvariantCulture));
+        return done;
+    }
+
+    public void Run(int seed, int first, int count, int workers, string file, Action<int, MinedPuzzle?> progress)
+    {
+        var done = FinishedGames(file);
+        var todo = new Queue<int>(Enumerable.Range(first, count).Where(g => !done.Contains(g)));
+        var gate = new object();
+        using var writer = new StreamWriter(file, append: true) { AutoFlush = true };
+        Exception? failure = null;
+
+        var threads = Enumerable.Range(0, workers).Select(_ => new Thread(() =>
+        {
+            try
+            {
+                using var engine = new UciEngine(enginePath);
+                var miner = new GameMiner(engine, play, checks);
+                while (true)
+                {
+                    int game;
+                    lock (gate)
+                    {
+                        if (failure != null || todo.Count == 0) return;
+                        game = todo.Dequeue();
+                    }
+                    var found = miner.Play(GameSeed(seed, game));
+                    lock (gate)
+                    {
+                        foreach (var f in found) writer.WriteLine(f.Puzzle.ToRecord($"seed {seed} game {game} ply {f.Ply}"));
+                        writer.WriteLine($"#game {game}");
+                        foreach (var f in found) progress(game, f.Puzzle);
+                        progress(game, null);
+                    }
+                }
+            }
+            catch (Exception e)
+            {
+                lock (gate) failure ??= e;
+            }
+        }) { IsBackground = true }).ToList();
+        threads.ForEach(t => t.Start());
+        threads.ForEach(t => t.Join());
+        if (failure != null) throw failure;
+    }
+}

@@ -1,0 +1,153 @@
+using GambitSpire.PuzzleMiner.Uci;
+
+namespace GambitSpire.PuzzleMiner.Mining;
+
+/// <summary>Node budgets and thresholds of the puzzle checks.</summary>
+public sealed record CheckSettings
+{
+    /// <summary>Nodes for the search of the line itself (best move, best reply).</summary>
+    public long LineNodes { get; init; } = 600_000;
+
+    /// <summary>Nodes for the search over every other move, which must not also succeed.</summary>
+    public long AlternativeNodes { get; init; } = 1_500_000;
+
+    public int MaxMateMoves { get; init; } = 6;
+
+    public int MinBestMoves { get; init; } = 2;
+
+    public int MaxBestMoves { get; init; } = 4;
+
+    /// <summary>A move is winning from this score on (centipawns for the player).</summary>
+    public int WinningCp { get; init; } = 250;
+
+    /// <summary>No other move may reach this score: the others are at most a small edge.</summary>
+    public int OthersAtMostCp { get; init; } = 150;
+
+    /// <summary>The best move must be this far ahead of every other.</summary>
+    public int MinGapCp { get; init; } = 200;
+
+    /// <summary>The score after the last move of a best-move line.</summary>
+    public int DecisiveCp { get; init; } = 300;
+}
+
+/// <summary>
+/// Decides with the engine whether a position is a mate puzzle or a best-move puzzle and finds its line.
+/// With a line given, checks that line instead of choosing one, so that a stored puzzle can be confirmed again.
+/// </summary>
+public sealed class PuzzleChecks(IUciEngine engine, CheckSettings settings)
+{
+    public CheckSettings Settings => settings;
+
+    /// <summary>
+    /// A forced mate in 1 to <see cref="CheckSettings.MaxMateMoves"/> moves in which each player move before the last is
+    /// the only one that still mates within the moves left, and each reply resists longest. Null when the position is none.
+    /// </summary>
+    public MinedPuzzle? FindMate(string fen, IReadOnlyList<string>? given = null) => FindMate(fen, given, out _);
+
+    /// <param name="forced">How many player moves from the start were found to be the only ones that keep the mate.</param>
+    public MinedPuzzle? FindMate(string fen, IReadOnlyList<string>? given, out int forced)
+    {
+        forced = 0;
+        var first = engine.Search(fen, [], settings.LineNodes);
+        if (first.Best is not { } top || !top.Score.MatesWithin(settings.MaxMateMoves)) return null;
+        var total = top.Score.Value;
+        if (given != null && given.Count != 2 * total - 1) return null;
+        var line = new List<string>();
+        var stableDepth = first.StableDepth;
+        for (var left = total; left >= 1; left--)
+        {
+            var legal = engine.LegalMoves(fen, line);
+            var here = left == total ? first : engine.Search(fen, line, settings.LineNodes);
+            if (here.Best is not { } best || !(best.Score.IsMate && best.Score.Value == left)) return null;
+            var move = given?[line.Count] ?? best.Move;
+            if (!legal.Contains(move)) return null;
+            if (given != null && move != best.Move && !MatesExactly(fen, line, move, left)) return null;
+            if (left > 1)
+            {
+                var others = legal.Where(m => m != move).ToList();
+                if (others.Count > 0)
+                {
+                    var rest = engine.Search(fen, line, settings.AlternativeNodes, 1, others);
+                    if (rest.Best is { } alt && alt.Score.MatesWithin(left)) return null;
+                }
+                forced++;
+            }
+            line.Add(move);
+            if (left == 1) return IsCheckmate(fen, line) ? new MinedPuzzle(PuzzleKind.Mate, fen, line, stableDepth) : null;
+
+            // The reply: the defender's longest resistance, mate in exactly one move fewer.
+            var defence = engine.Search(fen, line, settings.LineNodes);
+            if (defence.Best is not { } d || !(d.Score.IsMate && d.Score.Value == -(left - 1))) return null;
+            var reply = given?[line.Count] ?? d.Move;
+            if (given != null && reply != d.Move)
+            {
+                var check = engine.Search(fen, line, settings.LineNodes, 1, [reply]);
+                if (check.Best is not { } c || c.Score != d.Score) return null;
+            }
+            line.Add(reply);
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// A line of <see cref="CheckSettings.MinBestMoves"/> to <see cref="CheckSettings.MaxBestMoves"/> player moves, each
+    /// the only winning move, with no mate on the way, ending in a decisive advantage. Null when the position is none.
+    /// </summary>
+    public MinedPuzzle? FindBestMoves(string fen, IReadOnlyList<string>? given = null)
+    {
+        var line = new List<string>();
+        var stableDepth = 0;
+        var maxMoves = given != null ? (given.Count + 1) / 2 : settings.MaxBestMoves;
+        var playerMoves = 0;
+        while (playerMoves < maxMoves)
+        {
+            var here = engine.Search(fen, line, settings.LineNodes);
+            if (here.Best is not { } best) return null;
+            if (!IsWinning(best.Score)) break;
+            var move = given?[line.Count] ?? best.Move;
+            var legal = engine.LegalMoves(fen, line);
+            if (!legal.Contains(move)) return null;
+            var others = legal.Where(m => m != move).ToList();
+            // A forced move is no puzzle move.
+            if (others.Count == 0) break;
+            if (given != null && move != best.Move)
+            {
+                var own = engine.Search(fen, line, settings.LineNodes, 1, [move]);
+                if (own.Best is not { } o || !IsWinning(o.Score)) return null;
+            }
+            var rest = engine.Search(fen, line, settings.AlternativeNodes, 1, others);
+            if (rest.Best is not { } alt || !IsAtMostSmallEdge(alt.Score) || !alt.Score.IsMate && best.Score.Ordinal - alt.Score.Value < settings.MinGapCp)
+                break;
+            if (playerMoves == 0) stableDepth = here.StableDepth;
+            line.Add(move);
+            playerMoves++;
+            // A mate or a stalemate would end the game on this move.
+            var reply = engine.Search(fen, line, settings.LineNodes);
+            if (reply.BestMove is null) return null;
+            if (playerMoves == maxMoves) break;
+            line.Add(given != null ? given[line.Count] : reply.BestMove);
+        }
+        if (given != null && playerMoves != maxMoves) return null;
+        if (playerMoves < settings.MinBestMoves) return null;
+        if (line.Count % 2 == 0) line.RemoveAt(line.Count - 1);
+        var end = engine.Search(fen, line, settings.LineNodes);
+        if (end.Best is not { } e || !IsDecisiveForOpponent(e.Score)) return null;
+        return new MinedPuzzle(PuzzleKind.BestMove, fen, line, stableDepth);
+    }
+
+    bool IsWinning(Score s) => s.IsMate ? s.Value > 0 : s.Value >= settings.WinningCp;
+
+    bool IsAtMostSmallEdge(Score s) => s.IsMate ? s.Value < 0 : s.Value <= settings.OthersAtMostCp;
+
+    /// <summary>The score of the side to move says it is lost: mated, or down by the decisive margin.</summary>
+    bool IsDecisiveForOpponent(Score s) => s.IsMate ? s.Value < 0 : -s.Value >= settings.DecisiveCp;
+
+    bool MatesExactly(string fen, List<string> line, string move, int left)
+    {
+        var r = engine.Search(fen, line, settings.LineNodes, 1, [move]);
+        return r.Best is { } b && b.Score.IsMate && b.Score.Value == left;
+    }
+
+    bool IsCheckmate(string fen, List<string> line) =>
+        engine.LegalMoves(fen, line).Count == 0 && engine.Describe(fen, line).InCheck;
+}

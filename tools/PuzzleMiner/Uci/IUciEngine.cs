@@ -1,0 +1,15 @@
+namespace GambitSpire.PuzzleMiner.Uci;
+
+/// <summary>The few questions the miner asks a chess engine. A position is a FEN plus moves played from it, in UCI coordinates.</summary>
+public interface IUciEngine : IDisposable
+{
+    /// <summary>Forgets everything learned so far (hash table, histories), so that what follows repeats exactly.</summary>
+    void NewGame();
+
+    SearchResult Search(string fen, IReadOnlyList<string> moves, long nodes, int multiPv = 1, IReadOnlyCollection<string>? searchMoves = null);
+
+    IReadOnlyList<string> LegalMoves(string fen, IReadOnlyList<string> moves);
+
+    /// <summary>The FEN of the position and whether the side to move is in check.</summary>
+    (string Fen, bool InCheck) Describe(string fen, IReadOnlyList<string> moves);
+}
