@@ -180,6 +180,7 @@ public class TimeManagerTests : IDisposable
         Assert.Equal(new DateTime(2026, 1, 2, 0, 0, 0, DateTimeKind.Unspecified), next);
         Assert.Equal(DateTimeKind.Unspecified, next.Kind);
         Assert.Equal((false, 29.0), heard[1]);
+        Assert.Equal(TimeSpan.FromSeconds(29), notifications.Pending[0].Delay);  // the reminder falls on midnight UTC
         Assert.Single(server.Requests);                // asked once per run
     }
 
