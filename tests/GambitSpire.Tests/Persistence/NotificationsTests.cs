@@ -1,4 +1,5 @@
 using GambitSpire.Persistence;
+using GambitSpire.Platform.Core;
 using GambitSpire.Platform.Services;
 
 namespace GambitSpire.Tests.Persistence;
@@ -14,7 +15,7 @@ public class NotificationsTests : IDisposable
     {
         Save.Self = new Save();
         Notifications.Service = service;
-        Notifications.Application = new ApplicationInfo("/x") { ProductName = "Gambit Spire" };
+        Notifications.Application = new ApplicationInfo { ProductName = "Gambit Spire" };
         Notifications.Localize = phrase => "«" + phrase + "»";
     }
 

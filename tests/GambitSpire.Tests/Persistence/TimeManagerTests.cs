@@ -1,5 +1,6 @@
 using GambitSpire.Desktop.Services;
 using GambitSpire.Persistence;
+using GambitSpire.Platform.Core;
 using GambitSpire.Platform.Services;
 
 namespace GambitSpire.Tests.Persistence;
@@ -28,7 +29,7 @@ public class TimeManagerTests : IDisposable
             timeServerEndpoint = endpoint,
             Clock = clock,
             Web = new HttpWebRequests(),
-            Application = new ApplicationInfo("/nonexistent"),
+            Application = new ApplicationInfo { PersistentDataPath = "/nonexistent" },
         };
         tm.OnCreate();
         return tm;
@@ -211,7 +212,7 @@ public class TimeManagerTests : IDisposable
     [Fact]
     public void TimeRequestUrlPutsTheIdentifierDirectlyAfterTheQuestionMark()
     {
-        var tm = new TimeManager { timeServerEndpoint = "https://time.example.org/", Application = new ApplicationInfo("/x") };
+        var tm = new TimeManager { timeServerEndpoint = "https://time.example.org/", Application = new ApplicationInfo() };
         Assert.Equal("https://time.example.org/currenttime/?io.gambitspire.game", tm.TimeRequestUrl);
     }
 
