@@ -1,13 +1,17 @@
+using GambitSpire.Platform.Core;
 using GambitSpire.Platform.Services;
 
 namespace GambitSpire.Desktop.Services;
 
-/// <summary>Installs the desktop's implementations of the platform services. Call once, before the scene is created.</summary>
+/// <summary>
+/// Installs the desktop's implementations of the platform services. Call once, before the scene is created, and hand
+/// the returned application facts to the scene, so that both speak of the same application.
+/// </summary>
 internal static class DesktopServices
 {
     public static ApplicationInfo Install(string? dataFolderOverride)
     {
-        var application = new ApplicationInfo(DataFolder.Resolve(dataFolderOverride));
+        var application = new ApplicationInfo { PersistentDataPath = DataFolder.Resolve(dataFolderOverride) };
         try
         {
             Directory.CreateDirectory(application.PersistentDataPath);

@@ -43,7 +43,8 @@ internal sealed class SystemdNotifications(IProcessRunner runner, string identif
                 arguments.Add("--setenv=" + name + "=" + value);
         }
         arguments.Add("--");
-        arguments.AddRange(NotifySendArguments(notifySend, notification, iconFile));
+        // The service manager expands "$NAME" and "${NAME}" in the command it runs; "$$" is a literal "$".
+        arguments.AddRange(NotifySendArguments(notifySend, notification, iconFile).Select(a => a.Replace("$", "$$")));
         return runner.Run("systemd-run", arguments, CommandTimeout).Succeeded;
     }
 

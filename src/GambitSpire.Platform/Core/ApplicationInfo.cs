@@ -1,9 +1,10 @@
 using System.Reflection;
+using GambitSpire.Platform.Services;
 
 namespace GambitSpire.Platform.Core;
 
 /// <summary>Facts about the running application and requests to its host (quit, frame rate, sleep).</summary>
-public sealed class ApplicationInfo
+public sealed class ApplicationInfo : IApplicationInfo
 {
     public const string DefaultIdentifier = "io.gambitspire.game";
     public const string DefaultProductName = "Gambit Spire";
@@ -11,6 +12,9 @@ public sealed class ApplicationInfo
     public string Identifier { get; init; } = DefaultIdentifier;
     public string ProductName { get; init; } = DefaultProductName;
     public string Version { get; init; } = ReadVersion();
+
+    /// <summary>A writable per-user folder that outlives the process; the host sets the real one.</summary>
+    public string PersistentDataPath { get; init; } = Path.Combine(Path.GetTempPath(), "GambitSpire-unset");
 
     /// <summary>The window's drawable size in pixels.</summary>
     public (int Width, int Height) ScreenSize { get; set; } = (1080, 1920);

@@ -12,8 +12,7 @@ public static class PlatformServices
 
     public static IWebRequests Web { get; set; } = new OfflineWebRequests();
 
-    public static IApplicationInfo Application { get; set; } =
-        new ApplicationInfo(Path.Combine(Path.GetTempPath(), "GambitSpire-unset"));
+    public static IApplicationInfo Application { get; set; } = new Core.ApplicationInfo();
 
     public static IDeviceClock Clock { get; set; } = new SystemClock();
 }
