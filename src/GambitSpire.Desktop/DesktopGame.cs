@@ -18,6 +18,9 @@ internal sealed record DesktopRunOptions
     public double ScreenshotAfter { get; init; } = 1;
     public int Width { get; init; } = 540;
     public int Height { get; init; } = 960;
+    /// <summary>Time this many frames once settled (no frame cap, no vsync), print their medians, then exit.</summary>
+    public int? MeasureFrames { get; init; }
+    public TextWriter Output { get; init; } = Console.Out;
 }
 
 /// <summary>
@@ -37,6 +40,8 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
     private CanvasViewport viewport;
     private bool screenshotDue;
     private string? pendingScreenshot;
+    private FrameTimes? measuring;
+    private long frameStarted;
 
     /// <summary>0 after a clean run; non-zero when the requested screenshot could not be written.</summary>
     public int ExitCode { get; private set; }
@@ -48,13 +53,14 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         {
             PreferredBackBufferWidth = options.Width,
             PreferredBackBufferHeight = options.Height,
-            SynchronizeWithVerticalRetrace = true,
+            SynchronizeWithVerticalRetrace = options.MeasureFrames is null,
             PreferMultiSampling = false,
         };
         Window.Title = ApplicationInfo.DefaultProductName;
         Window.AllowUserResizing = true;
         IsMouseVisible = true;
-        IsFixedTimeStep = true;
+        // Measuring takes the cap off, so the figures show what a frame costs rather than the 60 Hz pace.
+        IsFixedTimeStep = options.MeasureFrames is null;
         TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60);
     }
 
@@ -109,8 +115,12 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
     protected override void Update(GameTime gameTime)
     {
         if (scene is null || input is null) return;
+        var started = Stopwatch.GetTimestamp();
         input.Poll(scene.Input, viewport, IsActive);
         scene.Frame(gameTime.ElapsedGameTime.TotalSeconds);
+        measuring?.AddUpdate(Stopwatch.GetElapsedTime(started));
+        if (options.MeasureFrames is { } frames && measuring is null && scene.Clock.UnscaledTimeAsDouble >= options.ScreenshotAfter - 1e-6)
+            measuring = new FrameTimes(frames);
         if (scene.Input.WasKeyPressed(Key.F12))
             pendingScreenshot = Path.GetFullPath($"gambitspire-{DateTime.Now:yyyyMMdd-HHmmss}.png");
         if (options.ScreenshotPath is not null && !screenshotDue && scene.Clock.UnscaledTimeAsDouble >= options.ScreenshotAfter - 1e-6)
@@ -131,8 +141,20 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
             TakeScreenshot(path, pp.BackBufferWidth, pp.BackBufferHeight);
             if (options.ScreenshotPath == path) { Exit(); return; }
         }
+        var started = Stopwatch.GetTimestamp();
         renderer.Draw(scene, viewport, pp.BackBufferWidth, pp.BackBufferHeight);
         base.Draw(gameTime);
+        if (measuring is not null)
+        {
+            measuring.AddDraw(Stopwatch.GetElapsedTime(started));
+            if (frameStarted != 0) measuring.AddFrame(Stopwatch.GetElapsedTime(frameStarted, started));
+            if (measuring.Done)
+            {
+                options.Output.WriteLine(measuring.Summary(pp.BackBufferWidth, pp.BackBufferHeight));
+                Exit();
+            }
+        }
+        frameStarted = started;
     }
 
     private void TakeScreenshot(string path, int width, int height)
@@ -157,6 +179,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
     {
         renderer?.Dispose();
         textures?.Dispose();
+        input?.Dispose();
         base.UnloadContent();
     }
 }

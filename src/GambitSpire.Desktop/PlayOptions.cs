@@ -15,6 +15,20 @@ internal static class PlayOptions
     public static readonly Option<string?> Scene = new("--scene") { Description = "With --visual-tests: open this scene only.", HelpName = "NAME" };
     public static readonly Option<string?> ScreenshotPath = new("--screenshot") { Description = "Write a PNG of the window to this file once settled, then exit.", HelpName = "PATH" };
     public static readonly Option<double?> After = new("--after") { Description = "Seconds to run before the screenshot (default: 1, or the scene's own settle time).", HelpName = "SECONDS" };
+    public static readonly Option<string?> WindowSize = new("--window-size") { Description = "The window's starting size in pixels (default 540x960).", HelpName = "WIDTHxHEIGHT" };
+    public static readonly Option<int?> MeasureFrames = new("--measure-frames") { Description = "Once settled, time this many frames uncapped, print the median update, draw and frame times, and exit.", HelpName = "N" };
+
+    /// <summary>What the command line asked of the window.</summary>
+    internal sealed record Request
+    {
+        public bool VisualTests { get; init; }
+        public bool List { get; init; }
+        public string? Scene { get; init; }
+        public string? Screenshot { get; init; }
+        public double? After { get; init; }
+        public string? WindowSize { get; init; }
+        public int? MeasureFrames { get; init; }
+    }
 
     public static void Register(RootCommand root)
     {
@@ -23,26 +37,51 @@ internal static class PlayOptions
         root.Options.Add(Scene);
         root.Options.Add(ScreenshotPath);
         root.Options.Add(After);
-        root.SetAction(parse => Run(
-            parse.GetValue(VisualTests), parse.GetValue(List), parse.GetValue(Scene), parse.GetValue(ScreenshotPath), parse.GetValue(After),
-            Console.Out, Console.Error));
+        root.Options.Add(WindowSize);
+        root.Options.Add(MeasureFrames);
+        root.SetAction(parse => Run(new Request
+        {
+            VisualTests = parse.GetValue(VisualTests),
+            List = parse.GetValue(List),
+            Scene = parse.GetValue(Scene),
+            Screenshot = parse.GetValue(ScreenshotPath),
+            After = parse.GetValue(After),
+            WindowSize = parse.GetValue(WindowSize),
+            MeasureFrames = parse.GetValue(MeasureFrames),
+        }, Console.Out, Console.Error));
     }
 
     /// <summary>Checks the options and runs the window; returns the process exit code.</summary>
-    internal static int Run(bool visualTests, bool list, string? sceneName, string? screenshot, double? after, TextWriter output, TextWriter error,
-        Func<DesktopRunOptions, int>? runWindow = null)
+    internal static int Run(Request request, TextWriter output, TextWriter error, Func<DesktopRunOptions, int>? runWindow = null)
     {
         runWindow ??= RunWindow;
+        var (visualTests, list, sceneName, screenshot, after) = (request.VisualTests, request.List, request.Scene, request.Screenshot, request.After);
         if (after is { } a && (a < 0 || double.IsNaN(a) || double.IsInfinity(a)))
         {
             error.WriteLine($"--after must be a number of seconds of 0 or more, not {a.ToString(CultureInfo.InvariantCulture)}.");
             return 2;
         }
-        if (after is not null && screenshot is null)
+        if (after is not null && screenshot is null && request.MeasureFrames is null)
         {
-            error.WriteLine("--after needs --screenshot PATH.");
+            error.WriteLine("--after needs --screenshot PATH or --measure-frames N.");
             return 2;
         }
+        if (request.MeasureFrames is { } n && (n < 1 || screenshot is not null))
+        {
+            error.WriteLine(n < 1 ? $"--measure-frames must be 1 or more, not {n}." : "--measure-frames and --screenshot each end the run: give one of them.");
+            return 2;
+        }
+        var size = (Width: 540, Height: 960);
+        if (request.WindowSize is { } ws)
+        {
+            if (ParseSize(ws) is not { } parsed)
+            {
+                error.WriteLine($"--window-size must look like 540x960 (each side 64 to 8192 pixels), not '{ws}'.");
+                return 2;
+            }
+            size = parsed;
+        }
+        var window = new DesktopRunOptions { Build = BuildGame, Width = size.Width, Height = size.Height, MeasureFrames = request.MeasureFrames, Output = output };
         if (!visualTests && (list || sceneName is not null))
         {
             error.WriteLine($"{(list ? "--list" : "--scene")} belongs to the visual test browser: add --visual-tests.");
@@ -50,7 +89,7 @@ internal static class PlayOptions
         }
         if (!visualTests)
         {
-            return runWindow(new DesktopRunOptions { Build = BuildGame, ScreenshotPath = screenshot, ScreenshotAfter = after ?? 1 });
+            return runWindow(window with { ScreenshotPath = screenshot, ScreenshotAfter = after ?? 1 });
         }
 
         var scenes = VisualTestRegistry.Discover(LoadedGameAssemblies());
@@ -67,19 +106,28 @@ internal static class PlayOptions
                 error.WriteLine($"There is no visual test scene named '{sceneName}'. The scenes are: {string.Join(", ", scenes.Select(s => s.Name))}.");
                 return 2;
             }
-            return runWindow(new DesktopRunOptions
+            return runWindow(window with
             {
                 Build = gs => OpenOne(gs, scenes, scene),
                 ScreenshotPath = screenshot,
                 ScreenshotAfter = after ?? scene.SettleSeconds,
             });
         }
-        return runWindow(new DesktopRunOptions
+        return runWindow(window with
         {
             Build = gs => gs.CreateNode("VisualTests").Add(new VisualTestBrowser { Scenes = scenes }),
             ScreenshotPath = screenshot,
             ScreenshotAfter = after ?? 1,
         });
+    }
+
+    internal static (int Width, int Height)? ParseSize(string text)
+    {
+        var parts = text.Trim().ToLowerInvariant().Split('x');
+        if (parts.Length != 2) return null;
+        if (!int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w) ||
+            !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h)) return null;
+        return w is >= 64 and <= 8192 && h is >= 64 and <= 8192 ? (w, h) : null;
     }
 
     private static void OpenOne(GameScene gs, IReadOnlyList<VisualTestScene> scenes, VisualTestScene scene)

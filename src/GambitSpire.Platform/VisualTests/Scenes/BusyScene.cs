@@ -28,6 +28,7 @@ public sealed class BusyScene : VisualTestScene
             var label = new Node("Label", tile).Stretch().Add<Label>();
             label.Text = $"<size=70%>#</size>{i + 1}<sprite index=0>";
             label.FontSize = 28;
+            label.WordWrap = false;
             label.Sprites = TestArt.Sheet;
             tile.ScaleTo(0.8f, 0.6f + (i % 7) * 0.1f).Ease(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
         }

@@ -12,7 +12,7 @@ public sealed class ParticlesScene : VisualTestScene
 
     public override void Build(Node root)
     {
-        TestArt.Title(root, "Particles and animations");
+        TestArt.Title(root, "Particles, animator");
         var burstNode = new Node("Burst", root) { Position = new Vector2(0, 300) };
         var burst = burstNode.Add<ParticleBurst>();
         burst.Sprite = TestArt.Star;

@@ -14,7 +14,7 @@ public sealed class RichTextScene : VisualTestScene
         TestArt.Text(root, "Sizes", "Mate in <size=90>2</size> moves, <size=60%>small print</size>", new Vector2(0, 720), new Vector2(1000, 120), 56);
         TestArt.Text(root, "Colours", "<color=#FF4040>red</color> <color=#40FF40>green</color> <color=#4090FFFF>blue</color> white", new Vector2(0, 600), new Vector2(1000, 100), 56);
         TestArt.Text(root, "Sprites", "Price: 250 <sprite index=0>  Hint <sprite index=1 tint=1>", new Vector2(0, 480), new Vector2(1000, 100), 60).Color = Color.FromHex("#FFD23F");
-        TestArt.Text(root, "Chess", "\u2654\u2655\u2656\u2657\u2658\u2659 \u265A\u265B\u265C\u265D\u265E\u265F  1. e4 e5 2. \u2658f3", new Vector2(0, 360), new Vector2(1000, 100), 56);
+        TestArt.Text(root, "Chess", "\u2654\u2655\u2656\u2657\u2658\u2659 \u265A\u265B\u265C\u265D\u265E\u265F  2. \u2658f3", new Vector2(0, 360), new Vector2(1000, 100), 56);
         TestArt.Text(root, "Scripts", "Schach · Échecs · Шахматы · Σκάκι", new Vector2(0, 250), new Vector2(1000, 100), 52);
         var box = TestArt.Box(root, "WrapBox", new Vector2(0, -60), new Vector2(900, 420), new Color(1, 1, 1, 0.08f));
         var wrap = new Node("Wrapped", box).Stretch(20, 20, 20, 20).Add<Label>();

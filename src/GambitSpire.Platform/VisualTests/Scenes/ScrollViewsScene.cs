@@ -16,7 +16,7 @@ public sealed class ScrollViewsScene : VisualTestScene
         var view = TestArt.Box(root, "List", new Vector2(0, 120), new Vector2(900, 1100), new Color(1, 1, 1, 0.05f));
         var scroll = view.Add<ScrollView>();
         scroll.Horizontal = false;
-        var content = new Node("Content", view) { AnchorMin = new Vector2(0, 1), AnchorMax = new Vector2(1, 1), Pivot = new Vector2(0.5f, 1) };
+        var content = new Node("Content", view) { AnchorMin = new Vector2(0, 1), AnchorMax = new Vector2(1, 1), Pivot = new Vector2(0.5f, 1), SizeDelta = Vector2.Zero };
         var layout = content.Add<VerticalLayout>();
         layout.FitContent = true;
         layout.StretchCross = true;
@@ -37,7 +37,7 @@ public sealed class ScrollViewsScene : VisualTestScene
         var moves = TestArt.Box(root, "Moves", new Vector2(0, -620), new Vector2(900, 110), new Color(1, 1, 1, 0.08f));
         var hScroll = moves.Add<ScrollView>();
         hScroll.Vertical = false;
-        var row2 = new Node("Content", moves) { AnchorMin = new Vector2(0, 0), AnchorMax = new Vector2(0, 1), Pivot = new Vector2(0, 0.5f) };
+        var row2 = new Node("Content", moves) { AnchorMin = new Vector2(0, 0), AnchorMax = new Vector2(0, 1), Pivot = new Vector2(0, 0.5f), SizeDelta = Vector2.Zero };
         var h = row2.Add<HorizontalLayout>();
         h.FitContent = true;
         h.Spacing = 24;
