@@ -1,0 +1,311 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using GambitSpire.Game;
+using GambitSpire.Persistence;
+using GambitSpire.Platform.Audio;
+using GambitSpire.Platform.Core;
+using GambitSpire.Platform.Scene;
+using GambitSpire.Platform.Tweens;
+using GambitSpire.Platform.UI;
+using static GambitSpire.Persistence.Save;
+
+namespace GambitSpire.Shell;
+
+/// <summary>
+/// The global services of the main scene: the opened-screens list and the back key, taps that close a tutorial
+/// bubble or skip the result animation, pausing when the window loses the focus during a game, music and sound
+/// effects, the sleep and notification options, notification icons, number formatting, dialogs and chests.
+/// </summary>
+public sealed class Helper : Component
+{
+    /// <summary>The sound effects, by index into <see cref="sounds"/>.</summary>
+    public enum Sounds
+    {
+        Button = 0,
+        ChestFly = 1,
+        ChestOpen = 2,
+        Claim = 3,
+        Coin1 = 4,
+        Coin2 = 5,
+        Coin3 = 6,
+        Coin4 = 7,
+        DailyPuzzleStart = 8,
+        FlagChange = 9,
+        LevelStart = 10,
+        LevelWin = 11,
+        OutOfEnergy = 12,
+        Piece1 = 13,
+        Piece2 = 14,
+        Piece3 = 15,
+    }
+
+    public static Helper Self { get; private set; } = null!;
+
+    public List<AbstractScreen> OpenedScreens = [];
+    /// <summary>The root canvas: parent of created dialogs and chests.</summary>
+    public Node canvas = null!;
+    public AudioSource musicPlayer = null!;
+    public AudioSource victoryMusicPlayer = null!;
+    public AudioSource soundPlayer = null!;
+    public int FPS = 60;
+    public float musicFadeSpeed = 1f;
+    public ChestTemplate? chestTemplate;
+    /// <summary>Panels fitted to the safe area; entries may be empty.</summary>
+    public Node?[] safeAreas = [];
+    /// <summary>The effects by <see cref="Sounds"/>; a missing one is skipped.</summary>
+    public Sound?[] sounds = new Sound?[16];
+    public Sound? musicClip;
+    public Sound? victoryMusicClip;
+    /// <summary>The two notifying timed items, by <see cref="Notifications.ID"/>.</summary>
+    public TimedItem[] timedItems = [];
+    public Rect lastSafeArea;
+    public Dictionary<Image, Tween> notificationTweens = [];
+    public Tween? musicTweener;
+
+    /// <summary>Screens of later parts of the game that taps and the music look at; absent until they exist.</summary>
+    public ITutorialBubble? tutorialBubble;
+    public IResultScreen? resultScreenStrategy;
+    public IResultScreen? resultScreenDaily;
+
+    private Routine? swapRoutine;
+
+    protected override void OnCreate()
+    {
+        Self = this;
+        OpenedScreens = [];
+        var data = Save.Self.Data;
+        timedItems = [data.dailyItem, data.energyItem];
+        notificationTweens = [];
+        musicPlayer ??= Scene.Audio.Music;
+        victoryMusicPlayer ??= Scene.Audio.Victory;
+        soundPlayer ??= Scene.Audio.Effects;
+        // The music starts silent and fades to its target, so a new player hears nothing before the tutorial.
+        musicPlayer.Volume = 0;
+        Scene.App.TargetFrameRate = FPS;
+        Scene.App.MultiTouch = false;
+        Notifications.Init();
+        UpdateMusic();
+        UpdateNoSleep();
+    }
+
+    private static bool Option(SettingsMenu.Options option)
+    {
+        var options = Save.Self.Data.options;
+        return (int)option < options.Length && options[(int)option];
+    }
+
+    protected override void OnUpdate()
+    {
+        FitSafeArea();
+        var input = Scene.Input;
+        if (input.PointerPressedThisFrame)
+        {
+            if (tutorialBubble is { CanClose: true } bubble) bubble.Hide();
+            if (resultScreenStrategy is { IsOpened: true } result) result.Skip();
+            return;
+        }
+        if (!input.BackPressed) return;
+        if (OpenedScreens.Count == 0)
+        {
+            PauseMenu.Self?.SetActive(true);
+            return;
+        }
+        var top = OpenedScreens[^1];
+        if (top.CanClose) top.SetActive(false);
+    }
+
+    protected override void OnFocusChanged(bool focused)
+    {
+        if (!focused && Game.Game.Self?.GameRunning == true) PauseMenu.Self?.SetActive(true);
+    }
+
+    // ---- sound and music ----
+
+    public void PlaySound(Sounds sound)
+    {
+        if (!Option(SettingsMenu.Options.Sounds)) return;
+        var i = (int)sound;
+        if (i < 0 || i >= sounds.Length || sounds[i] is not { } clip) return;
+        soundPlayer.PlayOneShot(clip);
+    }
+
+    /// <summary>The music clips arrive once rendered; the music then follows the option and the screen.</summary>
+    public void SetMusic(Sound? background, Sound? victory)
+    {
+        musicClip = background;
+        victoryMusicClip = victory;
+        musicPlayer.Clip = background;
+        victoryMusicPlayer.Clip = victory;
+        UpdateMusic();
+    }
+
+    /// <summary>The volume the music fades to now: audible only on the menu and the result screens, after the first tutorial step.</summary>
+    public float MusicTargetVolume()
+    {
+        var tutorialStarted = Save.Self.Data.menuTutorialProgress.Contains(1);
+        var onMenu = MainMenu.Self is { IsOpened: true }
+            || resultScreenStrategy is { IsOpened: true }
+            || resultScreenDaily is { IsOpened: true };
+        return tutorialStarted && onMenu ? 1f : 0f;
+    }
+
+    public void UpdateMusic()
+    {
+        victoryMusicPlayer.Stop();
+        if (!Option(SettingsMenu.Options.Music))
+        {
+            musicTweener?.Kill();
+            musicTweener = null;
+            musicPlayer.Stop();
+            return;
+        }
+        if (!musicPlayer.IsPlaying) musicPlayer.Play();
+        musicTweener?.Kill();
+        // Real time, so that switching the music on in the pause menu is heard at once.
+        musicTweener = musicPlayer.VolumeTo(Scene, MusicTargetVolume(), musicFadeSpeed).Ease(Ease.Linear);
+        musicTweener.SetIgnoreTimeScale();
+    }
+
+    /// <summary>Plays the victory music over the silenced background music, then brings the music back in line.</summary>
+    public void SwapMusic()
+    {
+        if (!Option(SettingsMenu.Options.Music)) return;
+        StopRoutine(swapRoutine);
+        swapRoutine = StartRoutine(SwapMusicRoutine());
+    }
+
+    private IEnumerator SwapMusicRoutine()
+    {
+        musicTweener?.Kill();
+        musicTweener = null;
+        musicPlayer.Volume = 0;
+        victoryMusicPlayer.Play();
+        yield return Wait.Seconds((float)(victoryMusicPlayer.Clip?.Seconds ?? 0));
+        UpdateMusic();
+    }
+
+    // ---- options ----
+
+    public void UpdateNoSleep() => Scene.App.NeverSleep = Option(SettingsMenu.Options.NoSleep);
+
+    public void UpdateNotifications()
+    {
+        if (!Option(SettingsMenu.Options.Notifications))
+        {
+            foreach (var item in timedItems) item.notificationPending = false;
+            Notifications.CancelAll();
+            return;
+        }
+        foreach (var item in timedItems) item.notificationPending = item.countdownActive;
+    }
+
+    public void CancelNotification(Notifications.ID id)
+    {
+        timedItems[(int)id].notificationPending = false;
+        Notifications.Cancel(id);
+    }
+
+    /// <summary>Lights a notification icon (a fade in, then an endless pulse) or darkens it.</summary>
+    public void UpdateNotificationIcon(Image icon, bool value)
+    {
+        var speed = GameManager.Self.notificationFlashSpeed;
+        if (value)
+        {
+            if (icon.Node.ActiveSelf) return;
+            icon.Node.SetActive(true);
+            icon.FadeTo(1, speed).Ease(Ease.Linear).Then(() =>
+            {
+                if (!icon.Node.ActiveSelf || icon.IsDestroyed) return;
+                var pulse = icon.Node.ScaleTo(1.1f, speed).Ease(Ease.Linear);
+                pulse.SetLoops(-1, LoopType.Yoyo);
+                notificationTweens[icon] = pulse;
+            });
+            return;
+        }
+        if (notificationTweens.Remove(icon, out var running)) running.Kill();
+        Scene.Tweens.KillLinked(icon.Node);
+        icon.Node.Scale = Vector2.One;
+        icon.Color = Color.White with { A = 0 };
+        icon.Node.SetActive(false);
+    }
+
+    // ---- layout ----
+
+    private void FitSafeArea()
+    {
+        var area = Scene.App.SafeArea;
+        if (area == lastSafeArea) return;
+        lastSafeArea = area;
+        var height = Scene.App.ScreenSize.Height;
+        if (height <= 0) return;
+        foreach (var panel in safeAreas)
+        {
+            if (panel is null || panel.IsDestroyed) continue;
+            panel.AnchorMin = new Vector2(0, area.YMin / height);
+            panel.AnchorMax = new Vector2(1, area.YMax / height);
+        }
+    }
+
+    /// <summary>A screen position in pixels as canvas units.</summary>
+    public Vector2 ToWorld(Vector2 position)
+    {
+        var (w, h) = Scene.App.ScreenSize;
+        var canvasSize = canvas?.Size ?? Scene.CanvasSize;
+        return new Vector2(w > 0 ? position.X / w * canvasSize.X : 0, h > 0 ? position.Y / h * canvasSize.Y : 0);
+    }
+
+    // ---- numbers ----
+
+    private static readonly NumberFormatInfo Grouping = new()
+    {
+        NumberGroupSeparator = " ",
+        NumberGroupSizes = [3],
+        NegativeSign = "-",
+    };
+
+    /// <summary>Thousands grouped by a space, no decimals: 1234567 → "1 234 567".</summary>
+    public static string FormatNumber(long value) => value.ToString("#,0", Grouping);
+
+    // ---- dialogs and chests ----
+
+    /// <summary>A new dialog over the whole canvas, just beneath the pause menu unless the pause menu is open.</summary>
+    public Dialog CreateDialog()
+    {
+        var node = new Node("Dialog", canvas);
+        node.Stretch();
+        node.Scale = Vector2.One;
+        PlaceBeneathPauseMenu(node, unlessPauseOpen: true);
+        return Dialog.Build(node);
+    }
+
+    public Dialog CreateDialog(string text, string leftButtonText, string rightButtonText, Action? leftButtonAction, Action? rightButtonAction)
+    {
+        var dialog = CreateDialog();
+        dialog.Create(text, leftButtonText, rightButtonText, leftButtonAction, rightButtonAction);
+        return dialog;
+    }
+
+    /// <summary>
+    /// A new chest screen from the chest template, beneath the pause menu, with its lower edge at 0 and its upper
+    /// edge <paramref name="offset"/> below the top. Null while no chest template is installed.
+    /// </summary>
+    public IChestScreen? CreateChest(int type, Action? onClosed, float offset, bool noEnergy)
+    {
+        if (chestTemplate is null) return null;
+        var node = new Node("Chest", canvas);
+        node.Stretch(0, 0, 0, offset);
+        node.Scale = Vector2.One;
+        PlaceBeneathPauseMenu(node, unlessPauseOpen: false);
+        var chest = chestTemplate(node);
+        chest.Create(type, onClosed, offset != 0, noEnergy);
+        return chest;
+    }
+
+    private void PlaceBeneathPauseMenu(Node node, bool unlessPauseOpen)
+    {
+        if (PauseMenu.Self is not { } pause || pause.IsDestroyed || pause.Node.Parent != canvas) return;
+        if (unlessPauseOpen && pause.IsOpened) return;
+        node.SetSiblingIndex(pause.Node.SiblingIndex);
+    }
+}

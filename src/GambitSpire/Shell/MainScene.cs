@@ -1,0 +1,158 @@
+using System.Numerics;
+using GambitSpire.Game;
+using GambitSpire.Levels;
+using GambitSpire.Persistence;
+using GambitSpire.Platform.Audio;
+using GambitSpire.Platform.Scene;
+using GambitSpire.Shell.Audio;
+using GambitSpire.Shell.Settings;
+
+namespace GambitSpire.Shell;
+
+/// <summary>What the main scene is built from: the scene settings, the rendered sounds, and what tests replace.</summary>
+public sealed class MainSceneSetup
+{
+    public SceneSettings Settings { get; init; } = new();
+    /// <summary>The effects by <see cref="Helper.Sounds"/>; missing ones are silent.</summary>
+    public Sound?[] Sounds { get; init; } = [];
+    public Sound? Music { get; init; }
+    public Sound? VictoryMusic { get; init; }
+    /// <summary>The folder of the save copies; the platform's data folder when null.</summary>
+    public string? DataFolder { get; init; }
+    /// <summary>Last changes to the save before it loads (tests hold back its writes here).</summary>
+    public Action<Save>? ConfigureSave { get; init; }
+    public Action<TimeManager>? ConfigureTimeManager { get; init; }
+    public IGameScreen? GameScreen { get; init; }
+    public string ProductName { get; init; } = Platform.Core.ApplicationInfo.DefaultProductName;
+    public string Version { get; init; } = "0.1.0";
+}
+
+/// <summary>
+/// The main scene, composed in code. Its components come to life in a fixed order: the save first (everything
+/// reads it), then the time manager, then the other globals, then the screens; their start steps run afterwards.
+/// </summary>
+public sealed class MainScene
+{
+    public required Node Canvas { get; init; }
+    public required Node Background { get; init; }
+    public required Save Save { get; init; }
+    public required TimeManager TimeManager { get; init; }
+    public required LevelManager LevelManager { get; init; }
+    public required Helper Helper { get; init; }
+    public required GameManager GameManager { get; init; }
+    public MainMenu? MainMenu { get; private set; }
+    public PauseMenu? PauseMenu { get; private set; }
+    public SettingsMenu? SettingsMenu { get; private set; }
+    public InfoScreen? InstructionsMenu { get; private set; }
+    public InfoScreen? AboutMenu { get; private set; }
+    /// <summary>A level tool mode ran instead of the game; the application is ending.</summary>
+    public bool ToolModeRan { get; private set; }
+
+    public static MainScene Compose(GameScene scene, MainSceneSetup setup)
+    {
+        var s = setup.Settings;
+        AbstractScreen.DefaultFadeTime = s.AbstractScreen.fadeTime;
+
+        var canvas = scene.CreateNode("Main").Stretch();
+        var background = new Node("Background", canvas).Stretch();
+        Ui.Picture(background, "sky");
+        Ui.Picture(new Node("Stars", background).Stretch(), "stars");
+        var globals = new Node("Globals", canvas) { SizeDelta = Vector2.Zero };
+
+        var save = new Save { filename = s.Save.filename, autosaveInterval = s.Save.autosaveInterval };
+        if (setup.DataFolder is not null) save.DataFolder = setup.DataFolder;
+        setup.ConfigureSave?.Invoke(save);
+        new Node("Save", globals).Add(new SaveHost(save));
+
+        var timeManager = new TimeManager { useSystemTime = s.TimeManager.useSystemTime, timeServerEndpoint = s.TimeManager.timeServerEndpoint };
+        setup.ConfigureTimeManager?.Invoke(timeManager);
+        new Node("TimeManager", globals).Add(new TimeManagerHost(timeManager));
+
+        var levelManager = new LevelManager();
+        new Node("LevelManager", globals).Add(new LevelManagerHost(levelManager));
+
+        var helper = new Helper
+        {
+            canvas = canvas,
+            FPS = s.Helper.FPS,
+            musicFadeSpeed = s.Helper.musicFadeSpeed,
+            sounds = [.. Enumerable.Range(0, SoundBank.Count).Select(i => i < setup.Sounds.Length ? setup.Sounds[i] : null)],
+            musicClip = setup.Music,
+            victoryMusicClip = setup.VictoryMusic,
+        };
+        scene.Audio.Music.Clip = setup.Music;
+        scene.Audio.Victory.Clip = setup.VictoryMusic;
+        new Node("Helper", globals).Add(helper);
+
+        var g = s.GameManager;
+        var gameManager = new GameManager
+        {
+            processLevels = g.processLevels,
+            validateLevels = g.validateLevels,
+            minAIThinkingTime = g.minAIThinkingTime,
+            maxAIThinkingTime = g.maxAIThinkingTime,
+            drawClaimDelay = g.drawClaimDelay,
+            notificationFlashSpeed = g.notificationFlashSpeed,
+            background = background,
+        };
+        var gameManagerHost = new Node("GameManager", globals).Add(new GameManagerHost(gameManager));
+
+        var main = new MainScene
+        {
+            Canvas = canvas, Background = background, Save = save, TimeManager = timeManager,
+            LevelManager = levelManager, Helper = helper, GameManager = gameManager,
+        };
+        if (gameManagerHost.RanToolMode)
+        {
+            main.ToolModeRan = true;
+            return main;
+        }
+        main.ComposeScreens(setup);
+        return main;
+    }
+
+    private void ComposeScreens(MainSceneSetup setup)
+    {
+        var s = setup.Settings;
+        // The top bar of a later part decides this whenever it updates its visibility; until then the rule stands here.
+        BottomBar.UpdateTopBarVisibility = () =>
+        {
+            if (Shell.PauseMenu.Self is { } pause) pause.CanOpen = Save.Self.Data.maxUnlockedLevel >= 1;
+        };
+
+        MainMenu = new Node("MainMenu", Canvas).Stretch().Add(new MainMenu { build = menu => BuildMainMenu(menu, s) });
+        PauseMenu = new Node("PauseMenu", Canvas).Stretch().Add(new PauseMenu { gameScreen = setup.GameScreen });
+        SettingsMenu = new Node("SettingsMenu", Canvas).Stretch().Add(new SettingsMenu());
+        InstructionsMenu = new Node("InstructionsMenu", Canvas).Stretch().Add(InfoScreen.Instructions());
+        AboutMenu = new Node("AboutMenu", Canvas).Stretch().Add(InfoScreen.About(setup.ProductName, setup.Version));
+        PauseMenu.settingsMenu = SettingsMenu;
+        PauseMenu.instructionsMenu = InstructionsMenu;
+        PauseMenu.aboutMenu = AboutMenu;
+    }
+
+    private void BuildMainMenu(MainMenu menu, SceneSettings s)
+    {
+        var safe = new Node("SafeArea", menu.Node).Stretch();
+        Helper.safeAreas = [safe];
+        var screensNode = new Node("Screens", safe).Stretch(0, BottomBar.Height, 0, 0);
+        screensNode.ClipChildren = true;
+        var tabs = new AbstractTabScreen?[4];
+        tabs[(int)MainMenu.Screens.Profile] = new Node("ProfileScreen", screensNode).Stretch().Add<ProfileScreen>();
+        tabs[(int)MainMenu.Screens.Play] = new Node("PlayScreen", screensNode).Stretch().Add<PlayScreen>();
+        tabs[(int)MainMenu.Screens.ChessClub] = new Node("ChessClubScreen", screensNode).Stretch().Add<ChessClubScreen>();
+        tabs[(int)MainMenu.Screens.Quests] = new Node("QuestsScreen", screensNode).Stretch().Add<QuestsScreen>();
+        var barNode = new Node("BottomBar", safe)
+        {
+            AnchorMin = Vector2.Zero, AnchorMax = new Vector2(1, 0), Pivot = new Vector2(0.5f, 0), SizeDelta = new Vector2(0, BottomBar.Height),
+        };
+        menu.bottomBar = BottomBar.Build(barNode, tabs, bar =>
+        {
+            bar.animationSpeed = s.BottomBar.animationSpeed;
+            bar.defaultScreenIndex = s.BottomBar.defaultScreenIndex;
+            bar.inactiveButtonOffset = s.BottomBar.inactiveButtonOffset;
+        });
+        menu.overlay = new Node("Overlay", menu.Node).Stretch();
+        Ui.Picture(menu.overlay, null, ShellArt.Shade, hit: true);
+        menu.overlay.SetActive(false);
+    }
+}

@@ -1,0 +1,41 @@
+using System.Numerics;
+using GambitSpire.Platform.Scene;
+using GambitSpire.Platform.UI;
+
+namespace GambitSpire.Shell;
+
+/// <summary>A titled page of text with a close button: the instructions and the about screen of the pause menu.</summary>
+public sealed class InfoScreen : AbstractScreen
+{
+    public string title = "";
+    public string body = "";
+    public Label? titleText;
+    public Label? bodyText;
+
+    /// <summary>The instructions: how to play.</summary>
+    public static InfoScreen Instructions() => new() { title = Texts.Get("Instructions"), body = Texts.Get("InstructionsText") };
+
+    /// <summary>The about screen: the product name and version as its title.</summary>
+    public static InfoScreen About(string productName, string version) =>
+        new() { title = $"{productName} {version}", body = Texts.Get("AboutText") };
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        CanClose = true;
+        Ui.Shade(Node);
+        var panel = Ui.Panel(Node, "Panel", new Vector2(0, -20), new Vector2(900, 1300));
+        titleText = Ui.Title(panel, title, new Vector2(0, 680), 820);
+        var textNode = new Node("Body", panel).Stretch(70, 230, 70, 110);
+        bodyText = Ui.Text(textNode, body.Replace("\\n", "\n"), 44, align: TextAnchor.UpperLeft);
+        bodyText.LineSpacing = 1.15f;
+        var close = Ui.Button(panel, "Close", "", new Vector2(0, 120), new Vector2(160, 160), () =>
+        {
+            Helper.Self.PlaySound(Helper.Sounds.Button);
+            SetActive(false);
+        });
+        close.Node.Anchor(new Vector2(0.5f, 0), new Vector2(0.5f, 0.5f));
+        var icon = new Node("Icon", close.Node).Stretch(34, 40, 34, 28);
+        Ui.Picture(icon, "close");
+    }
+}

@@ -1,0 +1,87 @@
+using System.Numerics;
+using GambitSpire.Platform.Scene;
+
+namespace GambitSpire.Shell;
+
+/// <summary>
+/// The pause menu: continue, settings, instructions, about and quit. Game time stands still while it is open.
+/// It opens only once the first level is solved (<see cref="CanOpen"/>).
+/// </summary>
+public sealed class PauseMenu : AbstractScreen
+{
+    public static PauseMenu? Self { get; private set; }
+
+    /// <summary>Written by the top bar whenever it updates its visibility.</summary>
+    public bool CanOpen;
+    public AbstractScreen? settingsMenu;
+    public AbstractScreen? instructionsMenu;
+    public AbstractScreen? aboutMenu;
+    /// <summary>The game screen, once there is one: Quit during a game returns to the menu.</summary>
+    public IGameScreen? gameScreen;
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        CanClose = true;
+        Self = this;
+        CanOpen = false;
+        Ui.Shade(Node);
+        var panel = Ui.Panel(Node, "Panel", new Vector2(0, -20), new Vector2(820, 1060));
+        Ui.Title(panel, Texts.Get("Paused"), new Vector2(0, 560));
+        var buttons = new (string name, string phrase, Action action, bool gold)[]
+        {
+            ("Continue", "Continue", ContinueButtonPressed, true),
+            ("Settings", "Settings", SettingsButtonPressed, false),
+            ("Instructions", "Instructions", InstructionsButtonPressed, false),
+            ("About", "About", AboutButtonPressed, false),
+            ("Quit", "Quit", QuitButtonPressed, false),
+        };
+        for (var i = 0; i < buttons.Length; i++)
+        {
+            var (name, phrase, action, gold) = buttons[i];
+            Ui.Button(panel, name, Texts.Get(phrase), new Vector2(0, 330 - i * 175), new Vector2(620, 140), action, gold);
+        }
+    }
+
+    public override void SetActive(bool value)
+    {
+        if (value && !CanOpen) return;
+        var was = IsOpened;
+        base.SetActive(value);
+        if (was == IsOpened) return;
+        Scene.Clock.TimeScale = IsOpened ? 0 : 1;
+    }
+
+    public void ContinueButtonPressed()
+    {
+        Helper.Self.PlaySound(Helper.Sounds.Button);
+        SetActive(false);
+    }
+
+    public void SettingsButtonPressed() => OpenSub(settingsMenu);
+    public void InstructionsButtonPressed() => OpenSub(instructionsMenu);
+    public void AboutButtonPressed() => OpenSub(aboutMenu);
+
+    private static void OpenSub(AbstractScreen? screen)
+    {
+        Helper.Self.PlaySound(Helper.Sounds.Button);
+        screen?.SetActive(true);
+    }
+
+    public void QuitButtonPressed()
+    {
+        Helper.Self.PlaySound(Helper.Sounds.Button);
+        Helper.Self.CreateDialog(Texts.Get("QuitMessage"), Texts.Get("No"), Texts.Get("Yes"), null, Quit);
+    }
+
+    private void Quit()
+    {
+        if (gameScreen is not { IsOpened: true } game)
+        {
+            Scene.App.Quit();
+            return;
+        }
+        SetActive(false);
+        game.ReturnToMenu();
+    }
+}

@@ -1,0 +1,88 @@
+using System.Numerics;
+using GambitSpire.Chess;
+using GambitSpire.Persistence;
+using GambitSpire.Platform.Scene;
+using GambitSpire.Platform.UI;
+
+namespace GambitSpire.Shell;
+
+/// <summary>The player's eight settings, each a checkbox stored in the save record and applied when it changes.</summary>
+public sealed class SettingsMenu : AbstractScreen
+{
+    /// <summary>Index into the save record's options.</summary>
+    public enum Options
+    {
+        Sounds = 0,
+        Music = 1,
+        Notifications = 2,
+        NoSleep = 3,
+        ShowPrevMove = 4,
+        ShowLegalMoves = 5,
+        ShowCoords = 6,
+        HighlightCheck = 7,
+    }
+
+    public const int Count = 8;
+
+    private static readonly string[] Phrases =
+        ["OptionSounds", "OptionMusic", "OptionNotifications", "OptionNoSleep",
+         "OptionShowPrevMove", "OptionShowLegalMoves", "OptionShowCoords", "OptionHighlightCheck"];
+
+    public Toggle[] checkboxes = new Toggle[Count];
+
+    /// <summary>
+    /// How the board shows a display option that changed (previous move, legal moves, check); the board view
+    /// subscribes. The coordinates are rewritten by the board itself.
+    /// </summary>
+    public static event Action<Options, bool>? BoardOptionChangedEvent;
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        CanClose = true;
+        Ui.Shade(Node);
+        var panel = Ui.Panel(Node, "Panel", new Vector2(0, -20), new Vector2(900, 1320));
+        Ui.Title(panel, Texts.Get("Settings"), new Vector2(0, 690));
+        var options = Save.Self.Data.options;
+        for (var i = 0; i < Count; i++)
+        {
+            var row = Ui.Place(panel, Phrases[i], new Vector2(0, 520 - i * 140), new Vector2(760, 120));
+            Ui.Picture(row, null, ShellArt.PanelDark.WithAlpha(0.7f), hit: true);
+            var label = new Node("Label", row).Stretch(36, 0, 150, 0);
+            Ui.Text(label, Texts.Get(Phrases[i]), 48, align: TextAnchor.MiddleLeft);
+            var box = Ui.Place(row, "Checkbox", new Vector2(-70, 0), new Vector2(84, 84), new Vector2(1, 0.5f));
+            Ui.Picture(box, null, ShellArt.Ink, hit: true);
+            var frame = new Node("Frame", box).Stretch(6, 6, 6, 6);
+            Ui.Picture(frame, null, ShellArt.Text);
+            var mark = new Node("Checkmark", box).Stretch(-6, -6, -6, -6);
+            var check = Ui.Picture(mark, "check-mark");
+            // The whole row toggles, so the target is large for the mouse.
+            var toggle = row.Add<Toggle>();
+            toggle.Target = box.Require<Image>();
+            toggle.Checkmark = check;
+            toggle.SetIsOnWithoutNotify(i < options.Length && options[i]);
+            var option = i;
+            toggle.ValueChanged += value => OptionChanged(option, value);
+            checkboxes[i] = toggle;
+        }
+    }
+
+    public void OptionChanged(int option, bool value)
+    {
+        var options = Save.Self.Data.options;
+        if (option < 0 || option >= options.Length || options[option] == value) return;
+        options[option] = value;
+        // After storing: switching the sounds on is heard, switching them off is silent.
+        Helper.Self.PlaySound(Helper.Sounds.Button);
+        switch ((Options)option)
+        {
+            case Options.Music: Helper.Self.UpdateMusic(); break;
+            case Options.Notifications: Helper.Self.UpdateNotifications(); break;
+            case Options.NoSleep: Helper.Self.UpdateNoSleep(); break;
+            case Options.ShowCoords: Board.Self?.UpdateCoords(value); break;
+            case Options.ShowPrevMove or Options.ShowLegalMoves or Options.HighlightCheck:
+                BoardOptionChangedEvent?.Invoke((Options)option, value);
+                break;
+        }
+    }
+}

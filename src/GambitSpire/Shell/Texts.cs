@@ -1,0 +1,9 @@
+using GambitSpire.Platform.Localization;
+
+namespace GambitSpire.Shell;
+
+/// <summary>The texts the player sees, by phrase name in the current language.</summary>
+public static class Texts
+{
+    public static string Get(string phrase) => Localizer.Current.Get(phrase);
+}

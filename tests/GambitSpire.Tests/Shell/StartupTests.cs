@@ -1,0 +1,40 @@
+using GambitSpire.Game;
+using GambitSpire.Levels;
+using GambitSpire.Persistence;
+using GambitSpire.Platform.Scene;
+using GambitSpire.Shell;
+
+namespace GambitSpire.Tests.Shell;
+
+[Collection(ShellCollection.Name)]
+public class StartupTests
+{
+    [Fact]
+    public void ComponentsComeToLifeInTheFixedOrderBeforeAnyStartStep()
+    {
+        using var shell = new ShellHost();
+        var scene = shell.Host.Scene;
+        var components = scene.Root.GetInChildren<Component>(includeInactive: true).Where(c => c.Created).OrderBy(c => c.Order).ToList();
+        // The game's own components; widgets of the platform come and go with the screens' layouts.
+        components = [.. components.Where(c => c.GetType().Assembly == typeof(Helper).Assembly)];
+        var names = components.Select(c => c.GetType().Name).ToList();
+
+        Assert.Equal(["SaveHost", "TimeManagerHost", "LevelManagerHost", "Helper", "GameManagerHost"], names.Take(5));
+        int Index(string n) => names.IndexOf(n);
+        Assert.True(Index("MainMenu") > Index("GameManagerHost"));
+        Assert.True(Index("PauseMenu") > Index("MainMenu"));
+        Assert.True(Index("BottomBar") > Index("Helper"));
+        Assert.DoesNotContain(components, c => c.Started);
+
+        // What each one read at creation came from the record loaded first.
+        Assert.Same(Save.Self.Data.dailyItem, TimeManager.Self.items[0].SavedItem);
+        Assert.Same(Save.Self.Data.energyItem, Helper.Self.timedItems[1]);
+        Assert.Same(shell.Main.LevelManager, LevelManager.Self);
+        Assert.Same(shell.Main.GameManager, GameManager.Self);
+        Assert.True(MainMenu.Self!.IsOpened);
+        Assert.Empty(Helper.Self.OpenedScreens);
+
+        shell.Step();
+        Assert.All(components.Where(c => c.IsActiveAndEnabled), c => Assert.True(c.Started));
+    }
+}
