@@ -85,8 +85,11 @@ public static class Music
                     0.26 * accent, -0.35 + 0.1 * pattern[i], 0.35);
             }
 
-            // Bass from the second section on: root on one, fifth on three.
-            if (section >= 1)
+            // Bass: only a soft root on one in the opening section, so the loop's return to it is a thinning,
+            // not a drop to near silence; root and fifth from the second section on.
+            if (section == 0)
+                mix.Schedule(() => Bass(Midi(root - 12), 1.7 * BeatSeconds), at, 0.2, 0, 0.1);
+            else
             {
                 mix.Schedule(() => Bass(Midi(root - 12), 1.7 * BeatSeconds), at, 0.3, 0, 0.1);
                 mix.Schedule(() => Bass(Midi(root - 12 + 7), 1.7 * BeatSeconds), at + 2 * BeatSeconds, 0.22, 0, 0.1);
