@@ -4,8 +4,8 @@ namespace GambitSpire.Shell.Audio;
 
 /// <summary>
 /// The two music pieces. The tower theme is a slow D-minor round of 24 bars (about 69 s) that adds and
-/// drops voices so it never settles into one texture: harp and pad, then a flute tune over a bass, then a
-/// higher, sparser tune with bells, and back. The victory piece is a short D-major horn fanfare.
+/// drops voices so it never settles into one texture: harp and pad over a soft bass, then a flute tune over a
+/// fuller bass, then a higher, sparser tune with bells, and back. The victory piece is a short D-major horn fanfare.
 /// </summary>
 public static class Music
 {
