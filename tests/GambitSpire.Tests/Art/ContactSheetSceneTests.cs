@@ -78,4 +78,26 @@ public class ContactSheetSceneTests
         var missing = Assert.Throws<FileNotFoundException>(() => ArtSprites.Get("coin", nowhere));
         Assert.Contains(nowhere, missing.Message);
     }
+
+    // a1 dark and h1 light, White at the bottom: the board page is judged by eye, so it must be right.
+    [Theory]
+    [InlineData("a1", "square-dark", "white-rook")]
+    [InlineData("h1", "square-light", "white-rook")]
+    [InlineData("e1", "square-dark", "white-king")]
+    [InlineData("e8", "square-light", "black-king")]
+    [InlineData("c5", "square-dark", "black-bishop")]
+    [InlineData("f3", "square-light", "white-knight")]
+    [InlineData("e4", "square-light", "white-pawn")]
+    [InlineData("d5", "square-light", null)]
+    public void TheBoardPageSetsItsPositionOnTheRightSquares(string square, string squareArt, string? piece)
+    {
+        var host = new HeadlessHost();
+        var root = host.Scene.CreateNode("Board").Stretch();
+        new ArtBoardScene().Build(root);
+        host.Step();
+        var node = root.Find($"Frame/Board/{square}")!;
+        Assert.Equal(squareArt, node.Require<Image>().Sprite!.Name);
+        Assert.Equal(piece, node.Find("Piece")?.Require<Image>().Sprite!.Name);
+        Assert.Equal(32, root.Find("Frame/Board")!.Children.Count(c => c.Find("Piece") is not null));
+    }
 }

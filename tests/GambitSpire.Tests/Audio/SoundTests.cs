@@ -111,6 +111,20 @@ public class SoundTests(RenderedSounds sounds) : IClassFixture<RenderedSounds>
         Assert.True(differ, $"sections alike: brightness {string.Join(", ", brightness)}; rms {string.Join(", ", rms)}");
     }
 
+    // Contrast is welcome, but a stretch that drops far below the rest is all but silent at a normal music volume.
+    [Fact]
+    public void NoStretchOfTheBackgroundTrackFallsFarBelowTheRest()
+    {
+        var clip = sounds.Background;
+        double whole = Loudness.ToDb(Rms(clip.Samples));
+        int stretch = 2 * (int)(3 * Music.BarSeconds * clip.SampleRate);
+        for (int start = 0; start + stretch <= clip.Samples.Length; start += stretch)
+        {
+            double db = Loudness.ToDb(Rms(clip.Samples[start..(start + stretch)]));
+            Assert.True(db > whole - 8, $"at {start / 2.0 / clip.SampleRate:F1} s the track is {whole - db:F1} dB below its level");
+        }
+    }
+
     [Fact]
     public void VictoryPieceIsShortAndEndsInSilence()
     {

@@ -56,7 +56,7 @@ public static class Palette
 
     /// <summary>Square overlays: the player's last move (warm gold), the opponent's (cool blue), a wrong move (red).</summary>
     public static readonly ArtColor LastMovePlayer = ArtColor.Parse("#F5C54290");
-    public static readonly ArtColor LastMoveOpponent = ArtColor.Parse("#6FA8DC80");
+    public static readonly ArtColor LastMoveOpponent = ArtColor.Parse("#6FA8DCB8");
     public static readonly ArtColor WrongMove = ArtColor.Parse("#E2483DA0");
 
     /// <summary>Coordinate labels: the light-square colour on dark squares and the dark-square colour on light ones.</summary>

@@ -168,6 +168,25 @@ public static class Instruments
         return output;
     }
 
+    /// <summary>
+    /// A hard, bright tick of band-passed noise a few milliseconds long: the contact of felt and wood that a knock's
+    /// body alone lacks, and what makes it heard on small speakers.
+    /// </summary>
+    public static float[] Tick(double centreHz, double seconds, uint seed, double decay = 0.003)
+    {
+        var output = new float[Frames(seconds)];
+        var noise = new Noise(seed);
+        var band = new StateVariableFilter();
+        for (int i = 0; i < output.Length; i++)
+        {
+            double t = (double)i / Rate;
+            band.Process(noise.Next() * Envelope.Strike(t, 0.0003, decay), centreHz, 2, Rate);
+            output[i] = band.Band;
+        }
+        FadeTail(output, 0.005);
+        return output;
+    }
+
     /// <summary>Noise through a band-pass whose centre glides from one frequency to another: wind, whooshes.</summary>
     public static float[] Whoosh(double fromHz, double toHz, double seconds, uint seed, double q = 1.5)
     {

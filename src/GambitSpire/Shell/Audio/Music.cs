@@ -4,8 +4,8 @@ namespace GambitSpire.Shell.Audio;
 
 /// <summary>
 /// The two music pieces. The tower theme is a slow D-minor round of 24 bars (about 69 s) that adds and
-/// drops voices so it never settles into one texture: harp and pad, then a flute tune over a bass, then a
-/// higher, sparser tune with bells, and back. The victory piece is a short D-major horn fanfare.
+/// drops voices so it never settles into one texture: harp and pad over a soft bass, then a flute tune over a
+/// fuller bass, then a higher, sparser tune with bells, and back. The victory piece is a short D-major horn fanfare.
 /// </summary>
 public static class Music
 {
@@ -85,8 +85,11 @@ public static class Music
                     0.26 * accent, -0.35 + 0.1 * pattern[i], 0.35);
             }
 
-            // Bass from the second section on: root on one, fifth on three.
-            if (section >= 1)
+            // Bass: only a soft root on one in the opening section, so the loop's return to it is a thinning,
+            // not a drop to near silence; root and fifth from the second section on.
+            if (section == 0)
+                mix.Schedule(() => Bass(Midi(root - 12), 1.7 * BeatSeconds), at, 0.2, 0, 0.1);
+            else
             {
                 mix.Schedule(() => Bass(Midi(root - 12), 1.7 * BeatSeconds), at, 0.3, 0, 0.1);
                 mix.Schedule(() => Bass(Midi(root - 12 + 7), 1.7 * BeatSeconds), at + 2 * BeatSeconds, 0.22, 0, 0.1);

@@ -61,7 +61,12 @@ public static class SoundBank
     /// <summary>Every effect and both music pieces, with file-friendly names.</summary>
     public static IEnumerable<(string Name, AudioClip Clip)> RenderEverything()
     {
-        foreach (var clip in RenderAll()) yield return (clip.Name, clip);
+        // One at a time, so a caller that times each sees the time of that one.
+        for (int i = 0; i < Count; i++)
+        {
+            var clip = Render((Sounds)i);
+            yield return (clip.Name, clip);
+        }
         yield return ("music-tower", Music.RenderBackground());
         yield return ("music-victory", Music.RenderVictory());
     }
@@ -175,6 +180,9 @@ public static class SoundBank
     {
         var mix = new Mixer(0.25);
         mix.Add(Knock(freq, 0.2, seed, 0.03), 0, 1.0);
+        // The board's own ring and the contact tick give the knock presence where small speakers have none below 300 Hz.
+        mix.Add(Knock(freq * 2.6, 0.12, seed + 50, 0.014), 0, 0.7);
+        mix.Add(Tick(freq * 8, 0.04, seed + 100, 0.006), 0, 1.2);
         return mix.Finish(which.ToString(), EffectLoudnessDb, 0.25, 0.35);
     }
 }
