@@ -15,15 +15,20 @@ public sealed class AI
         public int session = -1;
     }
 
+    /// <summary>What a search chose: a compact move (−1 for none), its value, the time taken and its size.</summary>
+    internal readonly record struct Result(int Move, float Value, double Milliseconds, long Nodes, bool TimedOut);
+
     public int session;
     public DateTime maxTime;
 
     private readonly Board board;
+    // The search's own copy of the position, taken on the main thread, so the board stays free for drawing.
     private Position? position;
     private int repetitionFrom = -1;
+    private Search? search;
 
-    /// <summary>The last search: chosen move (UCI-free grid ids), value and time taken, for tools and tests.</summary>
-    internal (int Move, float Value, double Milliseconds, long Nodes) LastSearch;
+    /// <summary>The last search, for tools and tests.</summary>
+    internal Result LastSearch;
 
     public AI(int session) : this(session, Board.Self!) { }
 
@@ -43,7 +48,7 @@ public sealed class AI
 
     public bool Timeout() => DateTime.UtcNow > maxTime;
 
-    /// <summary>Whether moving <paramref name="piece"/> now would take it back to where it stood two own moves ago.</summary>
+    /// <summary>Whether moving <paramref name="piece"/> now would take it away again from the square it left two own moves ago and came back to.</summary>
     public bool CheckRepetition(Piece piece)
     {
         var history = board.History;
@@ -53,59 +58,88 @@ public sealed class AI
         return earlier.piece == piece && piece.Square == board.Squares[earlier.fileFrom, earlier.rankFrom];
     }
 
-    /// <summary>Copies the position and what the repetition rule needs from the history; on the main thread, before the worker starts.</summary>
+    /// <summary>
+    /// Copies the position, with the computer to move, and what the repetition rule needs from the history. Runs on
+    /// the main thread before the worker starts.
+    /// </summary>
     internal void Prepare()
     {
         var computer = Board.SwapColor(board.Player);
         position = board.Snapshot(computer).Clone();
+        search = null;
         repetitionFrom = -1;
         var history = board.History;
         if (history.Count > 3)
         {
-            var earlier = history[^4];
-            var origin = board.Squares[earlier.fileFrom, earlier.rankFrom];
-            if (origin.Piece == earlier.piece && CheckRepetition(origin.Piece!))
-                repetitionFrom = origin.ID;
+            var piece = board.Squares[history[^4].fileFrom, history[^4].rankFrom].Piece;
+            if (piece != null && piece.Color == computer && CheckRepetition(piece))
+                repetitionFrom = piece.Square!.ID;
         }
     }
 
     /// <summary>The search, on the worker: chooses a move on its own copy and posts it to the main thread.</summary>
     public void GetBestSquare(int difficulty)
     {
-        var start = DateTime.UtcNow;
-        maxTime = start.AddSeconds(GameManager.Self.maxAIThinkingTime);
-        var copy = position!;
-        var search = new Search(copy, (int)board.Player, GameRunning, Timeout);
-        int move = search.Best(difficulty, repetitionFrom, out float value);
-        LastSearch = (move, value, (DateTime.UtcNow - start).TotalMilliseconds, search.Nodes);
-        if (!GameRunning() || move < 0)
+        if (position == null)
+            Prepare();
+        DateTime start;
+        Result result;
+        try
+        {
+            start = DateTime.UtcNow;
+            result = Run(difficulty, GameRunning, start, GameManager.Self.maxAIThinkingTime);
+        }
+        catch (Exception exception)
+        {
+            // Nothing else would see a fault on the worker; the game waits for a move that never comes.
+            Board.Log($"The computer's search failed: {exception}");
+            return;
+        }
+        if (!GameRunning() || result.Move < 0)
             return;
         int mySession = session;
+        int move = result.Move;
         board.Scheduler.Post(() =>
         {
             if (!GameRunning())
                 return;
             int from = Position.From(move), to = Position.To(move);
-            var aiMove = new AIMove
+            board.PerformAIMove(new AIMove
             {
                 startTime = start,
                 piece = board.Squares[from & 7, from >> 3].Piece,
                 square = board.Squares[to & 7, to >> 3],
                 session = mySession,
-            };
-            board.PerformAIMove(aiMove);
+            });
         });
     }
 
-    /// <summary>Runs the search at once on the calling thread, without the pauses or posting (developer tool).</summary>
-    internal (int Move, float Value, double Milliseconds, long Nodes) Think(int difficulty, Func<bool> running)
+    /// <summary>
+    /// The value for the computer of its copy of the position with <paramref name="color"/> to move, searched
+    /// <paramref name="difficulty"/> plies deep within the window (<paramref name="alpha"/>, <paramref name="beta"/>).
+    /// </summary>
+    public float Minimax(int difficulty, float alpha, float beta, Piece.Colors color)
+    {
+        if (position == null)
+            Prepare();
+        position!.Side = (int)color;
+        search ??= new Search(position, (int)board.Player, GameRunning, Timeout);
+        return search.Minimax(difficulty, alpha, beta, (int)color, position.Evaluate());
+    }
+
+    /// <summary>Runs the search at once on the calling thread, without the pauses or posting (developer tool, tests).</summary>
+    internal Result Think(int difficulty, Func<bool> running, double seconds)
     {
         Prepare();
-        var start = DateTime.UtcNow;
-        maxTime = start.AddSeconds(GameManager.Self.maxAIThinkingTime);
-        var search = new Search(position!, (int)board.Player, running, Timeout);
+        return Run(difficulty, running, DateTime.UtcNow, seconds);
+    }
+
+    private Result Run(int difficulty, Func<bool> running, DateTime start, double seconds)
+    {
+        maxTime = start.AddSeconds(seconds);
+        search = new Search(position!, (int)board.Player, running, Timeout);
         int move = search.Best(difficulty, repetitionFrom, out float value);
-        LastSearch = (move, value, (DateTime.UtcNow - start).TotalMilliseconds, search.Nodes);
+        LastSearch = new Result(move, value, (DateTime.UtcNow - start).TotalMilliseconds, search.Nodes, search.TimedOut);
         return LastSearch;
     }
 }

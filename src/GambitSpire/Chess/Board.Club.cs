@@ -13,17 +13,19 @@ public sealed partial class Board
     internal Task? Worker;
 
     /// <summary>
-    /// Starts a new club game, or resumes the saved one. A saved position that cannot be read is logged and counts
-    /// as absent: a new game starts and the refusal is returned.
+    /// Starts a new club game, or resumes the saved one, at the stage and in the colour the save record holds. A saved
+    /// position that cannot be read is logged and counts as absent: a new game starts and the refusal is returned.
     /// </summary>
-    public FenError? StartFreeGame(bool newGame, GameManager.ResultCallback? resultCallback, int stage, bool playingAsBlack)
+    public FenError? StartFreeGame(bool newGame, GameManager.ResultCallback? resultCallback)
     {
+        var data = Save.Self.Data;
         FiftyMoveRule = 0;
-        AIDifficulty = stage;
+        AIDifficulty = data.chessClubStage;
         ThreefoldRepetition.Clear();
+        // A search of an earlier game fails its session test from now on and posts nothing.
         ChessClubSession++;
         ai = new AI(ChessClubSession, this);
-        var data = Save.Self.Data;
+        bool playingAsBlack = data.chessClubPlayingAsBlack;
         FenError? error = null;
         if (!newGame)
         {
@@ -69,7 +71,8 @@ public sealed partial class Board
             if (ai != null)
             {
                 var computer = ai;
-                int depth = Math.Min(AIDifficulty, 3);
+                // A stage out of range (a damaged save) plays at the nearest one.
+                int depth = Math.Clamp(AIDifficulty, 0, 3);
                 computer.Prepare();
                 Worker = Task.Run(() => computer.GetBestSquare(depth));
             }

@@ -152,9 +152,10 @@ public sealed partial class Board
                     else if (screen != null && screen.CanClaimDraw)
                     {
                         int session = ChessClubSession;
+                        // A claim during the pause ends the game; the computer then does not take its turn.
                         Scheduler.CallAfter(GameManager.Self.drawClaimDelay, () =>
                         {
-                            if (session == ChessClubSession)
+                            if (session == ChessClubSession && Screen?.GameRunning != false)
                                 PerformAIStrategyMove();
                         });
                     }

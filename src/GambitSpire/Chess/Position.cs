@@ -218,6 +218,36 @@ internal sealed partial class Position
     /// <summary>Moves made and not yet taken back.</summary>
     public int Ply => ply;
 
+    /// <summary>
+    /// How much <paramref name="move"/> (with its promoted type, if any) would change <see cref="Evaluate"/>. Every
+    /// value is a multiple of 0.5 far below 2^22, so single-precision sums of them are exact in any order, and the
+    /// evaluation kept up by deltas equals the full sum bit for bit.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public float Delta(int move)
+    {
+        var table = values;
+        int from = move & 63, to = (move >> 6) & 63;
+        int code = Cells[from];
+        int promoted = (move >> 16) & 7;
+        int arriving = promoted != 0 ? (promoted + 1) | (code & 8) : code;
+        float delta = table[(arriving << 6) | to] - table[(code << 6) | from];
+        int captureSquare = (move & FlagEnPassant) != 0 ? EnPassantVictim(to) : to;
+        int captured = Cells[captureSquare];
+        if (captured != 0)
+            delta -= table[(captured << 6) | captureSquare];
+        if ((move & FlagCastling) != 0)
+        {
+            int color = code >> 3;
+            bool high = to > from;
+            int rookFrom = high ? rookHighFrom[color] : rookLowFrom[color];
+            int rookTo = high ? rookHighTo[color] : rookLowTo[color];
+            int rook = Cells[rookFrom];
+            delta += table[(rook << 6) | rookTo] - table[(rook << 6) | rookFrom];
+        }
+        return delta;
+    }
+
     /// <summary>The evaluation from the player's point of view: the same single-precision sum, in scan order, as the board's.</summary>
     public float Evaluate()
     {

@@ -28,6 +28,19 @@ public sealed class LiveGame
     public void Play(string from, string to) =>
         Board.SquareAt(from)!.Piece!.MoveTo(Board.SquareAt(to)!, true, false, false, false);
 
+    /// <summary>Waits until the computer's current search, if any, has finished (its move may then be posted).</summary>
+    public void WaitForSearch() => Board.Worker?.Wait();
+
+    /// <summary>Pumps <paramref name="count"/> frames of <paramref name="seconds"/>, letting the search finish before each.</summary>
+    public void Frames(int count, double seconds = 0.25)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            WaitForSearch();
+            Scheduler.Advance(seconds);
+        }
+    }
+
     /// <summary>Pumps frames until the computer's search has finished and nothing is waiting.</summary>
     public void RunUntilIdle(double frame = 0.25, int maxFrames = 2000)
     {
