@@ -16,6 +16,9 @@ public sealed record CheckSettings
 
     public int MaxMateMoves { get; init; } = 6;
 
+    /// <summary>Shorter mates are passed over (a run that hunts for the rarer long ones).</summary>
+    public int MinMateMoves { get; init; } = 1;
+
     public int MinBestMoves { get; init; } = 2;
 
     public int MaxBestMoves { get; init; } = 4;
@@ -54,14 +57,22 @@ public sealed class PuzzleChecks(IUciEngine engine, CheckSettings settings)
         var first = engine.Search(fen, [], settings.LineNodes);
         if (first.Best is not { } top || !top.Score.MatesWithin(settings.MaxMateMoves)) return null;
         var total = top.Score.Value;
+        if (total < settings.MinMateMoves) return null;
         if (given != null && given.Count != 2 * total - 1) return null;
         var line = new List<string>();
         var stableDepth = first.StableDepth;
         for (var left = total; left >= 1; left--)
         {
             var legal = engine.LegalMoves(fen, line);
-            var here = left == total ? first : engine.Search(fen, line, settings.LineNodes);
-            if (here.Best is not { } best || !(best.Score.IsMate && best.Score.Value == left)) return null;
+            var here = line.Count == 0 ? first : engine.Search(fen, line, settings.LineNodes);
+            if (here.Best is not { } best || !best.Score.MatesWithin(left)) return null;
+            if (best.Score.Value < left)
+            {
+                // The first search saw a longer mate than the quickest: the line is shorter, and the moves already
+                // checked were held to the longer count, which is only stricter.
+                if (given != null) return null;
+                left = best.Score.Value;
+            }
             var move = given?[line.Count] ?? best.Move;
             if (!legal.Contains(move)) return null;
             if (given != null && move != best.Move && !MatesExactly(fen, line, move, left)) return null;
@@ -78,9 +89,9 @@ public sealed class PuzzleChecks(IUciEngine engine, CheckSettings settings)
             line.Add(move);
             if (left == 1) return IsCheckmate(fen, line) ? new MinedPuzzle(PuzzleKind.Mate, fen, line, stableDepth) : null;
 
-            // The reply: the defender's longest resistance, mate in exactly one move fewer.
+            // The reply: the defender's longest resistance.
             var defence = engine.Search(fen, line, settings.LineNodes);
-            if (defence.Best is not { } d || !(d.Score.IsMate && d.Score.Value == -(left - 1))) return null;
+            if (defence.Best is not { } d || !(d.Score.IsMate && d.Score.Value < 0 && -d.Score.Value <= left - 1)) return null;
             var reply = given?[line.Count] ?? d.Move;
             if (given != null && reply != d.Move)
             {
