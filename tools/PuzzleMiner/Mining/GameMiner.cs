@@ -11,9 +11,15 @@ public sealed record PlaySettings
     public int Lines { get; init; } = 4;
 
     /// <summary>The weak side searches this many nodes, times a random power of two up to 32.</summary>
-    public long WeakNodesMin { get; init; } = 32;
+    public long WeakNodesMin { get; init; } = 256;
 
     public int MaxPlies { get; init; } = 140;
+
+    /// <summary>At each move of the weak side, this many of its tempting mistakes are looked at for a punishing puzzle, without playing them.</summary>
+    public int Branches { get; init; } = 3;
+
+    /// <summary>Nodes of the quick searches that pick and sort out those mistakes.</summary>
+    public long BranchNodes { get; init; } = 12_000;
 }
 
 /// <summary>
@@ -33,7 +39,7 @@ public sealed class GameMiner(IUciEngine engine, PlaySettings play, CheckSetting
         engine.NewGame();
         var moves = new List<string>();
         var weakSide = rng.Next(2);
-        var mistakeRate = 0.05 + 0.1 * rng.NextDouble();
+        var mistakeRate = 0.1 + 0.15 * rng.NextDouble();
         var openingPlies = 2 + rng.Next(10);
         var found = new List<Found>();
         var seen = new HashSet<string>();
@@ -46,6 +52,7 @@ public sealed class GameMiner(IUciEngine engine, PlaySettings play, CheckSetting
             var side = ply % 2;
             if (side == weakSide && ply >= openingPlies)
             {
+                if (play.Branches > 0) Branches(finder, moves, ply, seen, found);
                 // The weak side looks only a few moves ahead, so it walks into combinations like a club player;
                 // now and then it simply errs.
                 var shallow = engine.Search(StartFen, moves, play.WeakNodesMin << rng.Next(6));
@@ -108,13 +115,41 @@ public sealed class GameMiner(IUciEngine engine, PlaySettings play, CheckSetting
         }
     }
 
+    /// <summary>
+    /// The position after a mistake the weak side could make here is a puzzle for the other side whenever the
+    /// mistake can be punished; looking at a few of them finds far more puzzles than the game's own moves alone.
+    /// </summary>
+    void Branches(PuzzleChecks finder, List<string> moves, int ply, HashSet<string> seen, List<Found> found)
+    {
+        var wide = engine.Search(StartFen, moves, play.BranchNodes, 10).Lines;
+        if (wide.Count < 2) return;
+        var best = wide[0].Score.Ordinal;
+        var tempting = wide.Where(l => best - l.Score.Ordinal is >= 150 and <= 900).Take(play.Branches);
+        foreach (var mistake in tempting)
+        {
+            var after = new List<string>(moves) { mistake.Move };
+            var lines = engine.Search(StartFen, after, play.BranchNodes, play.Lines).Lines;
+            if (lines.Count == 0) continue;
+            var candidate = Classify(lines);
+            if (candidate == Candidate.None) continue;
+            var fen = Normalise(engine.Describe(StartFen, after).Fen);
+            if (!seen.Add(MinedPuzzle.PositionKeyOf(fen))) continue;
+            var forced = 0;
+            var puzzle = candidate == Candidate.Mate ? finder.FindMate(fen, null, out forced) : finder.FindBestMoves(fen);
+            if (puzzle is null && forced >= checks.MinBestMoves) puzzle = finder.FindBestMoves(fen);
+            if (puzzle != null) found.Add(new Found(puzzle, ply + 1));
+        }
+    }
+
     enum Candidate { None, Mate, BestMoves }
 
     Candidate Classify(IReadOnlyList<PvLine> lines)
     {
         var best = lines[0].Score;
         if (best.MatesWithin(checks.MaxMateMoves)) return Candidate.Mate;
-        var winning = best.IsMate ? best.Value > 0 : best.Value >= checks.WinningCp;
+        // A mate too long for a mate puzzle may still open with a run of moves that alone keep it.
+        if (best.IsMate && best.Value > 0) return lines.Count >= 2 && !lines[1].Score.IsMate ? Candidate.BestMoves : Candidate.None;
+        var winning = best.Value >= checks.WinningCp;
         // Only one move wins: the others are at most a small edge (so the position was not simply won already).
         return winning && lines.Count >= 2 && lines[1].Score.Ordinal <= Math.Min(checks.OthersAtMostCp + 50, best.Ordinal - checks.MinGapCp + 50)
             ? Candidate.BestMoves

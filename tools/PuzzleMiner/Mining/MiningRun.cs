@@ -8,8 +8,13 @@ namespace GambitSpire.PuzzleMiner.Mining;
 /// Each game clears the engine first and takes its own seed, so a game's puzzles do not depend on which process
 /// played it or in which order; a "#game" line marks a finished game, so an interrupted run resumes where it stopped.
 /// </summary>
-public sealed class MiningRun(string enginePath, PlaySettings play, CheckSettings checks)
+/// From game <paramref name="longFrom"/> on, the games hunt for the rarer long puzzles only.
+public sealed class MiningRun(string enginePath, PlaySettings play, CheckSettings checks, int longFrom = int.MaxValue)
 {
+    /// <summary>How the hunting games differ: short mates and two-move lines are passed over, more mistakes are looked at.</summary>
+    public static (PlaySettings Play, CheckSettings Checks) Hunting(PlaySettings play, CheckSettings checks) =>
+        (play with { Branches = play.Branches + 2 }, checks with { MinMateMoves = 4, MinBestMoves = 3 });
+
     public static int GameSeed(int seed, int game) => unchecked(seed * 1_000_003 + game * 7919 + 17);
 
     public static HashSet<int> FinishedGames(string file)
@@ -35,6 +40,8 @@ public sealed class MiningRun(string enginePath, PlaySettings play, CheckSetting
             {
                 using var engine = new UciEngine(enginePath);
                 var miner = new GameMiner(engine, play, checks);
+                var (huntPlay, huntChecks) = Hunting(play, checks);
+                var hunter = new GameMiner(engine, huntPlay, huntChecks);
                 while (true)
                 {
                     int game;
@@ -43,7 +50,7 @@ public sealed class MiningRun(string enginePath, PlaySettings play, CheckSetting
                         if (failure != null || todo.Count == 0) return;
                         game = todo.Dequeue();
                     }
-                    var found = miner.Play(GameSeed(seed, game));
+                    var found = (game >= longFrom ? hunter : miner).Play(GameSeed(seed, game));
                     lock (gate)
                     {
                         foreach (var f in found) writer.WriteLine(f.Puzzle.ToRecord($"seed {seed} game {game} ply {f.Ply}"));

@@ -6,12 +6,18 @@ namespace GambitSpire.PuzzleMiner.Mining;
 public sealed record CheckSettings
 {
     /// <summary>Nodes for the search of the line itself (best move, best reply).</summary>
-    public long LineNodes { get; init; } = 600_000;
+    public long LineNodes { get; init; } = 150_000;
 
     /// <summary>Nodes for the search over every other move, which must not also succeed.</summary>
-    public long AlternativeNodes { get; init; } = 1_500_000;
+    public long AlternativeNodes { get; init; } = 400_000;
+
+    /// <summary>For a mate, nodes per move left of the search over the other moves (a short mate is found quickly), at most <see cref="AlternativeNodes"/>.</summary>
+    public long AlternativeNodesPerMateMove { get; init; } = 80_000;
 
     public int MaxMateMoves { get; init; } = 6;
+
+    /// <summary>Shorter mates are passed over (a run that hunts for the rarer long ones).</summary>
+    public int MinMateMoves { get; init; } = 1;
 
     public int MinBestMoves { get; init; } = 2;
 
@@ -21,7 +27,7 @@ public sealed record CheckSettings
     public int WinningCp { get; init; } = 250;
 
     /// <summary>No other move may reach this score: the others are at most a small edge.</summary>
-    public int OthersAtMostCp { get; init; } = 150;
+    public int OthersAtMostCp { get; init; } = 240;
 
     /// <summary>The best move must be this far ahead of every other.</summary>
     public int MinGapCp { get; init; } = 200;
@@ -51,14 +57,22 @@ public sealed class PuzzleChecks(IUciEngine engine, CheckSettings settings)
         var first = engine.Search(fen, [], settings.LineNodes);
         if (first.Best is not { } top || !top.Score.MatesWithin(settings.MaxMateMoves)) return null;
         var total = top.Score.Value;
+        if (total < settings.MinMateMoves) return null;
         if (given != null && given.Count != 2 * total - 1) return null;
         var line = new List<string>();
         var stableDepth = first.StableDepth;
         for (var left = total; left >= 1; left--)
         {
             var legal = engine.LegalMoves(fen, line);
-            var here = left == total ? first : engine.Search(fen, line, settings.LineNodes);
-            if (here.Best is not { } best || !(best.Score.IsMate && best.Score.Value == left)) return null;
+            var here = line.Count == 0 ? first : engine.Search(fen, line, settings.LineNodes);
+            if (here.Best is not { } best || !best.Score.MatesWithin(left)) return null;
+            if (best.Score.Value < left)
+            {
+                // The first search saw a longer mate than the quickest: the line is shorter, and the moves already
+                // checked were held to the longer count, which is only stricter.
+                if (given != null) return null;
+                left = best.Score.Value;
+            }
             var move = given?[line.Count] ?? best.Move;
             if (!legal.Contains(move)) return null;
             if (given != null && move != best.Move && !MatesExactly(fen, line, move, left)) return null;
@@ -67,7 +81,7 @@ public sealed class PuzzleChecks(IUciEngine engine, CheckSettings settings)
                 var others = legal.Where(m => m != move).ToList();
                 if (others.Count > 0)
                 {
-                    var rest = engine.Search(fen, line, settings.AlternativeNodes, 1, others);
+                    var rest = engine.Search(fen, line, Math.Min(settings.AlternativeNodes, settings.AlternativeNodesPerMateMove * left), 1, others);
                     if (rest.Best is { } alt && alt.Score.MatesWithin(left)) return null;
                 }
                 forced++;
@@ -75,9 +89,9 @@ public sealed class PuzzleChecks(IUciEngine engine, CheckSettings settings)
             line.Add(move);
             if (left == 1) return IsCheckmate(fen, line) ? new MinedPuzzle(PuzzleKind.Mate, fen, line, stableDepth) : null;
 
-            // The reply: the defender's longest resistance, mate in exactly one move fewer.
+            // The reply: the defender's longest resistance.
             var defence = engine.Search(fen, line, settings.LineNodes);
-            if (defence.Best is not { } d || !(d.Score.IsMate && d.Score.Value == -(left - 1))) return null;
+            if (defence.Best is not { } d || !(d.Score.IsMate && d.Score.Value < 0 && -d.Score.Value <= left - 1)) return null;
             var reply = given?[line.Count] ?? d.Move;
             if (given != null && reply != d.Move)
             {
@@ -116,8 +130,7 @@ public sealed class PuzzleChecks(IUciEngine engine, CheckSettings settings)
                 if (own.Best is not { } o || !IsWinning(o.Score)) return null;
             }
             var rest = engine.Search(fen, line, settings.AlternativeNodes, 1, others);
-            if (rest.Best is not { } alt || !IsAtMostSmallEdge(alt.Score) || !alt.Score.IsMate && best.Score.Ordinal - alt.Score.Value < settings.MinGapCp)
-                break;
+            if (rest.Best is not { } alt || !IsOnlyWinning(best.Score, alt.Score)) break;
             if (playerMoves == 0) stableDepth = here.StableDepth;
             line.Add(move);
             playerMoves++;
@@ -137,7 +150,16 @@ public sealed class PuzzleChecks(IUciEngine engine, CheckSettings settings)
 
     bool IsWinning(Score s) => s.IsMate ? s.Value > 0 : s.Value >= settings.WinningCp;
 
-    bool IsAtMostSmallEdge(Score s) => s.IsMate ? s.Value < 0 : s.Value <= settings.OthersAtMostCp;
+    /// <summary>
+    /// No other move wins clearly: the others are at most a small edge and well behind. When the move keeps a forced
+    /// mate (too long for a mate puzzle), it is the only one that does.
+    /// </summary>
+    bool IsOnlyWinning(Score best, Score other)
+    {
+        if (other.IsMate) return other.Value < 0;
+        if (best.IsMate && best.Value > 0) return true;
+        return other.Value <= settings.OthersAtMostCp && best.Value - other.Value >= settings.MinGapCp;
+    }
 
     /// <summary>The score of the side to move says it is lost: mated, or down by the decisive margin.</summary>
     bool IsDecisiveForOpponent(Score s) => s.IsMate ? s.Value < 0 : -s.Value >= settings.DecisiveCp;

@@ -1,0 +1,119 @@
+namespace GambitSpire.PuzzleMiner.Export;
+
+/// <summary>A kind of puzzle slot: mate or best move, and the number of the player's moves.</summary>
+public readonly record struct SlotKind(bool BestMove, int Moves)
+{
+    public override string ToString() => $"{(BestMove ? "best-move" : "mate")} in {Moves}";
+}
+
+/// <summary>One template slot; <see cref="Line"/> is a puzzle line placed in advance, or empty.</summary>
+public sealed record TemplateSlot(SlotKind Kind, bool Hard, string Line = "")
+{
+    public string ToTemplateLine(int level) =>
+        $"{level + 1},{Kind.Moves},{(Kind.BestMove ? "BM" : Hard ? "Hard" : "Mate")},{Line}";
+}
+
+/// <summary>
+/// Lays out the tower as a difficulty curve from the puzzles there are: each kind fills a stretch of the tower
+/// that starts the later the more moves it needs, the kinds mix where the stretches overlap, and every tenth
+/// level is a hard mate a move longer than the levels before it.
+/// </summary>
+public static class LevelTemplate
+{
+    public const int Levels = 1000;
+
+    /// <summary>Daily puzzles the processing takes from what the tower leaves over, by kind.</summary>
+    public static readonly IReadOnlyDictionary<SlotKind, int> DailyQuotas = new Dictionary<SlotKind, int>
+    {
+        [new(false, 2)] = 46, [new(false, 3)] = 46, [new(false, 4)] = 46, [new(false, 5)] = 46, [new(false, 6)] = 46,
+        [new(true, 2)] = 45, [new(true, 3)] = 45, [new(true, 4)] = 45,
+    };
+
+    /// <summary>The stretch of the tower (as fractions of its height) each kind is spread over.</summary>
+    static readonly IReadOnlyDictionary<SlotKind, (double Start, double End)> Stretches = new Dictionary<SlotKind, (double, double)>
+    {
+        [new(false, 1)] = (0.0, 0.5), [new(false, 2)] = (0.02, 0.8), [new(false, 3)] = (0.1, 0.95),
+        [new(false, 4)] = (0.25, 1.0), [new(false, 5)] = (0.4, 1.0), [new(false, 6)] = (0.55, 1.0),
+        [new(true, 2)] = (0.005, 0.85), [new(true, 3)] = (0.2, 1.0), [new(true, 4)] = (0.4, 1.0),
+    };
+
+    public const int BestMoveTutorialLevel = 7;
+
+    public const int HardEvery = 10;
+
+    /// <param name="supply">Puzzles available of each kind, not counting the fixed ones.</param>
+    /// <param name="fixedStart">Lines placed on the first levels in order (the tutorials).</param>
+    /// <exception cref="InvalidOperationException">The supply cannot fill the tower and the daily quotas; the message names the shortfall.</exception>
+    public static List<TemplateSlot> Design(IReadOnlyDictionary<SlotKind, int> supply, IReadOnlyList<TemplateSlot> fixedStart)
+    {
+        var spare = new Dictionary<SlotKind, int>();
+        var shortfalls = new List<string>();
+        foreach (var kind in Stretches.Keys)
+        {
+            var left = supply.GetValueOrDefault(kind) - DailyQuotas.GetValueOrDefault(kind);
+            if (left < 0) shortfalls.Add($"{-left} {kind} for the daily puzzles");
+            spare[kind] = Math.Max(0, left);
+        }
+        var open = Levels - fixedStart.Count;
+        if (spare.Values.Sum() < open) shortfalls.Add($"{open - spare.Values.Sum()} puzzles of any kind for the tower");
+        if (shortfalls.Count > 0) throw new InvalidOperationException("Too few puzzles: " + string.Join(", ", shortfalls) + ".");
+
+        var counts = Share(spare, open);
+        var keyed = new List<(double Key, int Order, SlotKind Kind)>();
+        var order = 0;
+        foreach (var (kind, n) in counts)
+        {
+            var (start, end) = Stretches[kind];
+            for (var k = 0; k < n; k++) keyed.Add((start + (end - start) * (k + 0.5) / n, order++, kind));
+        }
+        var sequence = keyed.OrderBy(s => s.Key).ThenBy(s => s.Order).Select(s => s.Kind).ToList();
+
+        var slots = new List<TemplateSlot>(fixedStart);
+        slots.AddRange(sequence.Select(k => new TemplateSlot(k, false)));
+        MoveForward(slots, BestMoveTutorialLevel, s => s.Kind.BestMove);
+        for (var level = HardEvery - 1; level < Levels; level += HardEvery) MakeSpike(slots, level, fixedStart.Count);
+        return slots;
+    }
+
+    /// <summary>Splits <paramref name="total"/> in proportion to the spare puzzles of each kind (largest remainders get the rest).</summary>
+    static List<(SlotKind Kind, int Count)> Share(Dictionary<SlotKind, int> spare, int total)
+    {
+        var sum = spare.Values.Sum();
+        var exact = spare.Select(p => (p.Key, Value: (double)p.Value * total / sum)).ToList();
+        var counts = exact.ToDictionary(e => e.Key, e => (int)Math.Floor(e.Value));
+        foreach (var e in exact.OrderByDescending(e => e.Value - Math.Floor(e.Value)).ThenBy(e => e.Key.BestMove).ThenBy(e => e.Key.Moves))
+        {
+            if (counts.Values.Sum() >= total) break;
+            counts[e.Key]++;
+        }
+        return Stretches.Keys.Where(counts.ContainsKey).Select(k => (k, counts[k])).ToList();
+    }
+
+    /// <summary>Brings the first later slot that fits to <paramref name="level"/>, unless the slot there already fits.</summary>
+    static bool MoveForward(List<TemplateSlot> slots, int level, Predicate<TemplateSlot> fits)
+    {
+        if (fits(slots[level])) return true;
+        var from = slots.FindIndex(level + 1, fits);
+        if (from < 0) return false;
+        var slot = slots[from];
+        slots.RemoveAt(from);
+        slots.Insert(level, slot);
+        return true;
+    }
+
+    /// <summary>A hard level: a mate one move longer than the longest of the levels just before it, taken from further up.</summary>
+    static void MakeSpike(List<TemplateSlot> slots, int level, int firstFree)
+    {
+        if (level < firstFree) return;
+        var before = slots.Skip(Math.Max(firstFree, level - HardEvery + 1)).Take(level - Math.Max(firstFree, level - HardEvery + 1));
+        var longest = before.Select(s => s.Kind.Moves).DefaultIfEmpty(1).Max();
+        for (var moves = Math.Min(6, longest + 1); moves >= 1; moves--)
+        {
+            if (MoveForward(slots, level, s => !s.Kind.BestMove && s.Line.Length == 0 && s.Kind.Moves == moves))
+            {
+                slots[level] = slots[level] with { Hard = true };
+                return;
+            }
+        }
+    }
+}
