@@ -167,7 +167,9 @@ public class TimeManager
 
     private void EndTick()
     {
-        double w = 1 - (Clock.Now - tickStart).TotalSeconds;
+        // A device clock set back during the tick (by hand, or the end of summer time) must not hold the next pass
+        // back by the size of the jump: the wait is never longer than the second itself.
+        double w = Math.Min(1, 1 - (Clock.Now - tickStart).TotalSeconds);
         if (w > 0)
             waitLeft = w;
         else

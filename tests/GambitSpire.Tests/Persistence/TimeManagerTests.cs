@@ -125,6 +125,33 @@ public class TimeManagerTests : IDisposable
         Assert.Single(heard);
     }
 
+    [Theory]
+    [InlineData(-3600, 1, 1f)]   // set back during the tick: the next pass still comes a second later
+    [InlineData(0.25, 1, 0.75f)] // a slow tick: the wait makes up for it
+    [InlineData(1.5, 2, 1f)]     // a tick longer than a second: the next one starts at once
+    public void TheWaitAfterATickMakesUpForTheTickAndNoMore(double clockMovesDuringTick, int passesInTheTick, float nextPassAfter)
+    {
+        Save.Self.Data.dailyItem = new Save.DailyItem { nextItemPending = true };
+        var tm = Create();
+        int passes = 0;
+        bool moved = false;
+        tm.RegisterDailyItem((_, _) =>
+        {
+            passes++;
+            if (moved)
+                return;
+            moved = true;
+            clock.Now = clock.Now.AddSeconds(clockMovesDuringTick);
+        });
+        tm.Update(1);                 // this tick's pass moves the device clock
+        Assert.Equal(passesInTheTick, passes);
+        passes = 0;
+        tm.Update(nextPassAfter - 0.01f);
+        Assert.Equal(0, passes);
+        tm.Update(0.01f);
+        Assert.Equal(1, passes);
+    }
+
     [Fact]
     public void ArmingMakesANestedPassAndTheOptionDecidesTheReminder()
     {
