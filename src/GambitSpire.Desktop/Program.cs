@@ -17,6 +17,7 @@ public static class Program
         LevelCommands.Register(root);
         AiCommands.Register(root);
         ArtCommands.Register(root);
+        Host.ScreenshotCheck.Register(root);
         return root;
     }
 }

@@ -102,3 +102,66 @@ public class LayoutTests
         Assert.Equal(5 + 20 + 10 + 30 + 10 + 50 + 10 + 40 + 7, row.Width, 2);
     }
 }
+
+public class ColumnAndScrollTests
+{
+    [Fact]
+    public void AColumnStretchesRowsInsideItsPaddingStacksThemDownAndUsesNestedGroupsPreferredHeights()
+    {
+        var host = new HeadlessHost();
+        var column = host.Scene.CreateNode("Column");
+        column.AnchorMin = new Vector2(0, 1);
+        column.AnchorMax = new Vector2(1, 1);
+        column.Pivot = new Vector2(0.5f, 1);
+        column.SizeDelta = Vector2.Zero;
+        var layout = column.Add<VerticalLayout>();
+        (layout.PaddingLeft, layout.PaddingRight, layout.PaddingTop, layout.PaddingBottom, layout.Spacing) = (10, 30, 5, 7, 4);
+        layout.StretchCross = true;
+        layout.FitContent = true;
+        var a = new Node("a", column) { SizeDelta = new Vector2(50, 100) };
+        var nested = new Node("nested", column) { SizeDelta = new Vector2(50, 1) };
+        var inner = nested.Add<VerticalLayout>();
+        inner.Spacing = 2;
+        _ = new Node("n1", nested) { SizeDelta = new Vector2(10, 20) };
+        _ = new Node("n2", nested) { SizeDelta = new Vector2(10, 30) };
+        var c = new Node("c", column) { SizeDelta = new Vector2(50, 60) };
+        host.Step();
+
+        Assert.Equal(5 + 100 + 4 + 52 + 4 + 60 + 7, column.Height, 2);
+        (Node node, float top, float height)[] rows = [(a, 5, 100), (nested, 109, 52), (c, 165, 60)];
+        foreach (var (node, top, height) in rows)
+        {
+            var r = node.CanvasBounds;
+            Assert.Equal((10f, 1040f, 1920 - top, height), (r.X, r.Width, r.YMax, r.Height));
+        }
+    }
+
+    [Fact]
+    public void AVerticalListStartsAtItsTopAndTheWheelAndNormalizedPositionMoveItWithinItsEnds()
+    {
+        var host = new HeadlessHost();
+        var view = host.Scene.CreateNode("view").With(n => n.SizeDelta = new Vector2(400, 400));
+        view.Add<Image>();
+        var scroll = view.Add<ScrollView>();
+        scroll.Horizontal = false;
+        var content = new Node("content", view) { AnchorMin = new Vector2(0, 1), AnchorMax = new Vector2(1, 1), Pivot = new Vector2(0.5f, 1), SizeDelta = new Vector2(0, 2000) };
+        scroll.Content = content;
+        host.Step();
+        Assert.Equal(1f, scroll.VerticalNormalizedPosition);     // top shown
+
+        host.Scene.Input.Wheel(new Vector2(540, 960), -2);          // toward the bottom
+        host.Step();
+        Assert.Equal(2 * scroll.WheelStep, content.Position.Y, 2);
+        scroll.VerticalNormalizedPosition = 0;
+        Assert.Equal(1600f, content.Position.Y, 2);
+        host.Scene.Input.Wheel(new Vector2(540, 960), -5);          // past the end: stops there
+        host.Step();
+        Assert.Equal(1600f, content.Position.Y, 2);
+        scroll.VerticalNormalizedPosition = 0.25f;
+        Assert.Equal(1200f, content.Position.Y, 2);
+
+        content.SizeDelta = new Vector2(0, 100);                      // shorter than the view: rests at the top
+        host.Run(1);
+        Assert.Equal(0f, content.Position.Y, 1);
+    }
+}

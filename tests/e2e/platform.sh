@@ -1,0 +1,159 @@
+#!/usr/bin/env bash
+# The real desktop host under its own Xvfb: visual test scenes and the game are opened, screenshotted and their pixels
+# checked (not blank, the expected colours where widgets stand, text drawn); a click and the back key are driven
+# through the browser. Screenshots are kept in artifacts/e2e/platform/. Exits non-zero when anything fails.
+set -uo pipefail
+cd "$(dirname "$0")/../.."
+root=$(pwd)
+out="$root/artifacts/e2e/platform"
+rm -rf "$out"
+mkdir -p "$out"
+
+export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
+
+echo "-- building the desktop host"
+if ! dotnet build src/GambitSpire.Desktop -nologo -v q -clp:ErrorsOnly >"$out/build.log" 2>&1; then
+  cat "$out/build.log"
+  echo "FAIL: the desktop host does not build"
+  exit 1
+fi
+dll="$root/src/GambitSpire.Desktop/bin/Debug/net10.0/GambitSpire.Desktop.dll"
+[ -f "$dll" ] || { echo "FAIL: $dll was not built"; exit 1; }
+host() { dotnet "$dll" "$@"; }
+
+for tool in Xvfb xdotool; do
+  command -v "$tool" >/dev/null || { echo "FAIL: $tool is missing (see .ci/packages.d/platform.txt)"; exit 1; }
+done
+
+# Our own X server on the first free display number, gone when the script ends.
+xvfb_pid=""
+app_pid=""
+cleanup() {
+  [ -n "$app_pid" ] && kill "$app_pid" 2>/dev/null
+  [ -n "$xvfb_pid" ] && kill "$xvfb_pid" 2>/dev/null
+  wait 2>/dev/null
+}
+trap cleanup EXIT
+Xvfb -displayfd 3 -screen 0 1280x1024x24 -nolisten tcp 3>"$out/display" 2>"$out/xvfb.log" &
+xvfb_pid=$!
+for _ in $(seq 100); do [ -s "$out/display" ] && break; sleep 0.1; done
+[ -s "$out/display" ] || { cat "$out/xvfb.log"; echo "FAIL: Xvfb did not start"; exit 1; }
+export DISPLAY=":$(head -n1 "$out/display")"
+echo "-- Xvfb on $DISPLAY"
+
+failures=0
+fail() { echo "FAIL: $*"; failures=$((failures + 1)); }
+
+# shot NAME ARGS...: runs the host to write $out/NAME.png; the output goes to $out/NAME.log.
+shot() {
+  local name=$1; shift
+  if timeout 180 dotnet "$dll" "$@" --screenshot "$out/$name.png" >"$out/$name.log" 2>&1 && [ -s "$out/$name.png" ]; then
+    echo "ok   $name.png written"
+    return 0
+  fi
+  grep -v '^ALSA lib' "$out/$name.log"
+  fail "$name: the host did not write its screenshot"
+  return 1
+}
+
+# check NAME CHECKS...: the host's own pixel checker on $out/NAME.png.
+check() {
+  local name=$1; shift
+  [ -s "$out/$name.png" ] || return 0
+  if ! host check-screenshot "$out/$name.png" "$@"; then fail "$name: pixel checks"; fi
+}
+
+echo "-- scene list and a wrong scene name"
+list=$(host --visual-tests --list 2>&1)
+for s in Images RichText Buttons ScrollViews Busy; do
+  grep -qx "$s" <<<"$list" || fail "--visual-tests --list does not name $s"
+done
+if host --visual-tests --scene NoSuchScene --screenshot "$out/none.png" >"$out/none.log" 2>&1; then
+  fail "an unknown scene name exits with code 0"
+elif ! grep -q "no visual test scene named 'NoSuchScene'" "$out/none.log"; then
+  fail "an unknown scene name gives no clear message"; cat "$out/none.log"
+fi
+
+echo "-- screenshots"
+# Canvas points are x from the left, y up from the bottom of the 1080 x 1920 canvas.
+shot images --visual-tests --scene Images && check images --size 540x960 \
+  --colour 240,1560=#FF0000 --colour 540,1560=#00FF00 --colour 840,1560=#0000FF \
+  --colour 840,1260=#FF8C00 --colour 60,60=#FFD23F --colour 1020,60=#FFD23F --colour 540,30=#8E44AD \
+  --colour 200,1000=#37C871 --ink 140,1770,800,100
+
+# A wide window: the canvas keeps its shape, centred between bars.
+shot images-wide --visual-tests --scene Images --window-size 900x700 && check images-wide --size 900x700 \
+  --pixel 20,350=#0B0C18 --pixel 880,350=#0B0C18 --pixel 450,5=#1B1F3B \
+  --colour 240,1560=#FF0000 --colour 840,1560=#0000FF --colour 60,60=#FFD23F --ink 140,1770,800,100
+
+shot richtext --visual-tests --scene RichText && check richtext \
+  --ink 140,1770,800,100 --ink 40,1620,1000,120 --ink 40,1270,1000,100 --ink 40,1160,1000,100
+
+shot buttons --visual-tests --scene Buttons && check buttons \
+  --colour 540,1420=#37C871 --colour 390,540=#4FA3FF --ink 140,1560,800,100 --ink 240,1320,600,80
+
+shot browser --visual-tests --after 1 && check browser \
+  --colour 900,1650=#2E3566 --ink 40,1720,1000,180 --ink 70,1590,500,110
+
+shot game --after 0.5 && check game --colour 100,100=#14162B --ink 40,860,1000,200
+
+shot busy --visual-tests --scene Busy && check busy
+
+echo "-- a click opens a scene, Escape goes back"
+# Screenshots taken with F12 land in the working folder.
+clicks="$out/clicks"
+mkdir -p "$clicks"
+(cd "$clicks" && exec dotnet "$dll" --visual-tests >"$out/clicks.log" 2>&1) &
+app_pid=$!
+win=$(timeout 60 xdotool search --sync --name '^Gambit Spire$' 2>/dev/null | head -n1)
+if [ -z "$win" ]; then
+  fail "the browser window did not open"
+else
+  sleep 1.5
+  # A screenshot with F12; waits for the new file and names it.
+  f12() {
+    local before after
+    before=$(ls "$clicks" | wc -l)
+    xdotool windowfocus --sync "$win" key F12
+    for _ in $(seq 50); do
+      after=$(ls "$clicks"/gambitspire-*.png 2>/dev/null | wc -l)
+      [ "$after" -gt "$before" ] && break
+      sleep 0.1
+    done
+    local newest
+    newest=$(ls -t "$clicks"/gambitspire-*.png 2>/dev/null | head -n1)
+    [ -n "$newest" ] && mv "$newest" "$out/$1.png"
+    sleep 1.1  # F12 names files by the second
+  }
+  # The second row of the list, "Buttons", at canvas (540, 1542): window pixel (270, 189).
+  xdotool windowfocus --sync "$win" mousemove --window "$win" 270 189 click 1
+  sleep 1
+  f12 clicked
+  if [ -s "$out/clicked.png" ]; then
+    check clicked --colour 540,1420=#37C871 --ink 140,1770,800,100
+  else
+    fail "F12 wrote no screenshot"
+  fi
+  xdotool windowfocus --sync "$win" key Escape
+  sleep 1
+  f12 back
+  if [ -s "$out/back.png" ]; then check back --colour 900,1650=#2E3566; else fail "F12 wrote no screenshot after Escape"; fi
+fi
+kill "$app_pid" 2>/dev/null
+wait "$app_pid" 2>/dev/null
+app_pid=""
+
+echo "-- frame time of the busy scene (200 tiles with text and tweens)"
+if ! timeout 180 dotnet "$dll" --visual-tests --scene Busy --measure-frames 300 >"$out/frames.log" 2>&1 || ! grep -q "median" "$out/frames.log"; then
+  grep -v '^ALSA lib' "$out/frames.log"
+  fail "--measure-frames did not report"
+else
+  grep -v '^ALSA lib\|No audio device' "$out/frames.log"
+fi
+
+echo "-- screenshots in $out"
+if [ "$failures" -gt 0 ]; then
+  echo "platform e2e: $failures failure(s)"
+  exit 1
+fi
+echo "platform e2e: all passed"
