@@ -23,14 +23,16 @@ internal static class PlayOptions
         root.Options.Add(Scene);
         root.Options.Add(ScreenshotPath);
         root.Options.Add(After);
+        root.Options.Add(GameLaunch.DataDir);
+        root.Options.Add(GameLaunch.Language);
         root.SetAction(parse => Run(
             parse.GetValue(VisualTests), parse.GetValue(List), parse.GetValue(Scene), parse.GetValue(ScreenshotPath), parse.GetValue(After),
-            Console.Out, Console.Error));
+            Console.Out, Console.Error, dataFolder: parse.GetValue(GameLaunch.DataDir), language: parse.GetValue(GameLaunch.Language)));
     }
 
     /// <summary>Checks the options and runs the window; returns the process exit code.</summary>
     internal static int Run(bool visualTests, bool list, string? sceneName, string? screenshot, double? after, TextWriter output, TextWriter error,
-        Func<DesktopRunOptions, int>? runWindow = null)
+        Func<DesktopRunOptions, int>? runWindow = null, string? dataFolder = null, string? language = null)
     {
         runWindow ??= RunWindow;
         if (after is { } a && (a < 0 || double.IsNaN(a) || double.IsInfinity(a)))
@@ -50,7 +52,7 @@ internal static class PlayOptions
         }
         if (!visualTests)
         {
-            return runWindow(new DesktopRunOptions { Build = BuildGame, ScreenshotPath = screenshot, ScreenshotAfter = after ?? 1 });
+            return GameLaunch.Run(runWindow, dataFolder, language, screenshot, after ?? 1);
         }
 
         var scenes = VisualTestRegistry.Discover(LoadedGameAssemblies());
@@ -94,18 +96,6 @@ internal static class PlayOptions
         _ = typeof(VisualTestScene).Assembly;
         _ = typeof(GambitSpire.Levels.LevelManager).Assembly;
         return AppDomain.CurrentDomain.GetAssemblies().Where(a => !a.IsDynamic && a.GetName().Name?.StartsWith("GambitSpire", StringComparison.Ordinal) == true);
-    }
-
-    /// <summary>The game's own scene; the shell builds its screens here.</summary>
-    private static void BuildGame(GameScene scene)
-    {
-        var root = scene.CreateNode("Game").Stretch();
-        root.Add<Image>().Color = Color.FromHex("#14162B");
-        var title = new Node("Title", root) { SizeDelta = new System.Numerics.Vector2(1000, 200) };
-        var label = title.Add<Label>();
-        label.Text = ApplicationInfo.DefaultProductName;
-        label.FontSize = 110;
-        label.Bold = true;
     }
 
     private static int RunWindow(DesktopRunOptions options)

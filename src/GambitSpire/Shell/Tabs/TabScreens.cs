@@ -30,7 +30,7 @@ public sealed class PlayScreen : AbstractTabScreen
             if (state > 0)
             {
                 var number = new Node("Number", button).Stretch();
-                Ui.Text(number, (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 56, state == 2 ? ShellArt.Gold : ShellArt.Text, bold: true);
+                Ui.Text(number, (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 56, state == 2 ? ShellArt.Gold : ShellArt.Ink, bold: true);
             }
         }
         for (var side = -1; side <= 1; side += 2)
