@@ -24,9 +24,9 @@ public sealed class SettingsMenu : AbstractScreen
 
     public const int Count = 8;
 
-    private static readonly string[] Phrases =
-        ["OptionSounds", "OptionMusic", "OptionNotifications", "OptionNoSleep",
-         "OptionShowPrevMove", "OptionShowLegalMoves", "OptionShowCoords", "OptionHighlightCheck"];
+    private static readonly string[] Phrases = Texts.Names(
+        "OptionSounds", "OptionMusic", "OptionNotifications", "OptionNoSleep",
+        "OptionShowPrevMove", "OptionShowLegalMoves", "OptionShowCoords", "OptionHighlightCheck");
 
     public Toggle[] checkboxes = new Toggle[Count];
 

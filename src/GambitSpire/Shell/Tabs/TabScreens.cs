@@ -67,7 +67,7 @@ public sealed class ProfileScreen : AbstractTabScreen
 /// <summary>The chess club tab: the five stages.</summary>
 public sealed class ChessClubScreen : AbstractTabScreen
 {
-    public static readonly string[] StageNames = ["Novice", "Intermediate", "Expert", "Master", "Grandmaster"];
+    public static readonly string[] StageNames = Texts.Names("Novice", "Intermediate", "Expert", "Master", "Grandmaster");
 
     protected override void OnCreate()
     {
