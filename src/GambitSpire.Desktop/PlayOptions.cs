@@ -28,6 +28,8 @@ internal static class PlayOptions
         public double? After { get; init; }
         public string? WindowSize { get; init; }
         public int? MeasureFrames { get; init; }
+        public string? DataFolder { get; init; }
+        public string? Language { get; init; }
     }
 
     public static void Register(RootCommand root)
@@ -39,6 +41,8 @@ internal static class PlayOptions
         root.Options.Add(After);
         root.Options.Add(WindowSize);
         root.Options.Add(MeasureFrames);
+        root.Options.Add(GameLaunch.DataDir);
+        root.Options.Add(GameLaunch.Language);
         root.SetAction(parse => Run(new Request
         {
             VisualTests = parse.GetValue(VisualTests),
@@ -48,6 +52,8 @@ internal static class PlayOptions
             After = parse.GetValue(After),
             WindowSize = parse.GetValue(WindowSize),
             MeasureFrames = parse.GetValue(MeasureFrames),
+            DataFolder = parse.GetValue(GameLaunch.DataDir),
+            Language = parse.GetValue(GameLaunch.Language),
         }, Console.Out, Console.Error));
     }
 
@@ -81,7 +87,7 @@ internal static class PlayOptions
             }
             size = parsed;
         }
-        var window = new DesktopRunOptions { Build = BuildGame, Width = size.Width, Height = size.Height, MeasureFrames = request.MeasureFrames, Output = output };
+        var window = new DesktopRunOptions { Build = static _ => { }, Width = size.Width, Height = size.Height, MeasureFrames = request.MeasureFrames, Output = output };
         if (!visualTests && (list || sceneName is not null))
         {
             error.WriteLine($"{(list ? "--list" : "--scene")} belongs to the visual test browser: add --visual-tests.");
@@ -89,7 +95,9 @@ internal static class PlayOptions
         }
         if (!visualTests)
         {
-            return runWindow(window with { ScreenshotPath = screenshot, ScreenshotAfter = after ?? 1 });
+            // The game builds its own scene; the window keeps the size and timing asked for here.
+            return GameLaunch.Run(o => runWindow(window with { Build = o.Build, ScreenshotPath = o.ScreenshotPath, ScreenshotAfter = o.ScreenshotAfter }),
+                request.DataFolder, request.Language, screenshot, after ?? 1);
         }
 
         var scenes = VisualTestRegistry.Discover(LoadedGameAssemblies());
@@ -142,18 +150,6 @@ internal static class PlayOptions
         _ = typeof(VisualTestScene).Assembly;
         _ = typeof(GambitSpire.Levels.LevelManager).Assembly;
         return AppDomain.CurrentDomain.GetAssemblies().Where(a => !a.IsDynamic && a.GetName().Name?.StartsWith("GambitSpire", StringComparison.Ordinal) == true);
-    }
-
-    /// <summary>The game's own scene; the shell builds its screens here.</summary>
-    private static void BuildGame(GameScene scene)
-    {
-        var root = scene.CreateNode("Game").Stretch();
-        root.Add<Image>().Color = Color.FromHex("#14162B");
-        var title = new Node("Title", root) { SizeDelta = new System.Numerics.Vector2(1000, 200) };
-        var label = title.Add<Label>();
-        label.Text = ApplicationInfo.DefaultProductName;
-        label.FontSize = 110;
-        label.Bold = true;
     }
 
     private static int RunWindow(DesktopRunOptions options)

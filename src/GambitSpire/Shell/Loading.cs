@@ -34,6 +34,8 @@ public sealed class Loading : Component
         var logoNode = Ui.Place(Node, "Logo", new Vector2(0, 220), new Vector2(620, 620));
         logo = Ui.Picture(logoNode, "logo");
         logo.PreserveAspect = true;
+        var name = Ui.Place(Node, "Name", new Vector2(0, -150), new Vector2(1000, 140));
+        Ui.Text(name, Scene.App.ProductName, 96, ShellArt.Text, bold: true);
         var bar = Ui.Place(Node, "ProgressBar", new Vector2(0, -420), new Vector2(760, 72));
         progressBar = ProgressBar.Build(bar, fontSize: 40);
         progressBar.Init(100, true);
@@ -54,12 +56,16 @@ public sealed class Loading : Component
     {
         yield return Wait.Seconds(minimumDisplayTime);
         load.Begin();
+        var shown = 0;
         while (true)
         {
             var p = load.Progress;
             if (p < 0.9f)
             {
-                progressBar.SetProgress((int)MathF.Round(p * 100), null, false, true);
+                // Set only on a change, so the bar's own animation gets to run between two steps.
+                var value = (int)MathF.Round(p * 100);
+                if (value != shown) progressBar.SetProgress(value, null, false, true);
+                shown = value;
                 yield return null;
                 continue;
             }

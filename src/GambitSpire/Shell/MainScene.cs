@@ -10,7 +10,7 @@ using GambitSpire.Shell.Settings;
 namespace GambitSpire.Shell;
 
 /// <summary>What the main scene is built from: the scene settings, the rendered sounds, and what tests replace.</summary>
-public sealed class MainSceneSetup
+public sealed record MainSceneSetup
 {
     public SceneSettings Settings { get; init; } = new();
     /// <summary>The effects by <see cref="Helper.Sounds"/>; missing ones are silent.</summary>
@@ -48,12 +48,13 @@ public sealed class MainScene
     /// <summary>A level tool mode ran instead of the game; the application is ending.</summary>
     public bool ToolModeRan { get; private set; }
 
-    public static MainScene Compose(GameScene scene, MainSceneSetup setup)
+    /// <summary>Builds the main scene under the scene's root (or under <paramref name="parent"/>, for the visual tests).</summary>
+    public static MainScene Compose(GameScene scene, MainSceneSetup setup, Node? parent = null)
     {
         var s = setup.Settings;
         AbstractScreen.DefaultFadeTime = s.AbstractScreen.fadeTime;
 
-        var canvas = scene.CreateNode("Main").Stretch();
+        var canvas = scene.CreateNode("Main", parent).Stretch();
         var background = new Node("Background", canvas).Stretch();
         Ui.Picture(background, "sky");
         Ui.Picture(new Node("Stars", background).Stretch(), "stars");

@@ -6,4 +6,7 @@ namespace GambitSpire.Shell;
 public static class Texts
 {
     public static string Get(string phrase) => Localizer.Current.Get(phrase);
+
+    /// <summary>A list of phrase names, written this way so the test that keeps every table complete finds them.</summary>
+    public static string[] Names(params string[] phrases) => phrases;
 }

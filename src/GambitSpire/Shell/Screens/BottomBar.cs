@@ -11,7 +11,7 @@ public sealed class BottomBar : Component
 {
     public const float Height = 230;
     private static readonly string[] Icons = ["tab-profile", "tab-tower", "tab-club", "tab-quests"];
-    private static readonly string[] Labels = ["TabProfile", "TabPlay", "TabChessClub", "TabQuests"];
+    private static readonly string[] Labels = Texts.Names("TabProfile", "TabPlay", "TabChessClub", "TabQuests");
 
     public Node Transform => Node;
     public float animationSpeed = 0.25f;

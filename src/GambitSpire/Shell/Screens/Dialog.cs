@@ -36,8 +36,8 @@ public sealed class Dialog : AbstractScreen
         background = Ui.Panel(Node, "Background", Vector2.Zero, new Vector2(PanelWidth, 500));
         var textNode = new Node("Text", background).Stretch(70, TextBottomOffset, 70, TextTopInset);
         text = Ui.Text(textNode, "", 52, align: TextAnchor.UpperCenter);
-        leftButton = Ui.Button(background, "LeftButton", "", new Vector2(-200, ButtonY), new Vector2(340, 128));
-        rightButton = Ui.Button(background, "RightButton", "", new Vector2(200, ButtonY), new Vector2(340, 128), gold: true);
+        leftButton = Ui.Button(background, "LeftButton", "", new Vector2(-185, ButtonY), new Vector2(310, 128));
+        rightButton = Ui.Button(background, "RightButton", "", new Vector2(185, ButtonY), new Vector2(310, 128), gold: true);
         foreach (var b in (Node[])[leftButton.Node, rightButton.Node]) b.Anchor(new Vector2(0.5f, 0), new Vector2(0.5f, 0.5f));
         leftButton.Clicked += () => SetActive(false);
         rightButton.Clicked += () =>

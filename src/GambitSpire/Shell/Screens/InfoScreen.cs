@@ -26,10 +26,10 @@ public sealed class InfoScreen : AbstractScreen
         Ui.Shade(Node);
         var panel = Ui.Panel(Node, "Panel", new Vector2(0, -20), new Vector2(900, 1300));
         titleText = Ui.Title(panel, title, new Vector2(0, 680), 820);
-        var textNode = new Node("Body", panel).Stretch(70, 230, 70, 110);
+        var textNode = new Node("Body", panel).Stretch(80, 260, 80, 130);
         bodyText = Ui.Text(textNode, body.Replace("\\n", "\n"), 44, align: TextAnchor.UpperLeft);
         bodyText.LineSpacing = 1.15f;
-        var close = Ui.Button(panel, "Close", "", new Vector2(0, 120), new Vector2(160, 160), () =>
+        var close = Ui.Button(panel, "Close", "", new Vector2(0, 150), new Vector2(150, 150), () =>
         {
             Helper.Self.PlaySound(Helper.Sounds.Button);
             SetActive(false);

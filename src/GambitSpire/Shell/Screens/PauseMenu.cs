@@ -28,18 +28,18 @@ public sealed class PauseMenu : AbstractScreen
         Ui.Shade(Node);
         var panel = Ui.Panel(Node, "Panel", new Vector2(0, -20), new Vector2(820, 1060));
         Ui.Title(panel, Texts.Get("Paused"), new Vector2(0, 560));
-        var buttons = new (string name, string phrase, Action action, bool gold)[]
+        var buttons = new (string name, string text, Action action, bool gold)[]
         {
-            ("Continue", "Continue", ContinueButtonPressed, true),
-            ("Settings", "Settings", SettingsButtonPressed, false),
-            ("Instructions", "Instructions", InstructionsButtonPressed, false),
-            ("About", "About", AboutButtonPressed, false),
-            ("Quit", "Quit", QuitButtonPressed, false),
+            ("Continue", Texts.Get("Continue"), ContinueButtonPressed, true),
+            ("Settings", Texts.Get("Settings"), SettingsButtonPressed, false),
+            ("Instructions", Texts.Get("Instructions"), InstructionsButtonPressed, false),
+            ("About", Texts.Get("About"), AboutButtonPressed, false),
+            ("Quit", Texts.Get("Quit"), QuitButtonPressed, false),
         };
         for (var i = 0; i < buttons.Length; i++)
         {
-            var (name, phrase, action, gold) = buttons[i];
-            Ui.Button(panel, name, Texts.Get(phrase), new Vector2(0, 330 - i * 175), new Vector2(620, 140), action, gold);
+            var (name, text, action, gold) = buttons[i];
+            Ui.Button(panel, name, text, new Vector2(0, 330 - i * 175), new Vector2(620, 140), action, gold);
         }
     }
 

@@ -24,9 +24,9 @@ public sealed class SettingsMenu : AbstractScreen
 
     public const int Count = 8;
 
-    private static readonly string[] Phrases =
-        ["OptionSounds", "OptionMusic", "OptionNotifications", "OptionNoSleep",
-         "OptionShowPrevMove", "OptionShowLegalMoves", "OptionShowCoords", "OptionHighlightCheck"];
+    private static readonly string[] Phrases = Texts.Names(
+        "OptionSounds", "OptionMusic", "OptionNotifications", "OptionNoSleep",
+        "OptionShowPrevMove", "OptionShowLegalMoves", "OptionShowCoords", "OptionHighlightCheck");
 
     public Toggle[] checkboxes = new Toggle[Count];
 
@@ -46,7 +46,7 @@ public sealed class SettingsMenu : AbstractScreen
         var options = Save.Self.Data.options;
         for (var i = 0; i < Count; i++)
         {
-            var row = Ui.Place(panel, Phrases[i], new Vector2(0, 520 - i * 140), new Vector2(760, 120));
+            var row = Ui.Place(panel, Phrases[i], new Vector2(0, 520 - i * 140), new Vector2(720, 120));
             Ui.Picture(row, null, ShellArt.PanelDark.WithAlpha(0.7f), hit: true);
             var label = new Node("Label", row).Stretch(36, 0, 150, 0);
             Ui.Text(label, Texts.Get(Phrases[i]), 48, align: TextAnchor.MiddleLeft);

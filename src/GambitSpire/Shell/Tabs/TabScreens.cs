@@ -30,7 +30,7 @@ public sealed class PlayScreen : AbstractTabScreen
             if (state > 0)
             {
                 var number = new Node("Number", button).Stretch();
-                Ui.Text(number, (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 56, state == 2 ? ShellArt.Gold : ShellArt.Text, bold: true);
+                Ui.Text(number, (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 56, state == 2 ? ShellArt.Gold : ShellArt.Ink, bold: true);
             }
         }
         for (var side = -1; side <= 1; side += 2)
@@ -67,7 +67,7 @@ public sealed class ProfileScreen : AbstractTabScreen
 /// <summary>The chess club tab: the five stages.</summary>
 public sealed class ChessClubScreen : AbstractTabScreen
 {
-    public static readonly string[] StageNames = ["Novice", "Intermediate", "Expert", "Master", "Grandmaster"];
+    public static readonly string[] StageNames = Texts.Names("Novice", "Intermediate", "Expert", "Master", "Grandmaster");
 
     protected override void OnCreate()
     {

@@ -1,0 +1,82 @@
+using System.CommandLine;
+using System.Diagnostics;
+using GambitSpire.Desktop.Services;
+using GambitSpire.Persistence;
+using GambitSpire.Platform.Localization;
+using GambitSpire.Platform.Scene;
+using GambitSpire.Platform.UI;
+using GambitSpire.Shell;
+using GambitSpire.Shell.Settings;
+
+namespace GambitSpire.Desktop;
+
+/// <summary>
+/// Plays the game in the window: the loading screen, then the main scene. An orderly exit (the window closed,
+/// Quit) writes the save record once more before the process ends.
+/// </summary>
+internal sealed class GameLaunch(string? dataFolder, string? language)
+{
+    public static readonly Option<string?> DataDir = new("--data-dir")
+    {
+        Description = $"Keep the save files in this folder (default: ${DataFolder.EnvironmentVariable}, else the per-user data folder).",
+        HelpName = "PATH",
+    };
+
+    public static readonly Option<string?> Language = new("--language")
+    {
+        Description = "Show the texts in this language (en, de, fr, es) instead of the system's.",
+        HelpName = "CODE",
+    };
+
+    private MainScene? main;
+
+    /// <summary>Seconds from the process start to the first frame of the main menu; null until then.</summary>
+    public double? StartupSeconds { get; private set; }
+
+    public static int Run(Func<DesktopRunOptions, int> runWindow, string? dataFolder, string? language, string? screenshot, double after)
+    {
+        var launch = new GameLaunch(dataFolder, language);
+        var code = runWindow(new DesktopRunOptions { Build = launch.Build, ScreenshotPath = screenshot, ScreenshotAfter = after });
+        return launch.Exit() ? code : Math.Max(code, 1);
+    }
+
+    public void Build(GameScene scene)
+    {
+        var application = DesktopServices.Install(dataFolder);
+        void Report(string message) => Console.Error.WriteLine(message);
+        var settings = SceneSettings.Load(SceneSettings.DefaultPath, Report);
+        Localizer.Current = Localizer.Load(Localizer.DefaultFolder, language, Report);
+        Notifications.Localize = Texts.Get;
+        Save.Log = Report;
+        Label.DefaultSprites = ShellArt.Sheet(Shell.Art.SpriteSheets.Coin);
+
+        var loadingNode = scene.CreateNode("Loading");
+        var loader = new MainSceneLoader(scene, loadingNode, new MainSceneSetup
+        {
+            Settings = settings,
+            ProductName = application.ProductName,
+            Version = application.Version,
+        });
+        loader.Activated += m =>
+        {
+            main = m;
+            void FirstFrame()
+            {
+                scene.FrameEnded -= FirstFrame;
+                StartupSeconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+                Console.WriteLine($"Main menu interactive {StartupSeconds:0.000} s after the process started.");
+            }
+            scene.FrameEnded += FirstFrame;
+        };
+        loadingNode.Add(new Loading { minimumDisplayTime = settings.Loading.minimumDisplayTime, load = loader });
+    }
+
+    /// <summary>The exit write: synchronous, by the same alternating scheme as the periodic writes.</summary>
+    public bool Exit()
+    {
+        if (main is null) return true;
+        var ok = main.Save.SaveNow();
+        if (!ok) Console.Error.WriteLine("The save could not be written on exit.");
+        return ok;
+    }
+}

@@ -1,0 +1,272 @@
+using GambitSpire.Persistence;
+using GambitSpire.Platform.Core;
+using GambitSpire.Shell;
+using GambitSpire.Shell.Settings;
+using Options = GambitSpire.Shell.SettingsMenu.Options;
+
+namespace GambitSpire.Tests.Shell;
+
+[Collection(ShellCollection.Name)]
+public class ServicesTests
+{
+    [Theory]
+    [InlineData(0, "0")]
+    [InlineData(999, "999")]
+    [InlineData(1000, "1 000")]
+    [InlineData(1234, "1 234")]
+    [InlineData(1234567, "1 234 567")]
+    [InlineData(-1234, "-1 234")]
+    [InlineData(long.MinValue, "-9 223 372 036 854 775 808")]
+    public void FormatNumberGroupsThousandsWithASpace(long value, string expected) =>
+        Assert.Equal(expected, Helper.FormatNumber(value));
+
+    [Fact]
+    public void TheSoundsOptionClicksOnlyWhenSwitchedOn()
+    {
+        using var shell = new ShellHost();
+        var settings = shell.Main.SettingsMenu!;
+        settings.OptionChanged((int)Options.Sounds, false);
+        Assert.Empty(shell.Sounds);
+        Assert.False(Save.Self.Data.options[(int)Options.Sounds]);
+        Helper.Self.PlaySound(Helper.Sounds.Claim);
+        Assert.Empty(shell.Sounds);
+
+        settings.OptionChanged((int)Options.Sounds, false);
+        settings.OptionChanged((int)Options.Sounds, true);
+        Assert.Equal(["Button"], shell.Sounds);
+        // A toggle that already shows the stored value changes nothing.
+        settings.OptionChanged((int)Options.Sounds, true);
+        Assert.Equal(["Button"], shell.Sounds);
+    }
+
+    [Fact]
+    public void TheCheckboxesShowAndStoreTheOptions()
+    {
+        using var shell = new ShellHost(d => d.options[(int)Options.ShowCoords] = false);
+        var box = shell.Main.SettingsMenu!.checkboxes;
+        Assert.False(box[(int)Options.ShowCoords].IsOn);
+        Assert.True(box[(int)Options.HighlightCheck].IsOn);
+        var seen = new List<(Options, bool)>();
+        void Seen(Options o, bool v) => seen.Add((o, v));
+        SettingsMenu.BoardOptionChangedEvent += Seen;
+        try
+        {
+            box[(int)Options.HighlightCheck].IsOn = false;
+            box[(int)Options.NoSleep].IsOn = false;
+        }
+        finally
+        {
+            SettingsMenu.BoardOptionChangedEvent -= Seen;
+        }
+        Assert.False(Save.Self.Data.options[(int)Options.HighlightCheck]);
+        Assert.Equal([(Options.HighlightCheck, false)], seen);
+        Assert.False(shell.Host.Scene.App.NeverSleep);
+        Assert.Equal(2, shell.Sounds.Count);
+    }
+
+    [Fact]
+    public void TheNotificationsOptionCancelsAndThenSchedulesTheDailyReminderAgain()
+    {
+        using var shell = new ShellHost();
+        // A new record's day is over at once; the next tick arms the countdown to midnight.
+        shell.Host.Run(1.2);
+        var daily = Save.Self.Data.dailyItem;
+        Assert.True(daily.countdownActive);
+        shell.Notifications.Calls.Clear();
+
+        shell.Main.SettingsMenu!.OptionChanged((int)Options.Notifications, false);
+        Assert.Equal(["cancel all"], shell.Notifications.Calls);
+        Assert.False(daily.notificationPending);
+        shell.Host.Run(2);
+        Assert.Equal(["cancel all"], shell.Notifications.Calls);
+
+        shell.Main.SettingsMenu.OptionChanged((int)Options.Notifications, true);
+        Assert.True(daily.notificationPending);
+        Assert.False(Save.Self.Data.energyItem.notificationPending); // its countdown does not run
+        shell.Host.Run(1.1);
+        Assert.Contains($"schedule {(int)Notifications.ID.Daily}", shell.Notifications.Calls);
+    }
+
+    [Fact]
+    public void PauseMenuStopsGameTimeAndTheAutosave()
+    {
+        var settings = new SceneSettings();
+        settings.Save.autosaveInterval = 2;
+        using var shell = new ShellHost(d => d.maxUnlockedLevel = 1, settings);
+        shell.Step(2);
+        var save = Save.Self;
+        var before = save.CompletedWrites;
+        shell.Main.PauseMenu!.SetActive(true);
+        Assert.Equal(0f, shell.Host.Scene.Clock.TimeScale);
+        var gameTime = shell.Host.Scene.Clock.Time;
+        shell.Host.Run(5);
+        Assert.Equal(gameTime, shell.Host.Scene.Clock.Time);
+        Assert.Equal(before, save.CompletedWrites);
+
+        shell.Main.PauseMenu.ContinueButtonPressed();
+        Assert.Equal(1f, shell.Host.Scene.Clock.TimeScale);
+        shell.Host.Run(2.1);
+        Assert.Equal(before + 1, save.CompletedWrites);
+    }
+
+    [Fact]
+    public void QuitOnTheMenuEndsTheApplicationAndInAGameReturnsToTheMenu()
+    {
+        using var shell = new ShellHost(d => d.maxUnlockedLevel = 1);
+        shell.Step(2);
+        var pause = shell.Main.PauseMenu!;
+        var app = shell.Host.Scene.App;
+
+        pause.SetActive(true);
+        shell.GameScreen.IsOpened = true;
+        pause.QuitButtonPressed();
+        var dialog = Assert.IsType<Dialog>(Helper.Self.OpenedScreens[^1]);
+        dialog.leftButton.Click();
+        Assert.True(pause.IsOpened);
+        pause.QuitButtonPressed();
+        ((Dialog)Helper.Self.OpenedScreens[^1]).rightButton.Click();
+        Assert.Equal(1, shell.GameScreen.Returns);
+        Assert.False(pause.IsOpened);
+        Assert.False(app.QuitRequested);
+        Assert.Equal(1f, shell.Host.Scene.Clock.TimeScale);
+
+        pause.SetActive(true);
+        pause.QuitButtonPressed();
+        ((Dialog)Helper.Self.OpenedScreens[^1]).rightButton.Click();
+        Assert.True(app.QuitRequested);
+        Assert.Equal(1, shell.GameScreen.Returns);
+    }
+
+    [Fact]
+    public void MusicIsSilentForANewPlayerAndFadesInOnTheMenuAfterTheFirstTutorialStep()
+    {
+        using (var fresh = new ShellHost())
+        {
+            fresh.Host.Run(2);
+            Assert.True(fresh.Host.Scene.Audio.Music.IsPlaying);
+            Assert.Equal(0f, fresh.Host.Scene.Audio.Music.Volume);
+        }
+
+        using var shell = new ShellHost(d => d.menuTutorialProgress.Add(1));
+        var music = shell.Host.Scene.Audio.Music;
+        Assert.Equal(1f, Helper.Self.MusicTargetVolume());
+        shell.Host.Run(0.5);
+        Assert.InRange(music.Volume, 0.4f, 0.6f);
+        shell.Host.Run(0.6);
+        Assert.Equal(1f, music.Volume);
+
+        // During play (the menu closed) the music fades out; off, it stops.
+        shell.Main.MainMenu!.SetActive(false);
+        Assert.Equal(0f, Helper.Self.MusicTargetVolume());
+        shell.Host.Run(1.1);
+        Assert.Equal(0f, music.Volume);
+        Helper.Self.resultScreenDaily = new FakeResult();
+        Assert.Equal(1f, Helper.Self.MusicTargetVolume());
+        shell.Main.SettingsMenu!.OptionChanged((int)Options.Music, false);
+        Assert.False(music.IsPlaying);
+    }
+
+    [Fact]
+    public void VictoryMusicSilencesTheBackgroundForItsLength()
+    {
+        using var shell = new ShellHost(d => d.menuTutorialProgress.Add(1));
+        shell.Host.Run(1.1);
+        var audio = shell.Host.Scene.Audio;
+        Helper.Self.SwapMusic();
+        Assert.Equal(0f, audio.Music.Volume);
+        Assert.True(audio.Victory.IsPlaying);
+        shell.Host.Run(1.5);
+        Assert.Equal(0f, audio.Music.Volume);
+        shell.Host.Run(1.0);
+        Assert.False(audio.Victory.IsPlaying);
+        Assert.True(audio.Music.Volume > 0);
+    }
+
+    [Fact]
+    public void ANewDayLetsMissedCrownsBeWonAgain()
+    {
+        using var shell = new ShellHost(d =>
+        {
+            d.maxUnlockedLevel = 2;
+            for (var i = 0; i < 3; i++) d.levelData[i].totalTimeSpent = 10;
+            d.levelData[0].crownState = Save.CrownState.Waiting;
+            d.levelData[1].crownState = Save.CrownState.Earned;
+            d.levelData[2].crownState = Save.CrownState.Waiting;
+            d.levelData[3].crownState = Save.CrownState.Waiting;
+        });
+        GambitSpire.Levels.LevelManager.Self.LevelCount = 1000;
+        var levels = Save.Self.Data.levelData;
+        var signal = TimeManager.Self.onDailyItemUpdates.Single();
+        signal(false, 100);
+        shell.Step(5);
+        Assert.Equal(Save.CrownState.Waiting, levels[0].crownState);
+
+        signal(true, 0);
+        Assert.Equal(Save.CrownState.Active, levels[0].crownState);
+        Assert.Equal(Save.CrownState.Waiting, levels[2].crownState); // one level per frame
+        shell.Step(3);
+        Assert.Equal([Save.CrownState.Active, Save.CrownState.Earned, Save.CrownState.Active, Save.CrownState.Waiting],
+            levels.Take(4).Select(l => l.crownState));
+    }
+
+    [Fact]
+    public void NotificationIconsFlashAndDarken()
+    {
+        using var shell = new ShellHost();
+        shell.Step(2);
+        var bar = shell.Main.MainMenu!.bottomBar;
+        var icon = bar.questNotification;
+        // A new player has not seen the quests: their icon is lit.
+        Assert.True(icon.Node.ActiveSelf);
+        shell.Host.Run(0.6);
+        Assert.Equal(1f, icon.Alpha);
+        Assert.True(Helper.Self.notificationTweens.ContainsKey(icon));
+        shell.Host.Run(0.25);
+        Assert.True(icon.Node.Scale.X > 1.01f);
+
+        bar.SwitchScreen((int)GambitSpire.Shell.MainMenu.Screens.Quests);
+        Assert.False(icon.Node.ActiveSelf);
+        Assert.Equal(0f, icon.Alpha);
+        Assert.Empty(Helper.Self.notificationTweens);
+        Assert.True(Save.Self.Data.questScreenVisited);
+    }
+
+    [Fact]
+    public void TabSwitchesIgnoreTheCurrentTabAndPressesDuringAnAnimation()
+    {
+        var settings = new SceneSettings();
+        settings.BottomBar.animationSpeed = 0.5f;
+        using var shell = new ShellHost(settings: settings);
+        shell.Step(2);
+        var bar = shell.Main.MainMenu!.bottomBar;
+        bar.SwitchScreen(1);
+        Assert.Empty(shell.Sounds);
+        bar.SwitchScreen(2);
+        bar.SwitchScreen(0);
+        Assert.Equal(GambitSpire.Shell.MainMenu.Screens.ChessClub, GambitSpire.Shell.MainMenu.ActiveScreen);
+        Assert.Single(shell.Sounds);
+        shell.Host.Run(0.6);
+        Assert.Equal(0f, bar.screens[2]!.Node.Position.X, 0.01f);
+        Assert.Equal(-1080f, bar.screens[1]!.Node.Position.X, 0.01f);
+        bar.SwitchScreen(0);
+        Assert.Equal(GambitSpire.Shell.MainMenu.Screens.Profile, GambitSpire.Shell.MainMenu.ActiveScreen);
+    }
+
+    [Fact]
+    public void TheSafeAreaIsFittedOnTheFirstFrameAndOnChange()
+    {
+        using var shell = new ShellHost();
+        var app = shell.Host.Scene.App;
+        app.SafeArea = new Rect(0, 96, 1080, 1728);
+        shell.Step();
+        var panel = Helper.Self.safeAreas[0]!;
+        Assert.Equal(0.05f, panel.AnchorMin.Y, 0.001f);
+        Assert.Equal(0.95f, panel.AnchorMax.Y, 0.001f);
+        panel.AnchorMin = System.Numerics.Vector2.Zero;
+        shell.Step();
+        Assert.Equal(0f, panel.AnchorMin.Y);
+        app.SafeArea = new Rect(0, 0, 1080, 1920);
+        shell.Step();
+        Assert.Equal(1f, panel.AnchorMax.Y);
+    }
+}
