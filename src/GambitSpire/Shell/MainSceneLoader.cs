@@ -32,7 +32,8 @@ public sealed class MainSceneLoader(GameScene scene, Node loadingScreen, MainSce
 
     public MainScene? Main { get; private set; }
 
-    public float Progress => prepared ? 0.9f : 0.9f * Volatile.Read(ref done) / total;
+    // Counted work stays short of 0.9 until the results are handed over, or the screen could activate too soon.
+    public float Progress => prepared ? 0.9f : Math.Min(0.89f, 0.9f * Volatile.Read(ref done) / total);
 
     public void Begin()
     {

@@ -69,5 +69,6 @@ internal sealed class PuzzleTable : IDisposable
         Save.Self = previousSave;
         GameManager.Self.validateLevels = previousValidate;
         Screen.GameRunning = false;
+        if (Game.Game.Self == Screen) Game.Game.Self = null;
     }
 }

@@ -47,7 +47,8 @@ public class LoadingTests
         using var shell = new ShellHost(compose: false);
         var scene = shell.Host.Scene;
         var node = scene.CreateNode("Loading");
-        var loader = new MainSceneLoader(scene, node, new MainSceneSetup { DataFolder = shell.Folder });
+        var failures = new List<string>();
+        var loader = new MainSceneLoader(scene, node, new MainSceneSetup { DataFolder = shell.Folder }) { Log = m => { lock (failures) failures.Add(m); } };
         node.Add(new Loading { minimumDisplayTime = 0.1f, load = loader });
         var deadline = DateTime.UtcNow.AddSeconds(60);
         while (loader.Main is null && DateTime.UtcNow < deadline) shell.Step();
@@ -55,6 +56,7 @@ public class LoadingTests
         Assert.NotNull(loader.Main);
         Assert.True(node.IsDestroyed);
         Assert.True(loader.Main.MainMenu!.IsOpened);
+        lock (failures) Assert.Empty(failures);
         Assert.All(Helper.Self.sounds, Assert.NotNull);
         deadline = DateTime.UtcNow.AddSeconds(60);
         while (Helper.Self.musicClip is null && DateTime.UtcNow < deadline) { Thread.Sleep(20); shell.Step(); }

@@ -181,6 +181,8 @@ public class ScreenTests
     public void LosingTheFocusDuringAGameOpensThePauseMenu()
     {
         using var shell = Started();
+        // Other tests leave their game screen behind; this one starts from the menu with no game.
+        GambitSpire.Game.Game.Self = null;
         shell.Host.Scene.Input.FocusChanged(false);
         shell.Step();
         Assert.False(shell.Main.PauseMenu!.IsOpened);
