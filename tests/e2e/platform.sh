@@ -95,7 +95,8 @@ shot buttons --visual-tests --scene Buttons && check buttons \
 shot browser --visual-tests --after 1 && check browser \
   --colour 900,1650=#2E3566 --ink 40,1720,1000,180 --ink 70,1590,500,110
 
-shot game --after 0.5 && check game --colour 100,100=#14162B --ink 40,860,1000,200
+# The game's first screen (the loading screen's title); the shell's own test follows the game further.
+shot game --after 0.5 && check game --ink 40,860,1000,200
 
 shot busy --visual-tests --scene Busy && check busy
 
@@ -125,8 +126,10 @@ else
     [ -n "$newest" ] && mv "$newest" "$out/$1.png"
     sleep 1.1  # F12 names files by the second
   }
-  # The second row of the list, "Buttons", at canvas (540, 1542): window pixel (270, 189).
-  xdotool windowfocus --sync "$win" mousemove --window "$win" 270 189 click 1
+  # The row of "Buttons" in the sorted list: rows are 68 window pixels apart from y = 138 at 540x960.
+  row=$(dotnet "$dll" --visual-tests --list 2>/dev/null | grep -n -x 'Buttons' | cut -d: -f1)
+  y=$(( 138 + 68 * (${row:-2} - 1) ))
+  xdotool windowfocus --sync "$win" mousemove --window "$win" 270 "$y" click 1
   sleep 1
   f12 clicked
   if [ -s "$out/clicked.png" ]; then
