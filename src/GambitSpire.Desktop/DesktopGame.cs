@@ -35,6 +35,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
     private GameScene? scene;
     private DesktopText? text;
     private SpriteTextures? textures;
+    private TexturePage? page;
     private DesktopRenderer? renderer;
     private DesktopInput? input;
     private CanvasViewport viewport;
@@ -66,9 +67,10 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
 
     protected override void LoadContent()
     {
-        text = new DesktopText(SystemFonts.Find());
-        textures = new SpriteTextures(GraphicsDevice);
-        renderer = new DesktopRenderer(GraphicsDevice, textures, text);
+        page = new TexturePage(GraphicsDevice);
+        text = new DesktopText(SystemFonts.Find(), page);
+        textures = new SpriteTextures(GraphicsDevice, page);
+        renderer = new DesktopRenderer(GraphicsDevice, textures, text, page);
         input = new DesktopInput(Window);
         var app = new ApplicationInfo();
         scene = new GameScene(new SceneServices
@@ -179,6 +181,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
     {
         renderer?.Dispose();
         textures?.Dispose();
+        page?.Dispose();
         input?.Dispose();
         base.UnloadContent();
     }
