@@ -109,7 +109,7 @@ win=$(timeout 60 xdotool search --sync --name '^Gambit Spire$' 2>/dev/null | hea
 if [ -z "$win" ]; then
   fail "the browser window did not open"
 else
-  sleep 1.5
+  sleep 2.5  # the first frames, once the window shows
   # A screenshot with F12; waits for the new file and names it.
   f12() {
     local before after
