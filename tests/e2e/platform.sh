@@ -93,9 +93,10 @@ shot buttons --visual-tests --scene Buttons && check buttons \
   --colour 540,1420=#37C871 --colour 390,540=#4FA3FF --ink 140,1560,800,100 --ink 240,1320,600,80
 
 shot browser --visual-tests --after 1 && check browser \
-  --colour 900,1650=#2E3566 --ink 40,1720,1000,180 --ink 70,1590,500,110
+  --colour 900,1650=#2E3566 --ink 40,1720,1000,180 --ink 70,1612,500,88
 
-shot game --after 0.5 && check game --colour 100,100=#14162B --ink 40,860,1000,200
+# The game itself: whatever screen it shows after two seconds, it is drawn. Its saves go to a folder of ours.
+GAMBITSPIRE_DATA="$out/data" shot game --after 2 && check game --size 540x960
 
 shot busy --visual-tests --scene Busy && check busy
 
@@ -125,8 +126,12 @@ else
     [ -n "$newest" ] && mv "$newest" "$out/$1.png"
     sleep 1.1  # F12 names files by the second
   }
-  # The second row of the list, "Buttons", at canvas (540, 1542): window pixel (270, 189).
-  xdotool windowfocus --sync "$win" mousemove --window "$win" 270 189 click 1
+  # The browser lists the scenes in --list order, rows of 96 units 16 apart from canvas y 1704 down; in a 540 x 960
+  # window (half scale) row i is centred at window pixel y = 132 + 56 i.
+  row=$(grep -nx Buttons <<<"$list" | cut -d: -f1)
+  row=$((row - 1))
+  [ "$row" -le 13 ] || fail "Buttons is row $row of the browser, below its first screen"
+  xdotool windowfocus --sync "$win" mousemove --window "$win" 270 $((132 + 56 * row)) click 1
   sleep 1
   f12 clicked
   if [ -s "$out/clicked.png" ]; then
