@@ -44,10 +44,13 @@ echo "-- Xvfb on $DISPLAY"
 failures=0
 fail() { echo "FAIL: $*"; failures=$((failures + 1)); }
 
-# shot NAME ARGS...: runs the host to write $out/NAME.png; the output goes to $out/NAME.log.
+# shot NAME ARGS...: runs the host to write $out/NAME.png (in a 540 x 960 window unless the ARGS size it); the output
+# goes to $out/NAME.log.
 shot() {
   local name=$1; shift
-  if timeout 180 dotnet "$dll" "$@" --screenshot "$out/$name.png" >"$out/$name.log" 2>&1 && [ -s "$out/$name.png" ]; then
+  local size=(--window-size 540x960)
+  [[ " $* " == *" --window-size "* ]] && size=()
+  if timeout 180 dotnet "$dll" "$@" "${size[@]}" --screenshot "$out/$name.png" >"$out/$name.log" 2>&1 && [ -s "$out/$name.png" ]; then
     echo "ok   $name.png written"
     return 0
   fi
@@ -104,7 +107,7 @@ echo "-- a click opens a scene, Escape goes back"
 # Screenshots taken with F12 land in the working folder.
 clicks="$out/clicks"
 mkdir -p "$clicks"
-(cd "$clicks" && exec dotnet "$dll" --visual-tests >"$out/clicks.log" 2>&1) &
+(cd "$clicks" && exec dotnet "$dll" --visual-tests --window-size 540x960 >"$out/clicks.log" 2>&1) &
 app_pid=$!
 win=$(timeout 60 xdotool search --sync --name '^Gambit Spire$' 2>/dev/null | head -n1)
 if [ -z "$win" ]; then
@@ -149,7 +152,7 @@ wait "$app_pid" 2>/dev/null
 app_pid=""
 
 echo "-- frame time of the busy scene (200 tiles with text and tweens)"
-if ! timeout 180 dotnet "$dll" --visual-tests --scene Busy --measure-frames 300 >"$out/frames.log" 2>&1 || ! grep -q "median" "$out/frames.log"; then
+if ! timeout 180 dotnet "$dll" --visual-tests --scene Busy --window-size 540x960 --measure-frames 300 >"$out/frames.log" 2>&1 || ! grep -q "median" "$out/frames.log"; then
   grep -v '^ALSA lib' "$out/frames.log"
   fail "--measure-frames did not report"
 else
