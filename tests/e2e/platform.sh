@@ -118,7 +118,7 @@ else
   f12() {
     local before after
     before=$(ls "$clicks" | wc -l)
-    xdotool windowfocus --sync "$win" key F12
+    timeout 10 xdotool windowfocus --sync "$win" key F12
     for _ in $(seq 50); do
       after=$(ls "$clicks"/gambitspire-*.png 2>/dev/null | wc -l)
       [ "$after" -gt "$before" ] && break
@@ -134,7 +134,7 @@ else
   row=$(grep -nx Buttons <<<"$list" | cut -d: -f1)
   row=$((row - 1))
   [ "$row" -le 13 ] || fail "Buttons is row $row of the browser, below its first screen"
-  xdotool windowfocus --sync "$win" mousemove --window "$win" 270 $((132 + 56 * row)) click 1
+  timeout 10 xdotool windowfocus --sync "$win" mousemove --window "$win" 270 $((132 + 56 * row)) click 1
   sleep 1
   f12 clicked
   if [ -s "$out/clicked.png" ]; then
@@ -142,7 +142,7 @@ else
   else
     fail "F12 wrote no screenshot"
   fi
-  xdotool windowfocus --sync "$win" key Escape
+  timeout 10 xdotool windowfocus --sync "$win" key Escape
   sleep 1
   f12 back
   if [ -s "$out/back.png" ]; then check back --colour 900,1650=#2E3566; else fail "F12 wrote no screenshot after Escape"; fi
