@@ -16,8 +16,9 @@ internal sealed record DesktopRunOptions
     /// <summary>Write a PNG here after <see cref="ScreenshotAfter"/> seconds, then exit.</summary>
     public string? ScreenshotPath { get; init; }
     public double ScreenshotAfter { get; init; } = 1;
-    public int Width { get; init; } = 540;
-    public int Height { get; init; } = 960;
+    /// <summary>The window's starting size in pixels; null fits a portrait window to the screen.</summary>
+    public int? Width { get; init; }
+    public int? Height { get; init; }
     /// <summary>Time this many frames once settled (no frame cap, no vsync), print their medians, then exit.</summary>
     public int? MeasureFrames { get; init; }
     public TextWriter Output { get; init; } = Console.Out;
@@ -35,6 +36,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
     private GameScene? scene;
     private DesktopText? text;
     private SpriteTextures? textures;
+    private TexturePage? page;
     private DesktopRenderer? renderer;
     private DesktopInput? input;
     private CanvasViewport viewport;
@@ -46,13 +48,22 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
     /// <summary>0 after a clean run; non-zero when the requested screenshot could not be written.</summary>
     public int ExitCode { get; private set; }
 
+    static DesktopGame()
+    {
+        // On Windows the window is sized and drawn in real pixels, so text and art are rasterised for the screen
+        // rather than stretched by the system. Read when SDL starts; a value set by the user wins.
+        if (Environment.GetEnvironmentVariable("SDL_WINDOWS_DPI_AWARENESS") is null)
+            Environment.SetEnvironmentVariable("SDL_WINDOWS_DPI_AWARENESS", "permonitorv2");
+    }
+
     public DesktopGame(DesktopRunOptions options)
     {
         this.options = options;
+        var (width, height) = options is { Width: { } w, Height: { } h } ? (w, h) : FitScreen();
         graphics = new GraphicsDeviceManager(this)
         {
-            PreferredBackBufferWidth = options.Width,
-            PreferredBackBufferHeight = options.Height,
+            PreferredBackBufferWidth = width,
+            PreferredBackBufferHeight = height,
             SynchronizeWithVerticalRetrace = options.MeasureFrames is null,
             PreferMultiSampling = false,
         };
@@ -64,11 +75,21 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60);
     }
 
+    /// <summary>A 9:16 window five sixths of the screen's height (540 × 960 when the screen is unknown).</summary>
+    private static (int width, int height) FitScreen()
+    {
+        var screenHeight = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode.Height;
+        if (screenHeight <= 0) return (540, 960);
+        var height = Math.Clamp(screenHeight * 5 / 6, 480, 1920);
+        return (height * 9 / 16, height);
+    }
+
     protected override void LoadContent()
     {
-        text = new DesktopText(SystemFonts.Find());
-        textures = new SpriteTextures(GraphicsDevice);
-        renderer = new DesktopRenderer(GraphicsDevice, textures, text);
+        page = new TexturePage(GraphicsDevice);
+        text = new DesktopText(SystemFonts.Find(), page);
+        textures = new SpriteTextures(GraphicsDevice, page);
+        renderer = new DesktopRenderer(GraphicsDevice, textures, text, page);
         input = new DesktopInput(Window);
         var app = new ApplicationInfo();
         scene = new GameScene(new SceneServices
@@ -179,6 +200,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
     {
         renderer?.Dispose();
         textures?.Dispose();
+        page?.Dispose();
         input?.Dispose();
         base.UnloadContent();
     }

@@ -15,7 +15,7 @@ internal static class PlayOptions
     public static readonly Option<string?> Scene = new("--scene") { Description = "With --visual-tests: open this scene only.", HelpName = "NAME" };
     public static readonly Option<string?> ScreenshotPath = new("--screenshot") { Description = "Write a PNG of the window to this file once settled, then exit.", HelpName = "PATH" };
     public static readonly Option<double?> After = new("--after") { Description = "Seconds to run before the screenshot (default: 1, or the scene's own settle time).", HelpName = "SECONDS" };
-    public static readonly Option<string?> WindowSize = new("--window-size") { Description = "The window's starting size in pixels (default 540x960).", HelpName = "WIDTHxHEIGHT" };
+    public static readonly Option<string?> WindowSize = new("--window-size") { Description = "The window's starting size in pixels (default: portrait, most of the screen's height).", HelpName = "WIDTHxHEIGHT" };
     public static readonly Option<int?> MeasureFrames = new("--measure-frames") { Description = "Once settled, time this many frames uncapped, print the median update, draw and frame times, and exit.", HelpName = "N" };
 
     /// <summary>What the command line asked of the window.</summary>
@@ -77,7 +77,7 @@ internal static class PlayOptions
             error.WriteLine(n < 1 ? $"--measure-frames must be 1 or more, not {n}." : "--measure-frames and --screenshot each end the run: give one of them.");
             return 2;
         }
-        var size = (Width: 540, Height: 960);
+        (int Width, int Height)? size = null;
         if (request.WindowSize is { } ws)
         {
             if (ParseSize(ws) is not { } parsed)
@@ -87,7 +87,7 @@ internal static class PlayOptions
             }
             size = parsed;
         }
-        var window = new DesktopRunOptions { Build = static _ => { }, Width = size.Width, Height = size.Height, MeasureFrames = request.MeasureFrames, Output = output };
+        var window = new DesktopRunOptions { Build = static _ => { }, Width = size?.Width, Height = size?.Height, MeasureFrames = request.MeasureFrames, Output = output };
         if (!visualTests && (list || sceneName is not null))
         {
             error.WriteLine($"{(list ? "--list" : "--scene")} belongs to the visual test browser: add --visual-tests.");

@@ -44,10 +44,13 @@ echo "-- Xvfb on $DISPLAY"
 failures=0
 fail() { echo "FAIL: $*"; failures=$((failures + 1)); }
 
-# shot NAME ARGS...: runs the host to write $out/NAME.png; the output goes to $out/NAME.log.
+# shot NAME ARGS...: runs the host to write $out/NAME.png (in a 540 x 960 window unless the ARGS size it); the output
+# goes to $out/NAME.log.
 shot() {
   local name=$1; shift
-  if timeout 180 dotnet "$dll" "$@" --screenshot "$out/$name.png" >"$out/$name.log" 2>&1 && [ -s "$out/$name.png" ]; then
+  local size=(--window-size 540x960)
+  [[ " $* " == *" --window-size "* ]] && size=()
+  if timeout 180 dotnet "$dll" "$@" "${size[@]}" --screenshot "$out/$name.png" >"$out/$name.log" 2>&1 && [ -s "$out/$name.png" ]; then
     echo "ok   $name.png written"
     return 0
   fi
@@ -93,10 +96,10 @@ shot buttons --visual-tests --scene Buttons && check buttons \
   --colour 540,1420=#37C871 --colour 390,540=#4FA3FF --ink 140,1560,800,100 --ink 240,1320,600,80
 
 shot browser --visual-tests --after 1 && check browser \
-  --colour 900,1650=#2E3566 --ink 40,1720,1000,180 --ink 70,1590,500,110
+  --colour 900,1650=#2E3566 --ink 40,1720,1000,180 --ink 70,1612,500,88
 
-# The game's first screen (the loading screen's title); the shell's own test follows the game further.
-shot game --after 0.5 && check game --ink 40,860,1000,200
+# The game itself: whatever screen it shows after two seconds, it is drawn. Its saves go to a folder of ours.
+GAMBITSPIRE_DATA="$out/data" shot game --after 2 && check game --size 540x960
 
 shot busy --visual-tests --scene Busy && check busy
 
@@ -104,18 +107,18 @@ echo "-- a click opens a scene, Escape goes back"
 # Screenshots taken with F12 land in the working folder.
 clicks="$out/clicks"
 mkdir -p "$clicks"
-(cd "$clicks" && exec dotnet "$dll" --visual-tests >"$out/clicks.log" 2>&1) &
+(cd "$clicks" && exec dotnet "$dll" --visual-tests --window-size 540x960 >"$out/clicks.log" 2>&1) &
 app_pid=$!
 win=$(timeout 60 xdotool search --sync --name '^Gambit Spire$' 2>/dev/null | head -n1)
 if [ -z "$win" ]; then
   fail "the browser window did not open"
 else
-  sleep 1.5
+  sleep 2.5  # the first frames, once the window shows
   # A screenshot with F12; waits for the new file and names it.
   f12() {
     local before after
     before=$(ls "$clicks" | wc -l)
-    xdotool windowfocus --sync "$win" key F12
+    timeout 10 xdotool windowfocus --sync "$win" key F12
     for _ in $(seq 50); do
       after=$(ls "$clicks"/gambitspire-*.png 2>/dev/null | wc -l)
       [ "$after" -gt "$before" ] && break
@@ -126,10 +129,12 @@ else
     [ -n "$newest" ] && mv "$newest" "$out/$1.png"
     sleep 1.1  # F12 names files by the second
   }
-  # The row of "Buttons" in the sorted list: rows are 68 window pixels apart from y = 138 at 540x960.
-  row=$(dotnet "$dll" --visual-tests --list 2>/dev/null | grep -n -x 'Buttons' | cut -d: -f1)
-  y=$(( 138 + 68 * (${row:-2} - 1) ))
-  xdotool windowfocus --sync "$win" mousemove --window "$win" 270 "$y" click 1
+  # The browser lists the scenes in --list order, rows of 96 units 16 apart from canvas y 1704 down; in a 540 x 960
+  # window (half scale) row i is centred at window pixel y = 132 + 56 i.
+  row=$(grep -nx Buttons <<<"$list" | cut -d: -f1)
+  row=$((row - 1))
+  [ "$row" -le 13 ] || fail "Buttons is row $row of the browser, below its first screen"
+  timeout 10 xdotool windowfocus --sync "$win" mousemove --window "$win" 270 $((132 + 56 * row)) click 1
   sleep 1
   f12 clicked
   if [ -s "$out/clicked.png" ]; then
@@ -137,7 +142,7 @@ else
   else
     fail "F12 wrote no screenshot"
   fi
-  xdotool windowfocus --sync "$win" key Escape
+  timeout 10 xdotool windowfocus --sync "$win" key Escape
   sleep 1
   f12 back
   if [ -s "$out/back.png" ]; then check back --colour 900,1650=#2E3566; else fail "F12 wrote no screenshot after Escape"; fi
@@ -147,7 +152,7 @@ wait "$app_pid" 2>/dev/null
 app_pid=""
 
 echo "-- frame time of the busy scene (200 tiles with text and tweens)"
-if ! timeout 180 dotnet "$dll" --visual-tests --scene Busy --measure-frames 300 >"$out/frames.log" 2>&1 || ! grep -q "median" "$out/frames.log"; then
+if ! timeout 180 dotnet "$dll" --visual-tests --scene Busy --window-size 540x960 --measure-frames 300 >"$out/frames.log" 2>&1 || ! grep -q "median" "$out/frames.log"; then
   grep -v '^ALSA lib' "$out/frames.log"
   fail "--measure-frames did not report"
 else

@@ -16,6 +16,7 @@ internal sealed class DesktopRenderer : IDrawSink, IDisposable
     private readonly GraphicsDevice device;
     private readonly SpriteBatch batch;
     private readonly Texture2D white;
+    private readonly TexturePage? page;
     private readonly SpriteTextures textures;
     private readonly DesktopText text;
     private readonly RasterizerState scissor = new() { ScissorTestEnable = true, CullMode = CullMode.None };
@@ -23,9 +24,11 @@ internal sealed class DesktopRenderer : IDrawSink, IDisposable
     private Matrix3x2 toWindow;
     private XRect full;
 
-    public DesktopRenderer(GraphicsDevice device, SpriteTextures textures, DesktopText text)
+    /// <param name="page">When given, plain quads use its white patch, so they batch with the art and text on it.</param>
+    public DesktopRenderer(GraphicsDevice device, SpriteTextures textures, DesktopText text, TexturePage? page = null)
     {
         this.device = device;
+        this.page = page;
         this.textures = textures;
         this.text = text;
         batch = new SpriteBatch(device);
@@ -69,15 +72,20 @@ internal sealed class DesktopRenderer : IDrawSink, IDisposable
         var w = Vector2.Distance(p0, p1);
         var h = Vector2.Distance(p0, p2);
         if (w < 0.01f || h < 0.01f) return;
-        Texture2D? tex = white;
-        var src = new XRect(0, 0, 1, 1);
-        if (sprite is not null)
+        Texture2D tex;
+        XRect src;
+        if (sprite is null)
         {
-            tex = textures.Get(sprite, w / MathF.Max(uv.Width, 1e-3f), h / MathF.Max(uv.Height, 1e-3f));
-            if (tex is null) return;
-            var sx = (int)MathF.Round(uv.X * tex.Width);
-            var sy = (int)MathF.Round((1 - uv.YMax) * tex.Height);
-            src = new XRect(sx, sy, Math.Max(1, (int)MathF.Round(uv.Width * tex.Width)), Math.Max(1, (int)MathF.Round(uv.Height * tex.Height)));
+            (tex, src) = page is null ? (white, new XRect(0, 0, 1, 1)) : (page.Texture, page.White);
+        }
+        else
+        {
+            if (textures.Get(sprite, w / MathF.Max(uv.Width, 1e-3f), h / MathF.Max(uv.Height, 1e-3f)) is not { } placed) return;
+            tex = placed.Texture;
+            var r = placed.Source;
+            var sx = r.X + (int)MathF.Round(uv.X * r.Width);
+            var sy = r.Y + (int)MathF.Round((1 - uv.YMax) * r.Height);
+            src = new XRect(sx, sy, Math.Max(1, (int)MathF.Round(uv.Width * r.Width)), Math.Max(1, (int)MathF.Round(uv.Height * r.Height)));
         }
         var rotation = MathF.Atan2(p1.Y - p0.Y, p1.X - p0.X);
         batch.Draw(tex, new XVector2(p0.X, p0.Y), src, Premultiplied(color), rotation, XVector2.Zero,

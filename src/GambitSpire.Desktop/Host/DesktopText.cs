@@ -12,21 +12,32 @@ internal sealed class DesktopText : ITextMeasurer
     private readonly FontSystem regular;
     private readonly FontSystem bold;
     private readonly SystemFonts fonts;
+    private readonly TexturePage? page;
     private float pixelsPerUnit = 1f;
 
-    public DesktopText(SystemFonts fonts)
+    /// <param name="page">Where both faces put their glyphs first; without one each face has textures of its own.</param>
+    public DesktopText(SystemFonts fonts, TexturePage? page = null)
     {
         this.fonts = fonts;
+        this.page = page;
         regular = Load(fonts.Regular);
         bold = Load(fonts.Bold);
+        UsePage();
     }
 
     private static FontSystem Load(IReadOnlyList<string> files)
     {
         // Later fonts are the fallbacks for characters the first lacks.
-        var system = new FontSystem(new FontSystemSettings { TextureWidth = 2048, TextureHeight = 2048 });
+        var system = new FontSystem(new FontSystemSettings { TextureWidth = TexturePage.Side, TextureHeight = TexturePage.Side });
         foreach (var f in files) system.AddFont(File.ReadAllBytes(f));
         return system;
+    }
+
+    private void UsePage()
+    {
+        if (page is null) return;
+        regular.SetFontAtlas(page.Atlas);
+        bold.SetFontAtlas(page.Atlas);
     }
 
     public int Version { get; private set; }
@@ -42,6 +53,8 @@ internal sealed class DesktopText : ITextMeasurer
             Version++;
             regular.Reset();
             bold.Reset();
+            page?.Reset();
+            UsePage();
         }
     }
 

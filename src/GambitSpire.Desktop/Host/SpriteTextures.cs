@@ -2,35 +2,53 @@ using GambitSpire.Platform.Rendering;
 using Microsoft.Xna.Framework.Graphics;
 using SkiaSharp;
 using Svg.Skia;
+using XRect = Microsoft.Xna.Framework.Rectangle;
 
 namespace GambitSpire.Desktop.Host;
 
 /// <summary>
 /// Textures for sprites: SVG art rasterised with Svg.Skia at the size it is drawn in window pixels (in steps, so an
 /// animated size does not rasterise every frame), pixel sprites uploaded once. Cleared when the window's scale changes.
+/// They go onto the shared <see cref="TexturePage"/> when there is room, else into textures of their own.
 /// </summary>
-internal sealed class SpriteTextures(GraphicsDevice device) : IDisposable
+internal sealed class SpriteTextures(GraphicsDevice device, TexturePage? page = null) : IDisposable
 {
     private const int MaxSide = 2048;
-    private readonly Dictionary<(Sprite, int, int), Texture2D> svgTextures = [];
-    private readonly Dictionary<Sprite, Texture2D> pixelTextures = [];
+    private readonly Dictionary<(Sprite, int, int), Placed> svgTextures = [];
+    private readonly Dictionary<Sprite, Placed> pixelTextures = [];
     private readonly Dictionary<Sprite, SKPicture?> pictures = [];
+
+    /// <summary>Where a sprite's pixels are: a region of the page (of one generation of it) or a texture of its own.</summary>
+    public readonly record struct Placed(Texture2D Texture, XRect Source, int PageGeneration)
+    {
+        public bool OnPage => PageGeneration != 0;
+    }
 
     public int Rasterised { get; private set; }
 
-    /// <summary>The texture to draw a sprite with at about this many window pixels.</summary>
-    public Texture2D? Get(Sprite sprite, float pixelWidth, float pixelHeight)
+    /// <summary>The texture and its region to draw a sprite with at about this many window pixels.</summary>
+    public Placed? Get(Sprite sprite, float pixelWidth, float pixelHeight)
     {
         if (sprite.Pixels is not null) return PixelTexture(sprite);
         var w = Step(pixelWidth);
         var h = Step(pixelHeight);
-        if (svgTextures.TryGetValue((sprite, w, h), out var tex)) return tex;
+        if (svgTextures.TryGetValue((sprite, w, h), out var placed) && Valid(placed)) return placed;
         var picture = Picture(sprite);
         if (picture is null) return null;
-        tex = Rasterise(picture, w, h);
-        svgTextures[(sprite, w, h)] = tex;
+        placed = Place(Rasterise(picture, w, h), w, h);
+        svgTextures[(sprite, w, h)] = placed;
         Rasterised++;
-        return tex;
+        return placed;
+    }
+
+    private bool Valid(Placed p) => !p.OnPage || p.PageGeneration == page?.Generation;
+
+    private Placed Place(byte[] rgba, int w, int h)
+    {
+        if (page?.TryAdd(w, h, rgba) is { } region) return new Placed(page.Texture, region, page.Generation);
+        var tex = new Texture2D(device, w, h, false, SurfaceFormat.Color);
+        tex.SetData(rgba);
+        return new Placed(tex, new XRect(0, 0, w, h), 0);
     }
 
     /// <summary>Sizes in steps of about 19%, never below 4 pixels or above the texture limit.</summary>
@@ -59,7 +77,7 @@ internal sealed class SpriteTextures(GraphicsDevice device) : IDisposable
         return p;
     }
 
-    private Texture2D Rasterise(SKPicture picture, int w, int h)
+    private static byte[] Rasterise(SKPicture picture, int w, int h)
     {
         var info = new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul);
         using var bitmap = new SKBitmap(info);
@@ -74,14 +92,12 @@ internal sealed class SpriteTextures(GraphicsDevice device) : IDisposable
             }
             canvas.DrawPicture(picture);
         }
-        var tex = new Texture2D(device, w, h, false, SurfaceFormat.Color);
-        tex.SetData(bitmap.Bytes);
-        return tex;
+        return bitmap.Bytes;
     }
 
-    private Texture2D PixelTexture(Sprite sprite)
+    private Placed PixelTexture(Sprite sprite)
     {
-        if (pixelTextures.TryGetValue(sprite, out var tex)) return tex;
+        if (pixelTextures.TryGetValue(sprite, out var placed) && Valid(placed)) return placed;
         var src = sprite.Pixels!;
         var data = new byte[src.Length];
         for (var i = 0; i < src.Length; i += 4)
@@ -93,23 +109,22 @@ internal sealed class SpriteTextures(GraphicsDevice device) : IDisposable
             data[i + 2] = (byte)(src[i + 2] * a / 255);
             data[i + 3] = a;
         }
-        tex = new Texture2D(device, sprite.PixelWidth, sprite.PixelHeight, false, SurfaceFormat.Color);
-        tex.SetData(data);
-        pixelTextures[sprite] = tex;
-        return tex;
+        placed = Place(data, sprite.PixelWidth, sprite.PixelHeight);
+        pixelTextures[sprite] = placed;
+        return placed;
     }
 
     /// <summary>Drops the rasterised art, so that it is drawn again at the new window scale.</summary>
     public void ClearRasterised()
     {
-        foreach (var t in svgTextures.Values) t.Dispose();
+        foreach (var p in svgTextures.Values) if (!p.OnPage) p.Texture.Dispose();
         svgTextures.Clear();
     }
 
     public void Dispose()
     {
         ClearRasterised();
-        foreach (var t in pixelTextures.Values) t.Dispose();
+        foreach (var p in pixelTextures.Values) if (!p.OnPage) p.Texture.Dispose();
         pixelTextures.Clear();
         foreach (var p in pictures.Values) p?.Dispose();
         pictures.Clear();

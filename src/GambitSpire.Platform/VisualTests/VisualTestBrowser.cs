@@ -17,6 +17,8 @@ public sealed class VisualTestBrowser : Component
     public VisualTestScene? Current { get; private set; }
 
     public static readonly Color Background = Color.FromHex("#1B1F3B");
+    /// <summary>Rows are 96 units high, 16 apart, the first 16 below the list's top (1720 on the canvas).</summary>
+    public const float RowHeight = 96;
 
     protected override void OnCreate()
     {
@@ -50,7 +52,7 @@ public sealed class VisualTestBrowser : Component
         layout.PaddingLeft = layout.PaddingRight = 16;
         foreach (var scene in Scenes)
         {
-            var row = new Node(scene.Name, content) { SizeDelta = new Vector2(0, 120) };
+            var row = new Node(scene.Name, content) { SizeDelta = new Vector2(0, RowHeight) };
             var img = row.Add<Image>();
             img.Color = Color.FromHex("#2E3566");
             var button = row.Add<Button>();
@@ -58,7 +60,7 @@ public sealed class VisualTestBrowser : Component
             button.Clicked += () => Open(s);
             var label = new Node("Label", row).Stretch(30, 0, 30, 0).Add<Label>();
             label.Text = scene.Name;
-            label.FontSize = 52;
+            label.FontSize = 46;
             label.Alignment = TextAnchor.MiddleLeft;
         }
     }

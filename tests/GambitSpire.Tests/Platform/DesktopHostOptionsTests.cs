@@ -55,9 +55,9 @@ public class DesktopHostOptionsTests
     {
         var (code, _, run) = Run(new PlayOptions.Request { VisualTests = true, Scene = "particles", Screenshot = "p.png", WindowSize = "900x700" });
         Assert.Equal(0, code);
-        Assert.Equal((900, 700, 0.4, "p.png"), (run!.Width, run.Height, Math.Round(run.ScreenshotAfter, 3), run.ScreenshotPath));
+        Assert.Equal((900, 700, 0.4, "p.png"), (run!.Width!.Value, run.Height!.Value, Math.Round(run.ScreenshotAfter, 3), run.ScreenshotPath));
         (_, _, run) = Run(new PlayOptions.Request { VisualTests = true, Scene = "Particles", Screenshot = "p.png", After = 3 });
-        Assert.Equal((540, 960, 3.0), (run!.Width, run.Height, run.ScreenshotAfter));
+        Assert.Equal((null, null, 3.0), (run!.Width, run.Height, run.ScreenshotAfter));
         (_, _, run) = Run(new PlayOptions.Request { MeasureFrames = 50, After = 2 });
         Assert.Equal((50, 2.0, null), (run!.MeasureFrames, run.ScreenshotAfter, run.ScreenshotPath));
     }
