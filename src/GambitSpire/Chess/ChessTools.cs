@@ -149,7 +149,8 @@ public static class ChessTools
         var report = new StringBuilder();
         report.Append("move: ").Append(uci).Append('\n');
         report.Append("san: ").Append(SanAfter(board, piece, square, promotion ? Piece.Types.Queen : null)).Append('\n');
-        report.Append("value: ").Append(result.Value.ToString(System.Globalization.CultureInfo.InvariantCulture)).Append('\n');
+        // Adding 0 turns a negative zero into 0.
+        report.Append("value: ").Append((result.Value + 0f).ToString(System.Globalization.CultureInfo.InvariantCulture)).Append('\n');
         report.Append("time: ").Append(result.Milliseconds.ToString("F1", System.Globalization.CultureInfo.InvariantCulture)).Append(" ms\n");
         report.Append("positions: ").Append(result.Nodes).Append('\n');
         if (result.TimedOut)

@@ -50,7 +50,29 @@ public class ChessCommandTests
         Assert.Equal(["g1f3 Nf3", "g1h3 Nh3"], lines[^2..]);
     }
 
+    [Fact]
+    public void ThinkPrintsTheComputersMoveWithItsValueAndTime()
+    {
+        var (code, output, _) = Run("think", "8/8/8/8/8/2k5/p7/2K5 b - - 0 1", "1");
+        Assert.Equal(0, code);
+        var lines = output.TrimEnd('\n').Split('\n');
+        Assert.Equal(["move: a2a1q", "san: a1=Q# 0-1", "value: 9998"], lines[..3]);
+        Assert.Matches(@"^time: \d+\.\d ms$", lines[3]);
+    }
+
+    [Fact]
+    public void ThinkSearchesStagesThreeAndFourAlike()
+    {
+        static string[] Think(string stage) =>
+            Run("think", Positions.Position6, stage).Out.Split('\n').Where(l => !l.StartsWith("time:")).ToArray();
+        Assert.Equal(Think("3"), Think("4"));
+        Assert.NotEqual(Think("2"), Think("3"));
+    }
+
     [Theory]
+    [InlineData("think", Positions.Start, "5")]
+    [InlineData("think", "rnbqkbnr/pppppppp/8/8/8/8/PPPPPPPP/RNBQKBN w KQkq - 0 1", "1")]
+    [InlineData("think", "3R2k1/5ppp/8/8/8/8/8/6K1 b - - 0 1", "1")]
     [InlineData("perft", "rnbqkbnr/pppppppp/8/8/8/8/PPPPPPPP/RNBQKBN w KQkq - 0 1", "2")]
     [InlineData("moves", "not a position")]
     [InlineData("perft", Positions.Start, "0")]
