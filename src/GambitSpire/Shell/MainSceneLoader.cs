@@ -32,8 +32,8 @@ public sealed class ShellPreparation
 
     public bool IsDone => finished;
 
-    /// <summary>0 to 1.</summary>
-    public float Progress => finished ? 1f : (float)Volatile.Read(ref done) / total;
+    /// <summary>0 to 1; 1 only once the results are there.</summary>
+    public float Progress => finished ? 1f : Math.Min(0.99f, (float)Volatile.Read(ref done) / total);
 
     /// <summary>Starts the work on a worker thread; later calls do nothing.</summary>
     public ShellPreparation Start()

@@ -47,12 +47,14 @@ public class LoadingTests
         using var shell = new ShellHost(compose: false);
         var scene = shell.Host.Scene;
         var node = scene.CreateNode("Loading");
-        var loader = new MainSceneLoader(scene, node, new MainSceneSetup { DataFolder = shell.Folder });
+        var log = new List<string>();
+        var loader = new MainSceneLoader(scene, node, new MainSceneSetup { DataFolder = shell.Folder }, new ShellPreparation { Log = log.Add }) { Log = log.Add };
         node.Add(new Loading { minimumDisplayTime = 0.1f, load = loader });
         var deadline = DateTime.UtcNow.AddSeconds(60);
         while (loader.Main is null && DateTime.UtcNow < deadline) shell.Step();
 
         Assert.NotNull(loader.Main);
+        Assert.Empty(log);
         Assert.True(node.IsDestroyed);
         Assert.True(loader.Main.MainMenu!.IsOpened);
         Assert.All(Helper.Self.sounds, Assert.NotNull);
