@@ -72,6 +72,13 @@ internal sealed class GameLaunch(string? dataFolder, string? language)
             scene.FrameEnded += FirstFrame;
         };
         loadingNode.Add(new Loading { minimumDisplayTime = settings.Loading.minimumDisplayTime, load = loader });
+        bool? neverSleep = null;
+        scene.FrameEnded += () =>
+        {
+            if (neverSleep == scene.App.NeverSleep) return;
+            neverSleep = scene.App.NeverSleep;
+            ScreenSaver.Apply(scene.App.NeverSleep);
+        };
     }
 
     /// <summary>The exit write: synchronous, by the same alternating scheme as the periodic writes.</summary>

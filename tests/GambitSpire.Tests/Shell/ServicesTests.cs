@@ -269,4 +269,33 @@ public class ServicesTests
         shell.Step();
         Assert.Equal(1f, panel.AnchorMax.Y);
     }
+
+    [Fact]
+    public void ToWorldTurnsScreenPixelsIntoCanvasUnits()
+    {
+        using var shell = new ShellHost();
+        shell.Host.Scene.App.ScreenSize = (540, 960);
+        Assert.Equal(new System.Numerics.Vector2(1080, 1920), Helper.Self.ToWorld(new(540, 960)));
+        Assert.Equal(new System.Numerics.Vector2(270, 480), Helper.Self.ToWorld(new(135, 240)));
+    }
+
+    [Fact]
+    public void ADisabledCustomButtonFadesInsteadOfGreying()
+    {
+        using var shell = new ShellHost();
+        var button = Ui.Button(shell.Main.Canvas, "Hint", "Hint", System.Numerics.Vector2.Zero, new(300, 120));
+        button.DisabledTint = new Color(0.78f, 0.78f, 0.78f, 0.4f);
+        var custom = button.Node.Add<CustomButton>();
+        Assert.Equal(0.4f, custom.disabledAlpha);
+        Assert.Equal(Color.White, button.DisabledTint);
+
+        custom.Interactable = false;
+        shell.Host.Run(0.2);
+        Assert.False(custom.Interactable);
+        Assert.Equal(0.4f, custom.canvasGroup.Alpha, 0.001f);
+        Assert.Equal(Color.White, button.Node.Require<GambitSpire.Platform.UI.Image>().Tint);
+        custom.Interactable = true;
+        shell.Host.Run(0.2);
+        Assert.Equal(1f, custom.canvasGroup.Alpha);
+    }
 }
