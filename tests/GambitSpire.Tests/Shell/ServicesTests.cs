@@ -241,7 +241,7 @@ public class ServicesTests
         var bar = shell.Main.MainMenu!.bottomBar;
         bar.SwitchScreen(1);
         Assert.Empty(shell.Sounds);
-        bar.SwitchScreen(2);
+        shell.Host.Tap(bar.buttons[2].Node);
         bar.SwitchScreen(0);
         Assert.Equal(GambitSpire.Shell.MainMenu.Screens.ChessClub, GambitSpire.Shell.MainMenu.ActiveScreen);
         Assert.Single(shell.Sounds);
@@ -282,10 +282,11 @@ public class ServicesTests
     [Fact]
     public void ADisabledCustomButtonFadesInsteadOfGreying()
     {
-        using var shell = new ShellHost();
+        var settings = new SceneSettings();
+        settings.CustomButton.disabledAlpha = 0.4f;
+        using var shell = new ShellHost(settings: settings);
         var button = Ui.Button(shell.Main.Canvas, "Hint", "Hint", System.Numerics.Vector2.Zero, new(300, 120));
-        button.DisabledTint = new Color(0.78f, 0.78f, 0.78f, 0.4f);
-        var custom = button.Node.Add<CustomButton>();
+        var custom = CustomButton.On(button);
         Assert.Equal(0.4f, custom.disabledAlpha);
         Assert.Equal(Color.White, button.DisabledTint);
 
