@@ -35,8 +35,7 @@ public class LaunchTests
                 return 0;
             }
 
-            var code = PlayOptions.Run(false, false, null, null, null, TextWriter.Null, TextWriter.Null, Window,
-                dataFolder: folder, language: "de");
+            var code = GameLaunch.Run(Window, folder, "de", screenshot: null, after: 1);
 
             Assert.Equal(0, code);
             Assert.NotNull(menu);
