@@ -48,7 +48,7 @@ bar=(--near 270,930=#17203D --near 10,846=#F5C542/60)
 
 echo "-- the game from a fresh data folder"
 data="$out/data"
-shot loading --data-dir "$data" --after 0.15 && look loading --size 540x960 --varied 170,200,200,300 --near 270,690=#1E1B2A/50
+shot loading --data-dir "$data" --after 0.15 && look loading --size 540x960 --varied 170,200,200,300 --near 450,690=#1E1B2A/50
 rm -rf "$data"
 shot menu --data-dir "$data" --after 3 && look menu --size 540x960 "${bar[@]}" --varied 60,100,420,500 --varied 0,850,540,110
 grep -q "Main menu interactive" "$out/menu.log" || fail "the game did not report reaching the main menu"
