@@ -180,6 +180,7 @@ public class ScreenTests
     [Fact]
     public void LosingTheFocusDuringAGameOpensThePauseMenu()
     {
+        GambitSpire.Game.Game.Self = null;
         using var shell = Started();
         shell.Host.Scene.Input.FocusChanged(false);
         shell.Step();
