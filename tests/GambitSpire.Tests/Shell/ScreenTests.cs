@@ -231,3 +231,18 @@ public class ChestHookTests
         Assert.Equal((1, false, false), chest.Created[^1]);
     }
 }
+
+[Collection(ShellCollection.Name)]
+public class PauseMenuLifetimeTests
+{
+    [Fact]
+    public void TakingAwayAnOpenPauseMenuLetsGameTimeRunAgain()
+    {
+        using var shell = new ShellHost(d => d.maxUnlockedLevel = 1);
+        shell.Step(2);
+        shell.Main.PauseMenu!.SetActive(true);
+        shell.Main.Canvas.Destroy();
+        Assert.Equal(1f, shell.Host.Scene.Clock.TimeScale);
+        Assert.Null(PauseMenu.Self);
+    }
+}
