@@ -29,6 +29,8 @@ internal sealed class GameLaunch(string? dataFolder, string? language)
     };
 
     private MainScene? main;
+    // Started before the window opens: the sounds render while the window and the fonts come up.
+    private readonly ShellPreparation preparation = new();
 
     /// <summary>Seconds from the process start to the first frame of the main menu; null until then.</summary>
     public double? StartupSeconds { get; private set; }
@@ -36,6 +38,7 @@ internal sealed class GameLaunch(string? dataFolder, string? language)
     public static int Run(Func<DesktopRunOptions, int> runWindow, string? dataFolder, string? language, string? screenshot, double after)
     {
         var launch = new GameLaunch(dataFolder, language);
+        launch.preparation.Start();
         var code = runWindow(new DesktopRunOptions { Build = launch.Build, ScreenshotPath = screenshot, ScreenshotAfter = after });
         return launch.Exit() ? code : Math.Max(code, 1);
     }
@@ -56,7 +59,7 @@ internal sealed class GameLaunch(string? dataFolder, string? language)
             Settings = settings,
             ProductName = application.ProductName,
             Version = application.Version,
-        });
+        }, preparation);
         loader.Activated += m =>
         {
             main = m;
@@ -69,6 +72,13 @@ internal sealed class GameLaunch(string? dataFolder, string? language)
             scene.FrameEnded += FirstFrame;
         };
         loadingNode.Add(new Loading { minimumDisplayTime = settings.Loading.minimumDisplayTime, load = loader });
+        bool? neverSleep = null;
+        scene.FrameEnded += () =>
+        {
+            if (neverSleep == scene.App.NeverSleep) return;
+            neverSleep = scene.App.NeverSleep;
+            ScreenSaver.Apply(scene.App.NeverSleep);
+        };
     }
 
     /// <summary>The exit write: synchronous, by the same alternating scheme as the periodic writes.</summary>

@@ -53,6 +53,7 @@ public sealed class MainScene
     {
         var s = setup.Settings;
         AbstractScreen.DefaultFadeTime = s.AbstractScreen.fadeTime;
+        CustomButton.SceneDisabledAlpha = s.CustomButton.disabledAlpha;
 
         var canvas = scene.CreateNode("Main", parent).Stretch();
         var background = new Node("Background", canvas).Stretch();

@@ -6,10 +6,10 @@ using GambitSpire.Shell.Audio;
 namespace GambitSpire.Shell;
 
 /// <summary>
-/// Prepares the main scene on a worker thread (the pictures of the first screens, the sound effects), then builds
-/// it in place of the loading screen. The music is rendered afterwards and joins when it is ready.
+/// The work the main scene needs before it can be built, done on a worker thread: the pictures of the first screens
+/// read, the sound effects rendered. It may start before the window opens, so that the loading screen waits less.
 /// </summary>
-public sealed class MainSceneLoader(GameScene scene, Node loadingScreen, MainSceneSetup setup) : IMainSceneLoad
+public sealed class ShellPreparation
 {
     /// <summary>The pictures the main menu and its screens show first.</summary>
     public static readonly string[] FirstPictures =
@@ -19,29 +19,30 @@ public sealed class MainSceneLoader(GameScene scene, Node loadingScreen, MainSce
         "level-locked", "level-unlocked", "level-crown", "avatar-king", "lock", "quest-points", "coin",
     ];
 
+    private readonly int total = FirstPictures.Length + SoundBank.Count;
     private int done;
-    private int total = 1;
-    private volatile bool prepared;
-    private Sound?[] sounds = [];
+    private int started;
+    private volatile bool finished;
 
-    /// <summary>Where a failure of the preparation is reported; the game then starts without what failed.</summary>
+    /// <summary>Where a failure is reported; the game then starts without what failed.</summary>
     public Action<string> Log { get; init; } = message => Console.Error.WriteLine(message);
 
-    /// <summary>Raised once the main scene is built.</summary>
-    public event Action<MainScene>? Activated;
+    /// <summary>The effects by their sound number, once <see cref="IsDone"/>; empty if rendering failed.</summary>
+    public Sound?[] Sounds { get; private set; } = [];
 
-    public MainScene? Main { get; private set; }
+    public bool IsDone => finished;
 
-    // Counted work stays short of 0.9 until the results are handed over, or the screen could activate too soon.
-    public float Progress => prepared ? 0.9f : Math.Min(0.89f, 0.9f * Volatile.Read(ref done) / total);
+    /// <summary>0 to 1; 1 only once the results are there.</summary>
+    public float Progress => finished ? 1f : Math.Min(0.99f, (float)Volatile.Read(ref done) / total);
 
-    public void Begin()
+    /// <summary>Starts the work on a worker thread; later calls do nothing.</summary>
+    public ShellPreparation Start()
     {
-        total = FirstPictures.Length + SoundBank.Count;
-        Task.Run(Prepare);
+        if (Interlocked.Exchange(ref started, 1) == 0) Task.Run(Run);
+        return this;
     }
 
-    private void Prepare()
+    private void Run()
     {
         try
         {
@@ -56,7 +57,7 @@ public sealed class MainSceneLoader(GameScene scene, Node loadingScreen, MainSce
                 rendered[i] = ShellAudio.ToSound(SoundBank.Render((SoundBank.Sounds)i));
                 Interlocked.Increment(ref done);
             });
-            sounds = rendered;
+            Sounds = rendered;
         }
         catch (Exception e)
         {
@@ -64,14 +65,34 @@ public sealed class MainSceneLoader(GameScene scene, Node loadingScreen, MainSce
         }
         finally
         {
-            prepared = true;
+            finished = true;
         }
     }
+}
+
+/// <summary>
+/// Loads the main scene for the loading screen: waits for the preparation, then builds the main scene in place of
+/// the loading screen. The music is rendered afterwards and joins when it is ready.
+/// </summary>
+public sealed class MainSceneLoader(GameScene scene, Node loadingScreen, MainSceneSetup setup, ShellPreparation? preparation = null) : IMainSceneLoad
+{
+    private readonly ShellPreparation preparation = preparation ?? new ShellPreparation();
+
+    public Action<string> Log { get; init; } = message => Console.Error.WriteLine(message);
+
+    /// <summary>Raised once the main scene is built.</summary>
+    public event Action<MainScene>? Activated;
+
+    public MainScene? Main { get; private set; }
+
+    public float Progress => preparation.IsDone ? 0.9f : 0.9f * preparation.Progress;
+
+    public void Begin() => preparation.Start();
 
     public void Activate()
     {
         loadingScreen.Destroy();
-        Main = MainScene.Compose(scene, setup with { Sounds = sounds });
+        Main = MainScene.Compose(scene, setup with { Sounds = preparation.Sounds });
         Activated?.Invoke(Main);
         if (Main.ToolModeRan) return;
         Task.Run(() =>

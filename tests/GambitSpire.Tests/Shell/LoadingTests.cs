@@ -47,16 +47,16 @@ public class LoadingTests
         using var shell = new ShellHost(compose: false);
         var scene = shell.Host.Scene;
         var node = scene.CreateNode("Loading");
-        var failures = new List<string>();
-        var loader = new MainSceneLoader(scene, node, new MainSceneSetup { DataFolder = shell.Folder }) { Log = m => { lock (failures) failures.Add(m); } };
+        var log = new List<string>();
+        var loader = new MainSceneLoader(scene, node, new MainSceneSetup { DataFolder = shell.Folder }, new ShellPreparation { Log = log.Add }) { Log = log.Add };
         node.Add(new Loading { minimumDisplayTime = 0.1f, load = loader });
         var deadline = DateTime.UtcNow.AddSeconds(60);
         while (loader.Main is null && DateTime.UtcNow < deadline) shell.Step();
 
         Assert.NotNull(loader.Main);
+        Assert.Empty(log);
         Assert.True(node.IsDestroyed);
         Assert.True(loader.Main.MainMenu!.IsOpened);
-        lock (failures) Assert.Empty(failures);
         Assert.All(Helper.Self.sounds, Assert.NotNull);
         deadline = DateTime.UtcNow.AddSeconds(60);
         while (Helper.Self.musicClip is null && DateTime.UtcNow < deadline) { Thread.Sleep(20); shell.Step(); }

@@ -180,6 +180,7 @@ public class ScreenTests
     [Fact]
     public void LosingTheFocusDuringAGameOpensThePauseMenu()
     {
+        GambitSpire.Game.Game.Self = null;
         using var shell = Started();
         // Other tests leave their game screen behind; this one starts from the menu with no game.
         GambitSpire.Game.Game.Self = null;
@@ -200,5 +201,50 @@ public class ScreenTests
         {
             GambitSpire.Game.Game.Self = null;
         }
+    }
+}
+
+internal sealed class FakeChest : IChestScreen
+{
+    public List<(int type, bool offset, bool noEnergy)> Created { get; } = [];
+    public void Create(int type, Action? onClosed, bool offset, bool noEnergy) => Created.Add((type, offset, noEnergy));
+}
+
+[Collection(ShellCollection.Name)]
+public class ChestHookTests
+{
+    [Fact]
+    public void AChestIsMadeFromItsTemplateBeneathThePauseMenuBelowTheOffset()
+    {
+        using var shell = new ShellHost();
+        Assert.Null(Helper.Self.CreateChest(0, null, 0, false));
+        var chest = new FakeChest();
+        Node? made = null;
+        Helper.Self.chestTemplate = node => { made = node; return chest; };
+        shell.Main.PauseMenu!.CanOpen = true;
+        shell.Main.PauseMenu.SetActive(true);
+
+        Assert.Same(chest, Helper.Self.CreateChest(3, null, 200, true));
+        Assert.Equal([(3, true, true)], chest.Created);
+        Assert.Equal(shell.Main.PauseMenu.Node.SiblingIndex - 1, made!.SiblingIndex);
+        Assert.Equal(0, made.CanvasBounds.YMin, 0.01f);
+        Assert.Equal(1920 - 200, made.CanvasBounds.YMax, 0.01f);
+        Helper.Self.CreateChest(1, null, 0, false);
+        Assert.Equal((1, false, false), chest.Created[^1]);
+    }
+}
+
+[Collection(ShellCollection.Name)]
+public class PauseMenuLifetimeTests
+{
+    [Fact]
+    public void TakingAwayAnOpenPauseMenuLetsGameTimeRunAgain()
+    {
+        using var shell = new ShellHost(d => d.maxUnlockedLevel = 1);
+        shell.Step(2);
+        shell.Main.PauseMenu!.SetActive(true);
+        shell.Main.Canvas.Destroy();
+        Assert.Equal(1f, shell.Host.Scene.Clock.TimeScale);
+        Assert.Null(PauseMenu.Self);
     }
 }

@@ -241,7 +241,7 @@ public class ServicesTests
         var bar = shell.Main.MainMenu!.bottomBar;
         bar.SwitchScreen(1);
         Assert.Empty(shell.Sounds);
-        bar.SwitchScreen(2);
+        shell.Host.Tap(bar.buttons[2].Node);
         bar.SwitchScreen(0);
         Assert.Equal(GambitSpire.Shell.MainMenu.Screens.ChessClub, GambitSpire.Shell.MainMenu.ActiveScreen);
         Assert.Single(shell.Sounds);
@@ -268,5 +268,35 @@ public class ServicesTests
         app.SafeArea = new Rect(0, 0, 1080, 1920);
         shell.Step();
         Assert.Equal(1f, panel.AnchorMax.Y);
+    }
+
+    [Fact]
+    public void ToWorldTurnsScreenPixelsIntoCanvasUnits()
+    {
+        using var shell = new ShellHost();
+        shell.Host.Scene.App.ScreenSize = (540, 960);
+        Assert.Equal(new System.Numerics.Vector2(1080, 1920), Helper.Self.ToWorld(new(540, 960)));
+        Assert.Equal(new System.Numerics.Vector2(270, 480), Helper.Self.ToWorld(new(135, 240)));
+    }
+
+    [Fact]
+    public void ADisabledCustomButtonFadesInsteadOfGreying()
+    {
+        var settings = new SceneSettings();
+        settings.CustomButton.disabledAlpha = 0.4f;
+        using var shell = new ShellHost(settings: settings);
+        var button = Ui.Button(shell.Main.Canvas, "Hint", "Hint", System.Numerics.Vector2.Zero, new(300, 120));
+        var custom = CustomButton.On(button);
+        Assert.Equal(0.4f, custom.disabledAlpha);
+        Assert.Equal(Color.White, button.DisabledTint);
+
+        custom.Interactable = false;
+        shell.Host.Run(0.2);
+        Assert.False(custom.Interactable);
+        Assert.Equal(0.4f, custom.canvasGroup.Alpha, 0.001f);
+        Assert.Equal(Color.White, button.Node.Require<GambitSpire.Platform.UI.Image>().Tint);
+        custom.Interactable = true;
+        shell.Host.Run(0.2);
+        Assert.Equal(1f, custom.canvasGroup.Alpha);
     }
 }

@@ -38,3 +38,45 @@ public class StartupTests
         Assert.All(components.Where(c => c.IsActiveAndEnabled), c => Assert.True(c.Started));
     }
 }
+
+[Collection(ShellCollection.Name)]
+public class ToolModeStartupTests
+{
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void AConfiguredToolModeRunsInsteadOfTheGame(bool process, bool validate)
+    {
+        var folder = Directory.CreateTempSubdirectory("gambitspire-tool-").FullName;
+        var previousFolder = LevelValidator.folder;
+        var previousLog = LevelValidator.log;
+        var log = new List<string>();
+        LevelValidator.folder = folder;
+        LevelValidator.log = log.Add;
+        try
+        {
+            if (validate)
+                File.WriteAllText(Path.Combine(folder, LevelValidator.finalLevelsFilename), "7k/8/6K1/8/8/8/8/Q7 w - - 0 1:1. Qa8#:1:0\n");
+            var settings = new GambitSpire.Shell.Settings.SceneSettings();
+            settings.GameManager.processLevels = process;
+            settings.GameManager.validateLevels = validate;
+            using var shell = new ShellHost(settings: settings);
+
+            Assert.True(shell.Main.ToolModeRan);
+            Assert.True(shell.Host.Scene.App.QuitRequested);
+            Assert.Null(shell.Main.MainMenu);
+            if (validate)
+                Assert.Equal("7k/8/6K1/8/8/8/8/Q7 w - - 0 1:1. Qa8#:1:3\n", File.ReadAllText(Path.Combine(folder, LevelValidator.validatedCheckmatesFilename)));
+            else
+                Assert.Contains(log, l => l.Contains("stopped", StringComparison.Ordinal) || l.Contains("leveltemplate", StringComparison.Ordinal));
+        }
+        finally
+        {
+            LevelValidator.folder = previousFolder;
+            LevelValidator.log = previousLog;
+            GameManager.Self.validateLevels = false;
+            GambitSpire.Game.Game.Self = null;
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+}

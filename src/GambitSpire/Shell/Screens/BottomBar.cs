@@ -53,12 +53,12 @@ public sealed class BottomBar : Component
             var b = Ui.Place(node, $"Tab{i}", new Vector2((i + 0.5f) * width, 0), new Vector2(width, Height), new Vector2(0, 0.5f));
             Ui.Picture(b, null, ShellArt.PanelDark.WithAlpha(0), hit: true);
             b.Add<Button>();
-            var icon = Ui.Place(b, "Icon", Vector2.Zero, new Vector2(120, 120));
+            var icon = Ui.Place(b, "Icon", Vector2.Zero, new Vector2(112, 112));
             Ui.Picture(icon, Icons[i % Icons.Length]);
             var dot = Ui.Place(icon, "Notification", new Vector2(50, 50), new Vector2(56, 56));
             Ui.Picture(dot, "notification");
-            var label = Ui.Place(icon, "Label", new Vector2(0, -92), new Vector2(width, 56));
-            Ui.Text(label, Texts.Get(Labels[i % Labels.Length]), 38, bold: true);
+            var label = Ui.Place(icon, "Label", new Vector2(0, -80), new Vector2(width, 50));
+            Ui.Text(label, Texts.Get(Labels[i % Labels.Length]), 36, bold: true);
             buttonNodes[i] = b;
             iconNodes[i] = icon;
             labelNodes[i] = label;

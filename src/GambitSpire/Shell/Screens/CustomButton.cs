@@ -16,6 +16,16 @@ public sealed class CustomButton : Component
     public CanvasGroup canvasGroup = null!;
     private Tween? fade;
 
+    /// <summary>The opacity of disabled buttons in this scene (a scene value).</summary>
+    public static float SceneDisabledAlpha { get; set; } = 0.5f;
+
+    /// <summary>Makes <paramref name="button"/> a custom button, disabled at the scene's opacity.</summary>
+    public static CustomButton On(Button button)
+    {
+        button.DisabledTint = button.DisabledTint with { A = SceneDisabledAlpha };
+        return button.Node.Add<CustomButton>();
+    }
+
     protected override void OnCreate()
     {
         button = Node.Require<Button>();

@@ -52,6 +52,13 @@ public sealed class PauseMenu : AbstractScreen
         Scene.Clock.TimeScale = IsOpened ? 0 : 1;
     }
 
+    // A pause menu taken away while open (its scene closed) must not leave game time standing still.
+    protected override void OnDestroy()
+    {
+        if (IsOpened) Scene.Clock.TimeScale = 1;
+        if (Self == this) Self = null;
+    }
+
     public void ContinueButtonPressed()
     {
         Helper.Self.PlaySound(Helper.Sounds.Button);

@@ -24,13 +24,14 @@ public sealed class PlayScreen : AbstractTabScreen
         {
             var x = (i % 2 == 0 ? -1 : 1) * 170f;
             var y = -360 + i * 140f;
-            var state = i < unlocked ? 2 : i == unlocked ? 1 : 0;
+            var earned = i < Save.Self.Data.levelData.Length && Save.Self.Data.levelData[i].crownState == Save.CrownState.Earned;
+            var state = i > unlocked ? 0 : earned ? 2 : 1;
             var button = Ui.Place(tower, $"Level{i + 1}", new Vector2(x, y), new Vector2(150, 150));
             Ui.Picture(button, ArtCatalogue.LevelButtons[state]);
             if (state > 0)
             {
                 var number = new Node("Number", button).Stretch();
-                Ui.Text(number, (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 56, state == 2 ? ShellArt.Gold : ShellArt.Ink, bold: true);
+                Ui.Text(number, (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 56, ShellArt.Ink, bold: true);
             }
         }
         for (var side = -1; side <= 1; side += 2)

@@ -101,3 +101,30 @@ public sealed class ShellLoadingScene : VisualTestScene
         public void Activate() { }
     }
 }
+
+/// <summary>The main menu switched to one of its other tabs.</summary>
+public abstract class ShellTabScene(MainMenu.Screens tab) : ShellScene
+{
+    public override void Build(Node root)
+    {
+        var main = ComposeMain(root);
+        var bar = main.MainMenu!.bottomBar;
+        // The switch needs the bar's start step, which runs on the next frame.
+        bar.CallAfter(() => bar.SwitchScreen((int)tab), 0);
+    }
+}
+
+public sealed class ShellProfileTabScene() : ShellTabScene(MainMenu.Screens.Profile)
+{
+    public override string Name => "ShellProfileTab";
+}
+
+public sealed class ShellChessClubTabScene() : ShellTabScene(MainMenu.Screens.ChessClub)
+{
+    public override string Name => "ShellChessClubTab";
+}
+
+public sealed class ShellQuestsTabScene() : ShellTabScene(MainMenu.Screens.Quests)
+{
+    public override string Name => "ShellQuestsTab";
+}

@@ -1,0 +1,88 @@
+#!/usr/bin/env bash
+# The real game under its own Xvfb: it starts with no arguments but a data folder, shows the loading screen, reaches
+# the main menu and writes the save when it ends; the shell's screens are opened through the visual test browser.
+# Pixels of every screenshot are checked; the start-up time to the main menu's first frame is printed (median of 5).
+# Screenshots are kept in artifacts/e2e/shell/. Exits non-zero when anything fails.
+set -uo pipefail
+cd "$(dirname "$0")/../.."
+root=$(pwd)
+out="$root/artifacts/e2e/shell"
+rm -rf "$out"
+mkdir -p "$out"
+export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
+
+echo "-- building the game"
+if ! dotnet build src/GambitSpire.Desktop -nologo -v q -clp:ErrorsOnly >"$out/build.log" 2>&1; then
+  cat "$out/build.log"; echo "FAIL: the game does not build"; exit 1
+fi
+dll="$root/src/GambitSpire.Desktop/bin/Debug/net10.0/GambitSpire.Desktop.dll"
+[ -f "$dll" ] || { echo "FAIL: $dll was not built"; exit 1; }
+command -v Xvfb >/dev/null || { echo "FAIL: Xvfb is missing (see .ci/packages.d/shell.txt)"; exit 1; }
+check() { python3 "$root/tests/e2e/pngcheck.py" "$@"; }
+
+xvfb_pid=""
+cleanup() { [ -n "$xvfb_pid" ] && kill "$xvfb_pid" 2>/dev/null; wait 2>/dev/null; }
+trap cleanup EXIT
+Xvfb -displayfd 3 -screen 0 1280x1024x24 -nolisten tcp 3>"$out/display" 2>"$out/xvfb.log" &
+xvfb_pid=$!
+for _ in $(seq 100); do [ -s "$out/display" ] && break; sleep 0.1; done
+[ -s "$out/display" ] || { cat "$out/xvfb.log"; echo "FAIL: Xvfb did not start"; exit 1; }
+export DISPLAY=":$(head -n1 "$out/display")"
+echo "-- Xvfb on $DISPLAY"
+
+failures=0
+fail() { echo "FAIL: $*"; failures=$((failures + 1)); }
+
+# shot NAME ARGS...: runs the game to write $out/NAME.png; its output goes to $out/NAME.log.
+shot() {
+  local name=$1; shift
+  if timeout 180 dotnet "$dll" "$@" --screenshot "$out/$name.png" >"$out/$name.log" 2>&1 && [ -s "$out/$name.png" ]; then
+    echo "ok   $name.png written"; return 0
+  fi
+  grep -v '^ALSA lib' "$out/$name.log"; fail "$name: no screenshot"; return 1
+}
+look() { local name=$1; shift; [ -s "$out/$name.png" ] || return 0; check "$out/$name.png" "$@" || fail "$name: pixel checks"; }
+
+# Window pixels (540 x 960, from the top-left). The bottom bar is dark with a gold edge; the sky and tower above.
+bar=(--near 270,930=#17203D --near 10,846=#F5C542/60)
+
+echo "-- the game from a fresh data folder"
+data="$out/data"
+shot loading --data-dir "$data" --after 0.15 && look loading --size 540x960 --varied 170,200,200,300 --near 450,690=#1E1B2A/50
+rm -rf "$data"
+shot menu --data-dir "$data" --after 3 && look menu --size 540x960 "${bar[@]}" --varied 60,100,420,500 --varied 0,850,540,110
+grep -q "Main menu interactive" "$out/menu.log" || fail "the game did not report reaching the main menu"
+ls "$data"/save.dat* >/dev/null 2>&1 || fail "no save file was written when the game ended"
+
+echo "-- the data folder from the environment, and a forced language"
+env_data="$out/env-data"
+GAMBITSPIRE_DATA="$env_data" shot menu-de --language de --after 2.5 && look menu-de "${bar[@]}"
+ls "$env_data"/save.dat* >/dev/null 2>&1 || fail "GAMBITSPIRE_DATA was not used for the save"
+
+echo "-- the shell's screens"
+for s in ShellPauseMenu ShellSettings ShellDialog ShellInstructions ShellProfileTab ShellChessClubTab ShellQuestsTab; do
+  shot "$s" --visual-tests --scene "$s" && look "$s" --size 540x960 --varied 120,300,300,300
+done
+# The settings checkboxes: the fourth (keep screen on) is off, its neighbours on.
+look ShellSettings --near 425,440=#F4F1E8/30 --near 410,379=#6CC06A/40
+look ShellDialog --near 305,505=#F5C542/40 --near 120,505=#4E8FD6/40
+# The club tab: the first stage open (gold), the highlight under the club's tab button.
+look ShellChessClubTab --near 120,200=#F5C542/40 "${bar[@]}"
+
+echo "-- start-up time to the main menu's first frame"
+times=()
+for i in 1 2 3 4 5; do
+  rm -rf "$out/time-data"
+  timeout 120 dotnet "$dll" --data-dir "$out/time-data" --screenshot "$out/time.png" --after 1.5 >"$out/time.log" 2>&1
+  t=$(sed -n 's/^Main menu interactive \([0-9.]*\) s.*/\1/p' "$out/time.log")
+  [ -n "$t" ] && times+=("$t")
+done
+if [ ${#times[@]} -eq 5 ]; then
+  median=$(printf '%s\n' "${times[@]}" | sort -n | sed -n 3p)
+  echo "start-up to the first interactive frame: ${times[*]} s; median $median s (target < 2 s)"
+else
+  fail "start-up times could not be read"
+fi
+
+if [ "$failures" -gt 0 ]; then echo "shell e2e: $failures failure(s)"; exit 1; fi
+echo "shell e2e: all checks passed"
