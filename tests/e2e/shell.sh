@@ -36,7 +36,7 @@ fail() { echo "FAIL: $*"; failures=$((failures + 1)); }
 # shot NAME ARGS...: runs the game to write $out/NAME.png; its output goes to $out/NAME.log.
 shot() {
   local name=$1; shift
-  if timeout 180 dotnet "$dll" "$@" --screenshot "$out/$name.png" >"$out/$name.log" 2>&1 && [ -s "$out/$name.png" ]; then
+  if timeout 180 dotnet "$dll" "$@" --window-size 540x960 --screenshot "$out/$name.png" >"$out/$name.log" 2>&1 && [ -s "$out/$name.png" ]; then
     echo "ok   $name.png written"; return 0
   fi
   grep -v '^ALSA lib' "$out/$name.log"; fail "$name: no screenshot"; return 1
@@ -73,7 +73,7 @@ echo "-- start-up time to the main menu's first frame"
 times=()
 for i in 1 2 3 4 5; do
   rm -rf "$out/time-data"
-  timeout 120 dotnet "$dll" --data-dir "$out/time-data" --screenshot "$out/time.png" --after 1.5 >"$out/time.log" 2>&1
+  timeout 120 dotnet "$dll" --data-dir "$out/time-data" --window-size 540x960 --screenshot "$out/time.png" --after 1.5 >"$out/time.log" 2>&1
   t=$(sed -n 's/^Main menu interactive \([0-9.]*\) s.*/\1/p' "$out/time.log")
   [ -n "$t" ] && times+=("$t")
 done
