@@ -154,6 +154,19 @@ public class ScreenTests
     }
 
     [Fact]
+    public void EnterAnswersOnlyTheDialogOnTopWithItsRightButton()
+    {
+        using var shell = Started();
+        var answers = new List<string>();
+        Helper.Self.CreateDialog("first", "No", "Yes", () => answers.Add("first left"), () => answers.Add("first right"));
+        Helper.Self.CreateDialog("second", "No", "Yes", () => answers.Add("second left"), () => answers.Add("second right"));
+        shell.Step();
+        shell.Host.PressKey(GambitSpire.Platform.Input.Key.Enter);
+        shell.Step();
+        Assert.Equal(["second right"], answers);
+    }
+
+    [Fact]
     public void ADialogIsDrawnBeneathThePauseMenuUnlessThePauseMenuIsOpen()
     {
         using var shell = Started();

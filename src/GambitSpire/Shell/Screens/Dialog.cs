@@ -1,4 +1,5 @@
 using System.Numerics;
+using GambitSpire.Platform.Input;
 using GambitSpire.Platform.Scene;
 using GambitSpire.Platform.UI;
 
@@ -45,6 +46,13 @@ public sealed class Dialog : AbstractScreen
             rightButtonPressed = true;
             SetActive(false);
         };
+    }
+
+    // Enter answers a dialog on top with its positive button, as desktop dialogs do.
+    protected override void OnUpdate()
+    {
+        if (IsOpened && Scene.Input.WasKeyPressed(Key.Enter) && Helper.Self?.OpenedScreens is [.., var top] && top == this)
+            rightButton.Click();
     }
 
     /// <summary>Fills and opens the dialog.</summary>
