@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using GambitSpire.Desktop.Host;
 using GambitSpire.Platform.Core;
 using GambitSpire.Platform.Input;
@@ -31,6 +32,7 @@ internal sealed record DesktopRunOptions
 internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
 {
     private readonly GraphicsDeviceManager graphics;
+    private readonly List<PosixSignalRegistration> signals = new();
     private readonly DesktopRunOptions options;
     private readonly Stopwatch realClock = Stopwatch.StartNew();
     private GameScene? scene;
@@ -101,6 +103,15 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         });
         scene.Clock.MaximumDeltaTime = 0.25f;
         app.QuitRequestedEvent += Exit;
+        // A logout or `kill` ends the game like closing the window, so the exit write still happens.
+        foreach (var signal in new[] { PosixSignal.SIGTERM, PosixSignal.SIGINT, PosixSignal.SIGHUP })
+        {
+            signals.Add(PosixSignalRegistration.Create(signal, context =>
+            {
+                context.Cancel = true;
+                scene.MainThread.Post(Exit);
+            }));
+        }
         Activated += (_, _) => scene.Input.FocusChanged(true);
         Deactivated += (_, _) => scene.Input.FocusChanged(false);
         Window.ClientSizeChanged += (_, _) => Resized();
@@ -198,6 +209,8 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
 
     protected override void UnloadContent()
     {
+        foreach (var registration in signals) registration.Dispose();
+        signals.Clear();
         renderer?.Dispose();
         textures?.Dispose();
         page?.Dispose();

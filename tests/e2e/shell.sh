@@ -59,6 +59,17 @@ env_data="$out/env-data"
 GAMBITSPIRE_DATA="$env_data" shot menu-de --language de --after 2.5 && look menu-de "${bar[@]}"
 ls "$env_data"/save.dat* >/dev/null 2>&1 || fail "GAMBITSPIRE_DATA was not used for the save"
 
+echo "-- ended by a signal, as at logout: the save is still written"
+sig_data="$out/signal-data"
+rm -rf "$sig_data"
+dotnet "$dll" --data-dir "$sig_data" >"$out/signal.log" 2>&1 &
+sig_pid=$!
+for _ in $(seq 150); do grep -q "Main menu interactive" "$out/signal.log" 2>/dev/null && break; sleep 0.2; done
+kill -TERM "$sig_pid" 2>/dev/null
+sig_code=0; wait "$sig_pid" || sig_code=$?
+[ "$sig_code" -eq 0 ] || fail "the game ended by SIGTERM exited with $sig_code"
+ls "$sig_data"/save.dat* >/dev/null 2>&1 && echo "ok   save written after SIGTERM" || fail "no save file was written when the game was ended by SIGTERM"
+
 echo "-- the shell's screens"
 for s in ShellPauseMenu ShellSettings ShellDialog ShellInstructions ShellProfileTab ShellChessClubTab ShellQuestsTab; do
   shot "$s" --visual-tests --scene "$s" && look "$s" --size 540x960 --varied 120,300,300,300
