@@ -54,7 +54,7 @@ public sealed class ShellPreparation
             var rendered = new Sound?[SoundBank.Count];
             Parallel.For(0, SoundBank.Count, i =>
             {
-                rendered[i] = ShellAudio.ToSound(SoundBank.Render((SoundBank.Sounds)i));
+                rendered[i] = ShellAudio.ToSound(SoundBank.Render((Helper.Sounds)i));
                 Interlocked.Increment(ref done);
             });
             Sounds = rendered;
