@@ -45,6 +45,7 @@ internal sealed partial class Position
     }
 
     /// <summary>Whether <paramref name="target"/> is attacked by a piece of <paramref name="by"/> other than its king.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public bool Attacked(int target, int by)
     {
         var cells = Cells;
@@ -99,6 +100,7 @@ internal sealed partial class Position
     /// Fills <paramref name="moves"/> with the legal moves of the side to move in the board's order: pieces in scan
     /// order, each piece's destinations in pattern order. A promotion appears once, with no promoted type.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public int GenerateLegal(Span<int> moves)
     {
         int us = Side, them = us ^ 1;
@@ -152,6 +154,7 @@ internal sealed partial class Position
         return n;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private int Slide(int from, int firstDir, int lastDir, int us, bool tryAll, int king, int them, Span<int> moves, int n)
     {
         var cells = Cells;
@@ -173,6 +176,7 @@ internal sealed partial class Position
         return n;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private int PawnMoves(int from, int us, bool tryAll, int king, Span<int> moves, int n)
     {
         int rank = from >> 3, file = from & 7;
@@ -244,6 +248,7 @@ internal sealed partial class Position
         return safe;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private int KingMoves(int from, int us, int them, bool inCheck, int enemyKing, Span<int> moves, int n)
     {
         var cells = Cells;
@@ -267,6 +272,7 @@ internal sealed partial class Position
     /// Castling along the king's rank: every square between king and rook must be empty, and every one of them the
     /// king would cross or land on must be safe; the knight's square beside the queen's rook need not be.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private int Castling(int king, int us, int them, int enemyKing, Span<int> moves, int n, bool finalTest = true)
     {
         bool low = (Castle & castleLowBit[us]) != 0, high = (Castle & castleHighBit[us]) != 0;

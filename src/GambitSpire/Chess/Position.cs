@@ -249,6 +249,7 @@ internal sealed partial class Position
     }
 
     /// <summary>The evaluation from the player's point of view: the same single-precision sum, in scan order, as the board's.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float Evaluate()
     {
         float sum = 0f;

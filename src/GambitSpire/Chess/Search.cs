@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace GambitSpire.Chess;
 
 /// <summary>
@@ -15,6 +17,8 @@ internal sealed class Search
 {
     public const float Infinity = 9999f;
     public const float Window = 10000f;
+
+    // The hot loops are compiled fully optimised at once: the first search of a game must not run on quick code.
 
     // Clock and game checks cost more than a node; ask every this many nodes.
     private const int PollInterval = 256;
@@ -47,6 +51,7 @@ internal sealed class Search
     /// standing on <paramref name="repetitionFrom"/> never replaces an earlier one. Returns −1 without moves or when
     /// the game stopped before any move was judged.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public int Best(int difficulty, int repetitionFrom, out float bestValue)
     {
         int computer = 1 - player;
@@ -99,6 +104,7 @@ internal sealed class Search
     /// The value for the computer of the position with <paramref name="color"/> to move, <paramref name="eval"/> being
     /// its evaluation from the player's side; the player minimises, the computer maximises.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float Minimax(int difficulty, float alpha, float beta, int color, float eval)
     {
         Nodes++;
@@ -159,6 +165,7 @@ internal sealed class Search
     /// A node whose children are evaluated at once: each child's value is minus the evaluation after the move, so the
     /// exact value is the best delta, found without making the moves.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private float LeafParent(ReadOnlySpan<int> list, bool playerNode, float eval)
     {
         Nodes += list.Length;
@@ -174,6 +181,7 @@ internal sealed class Search
     }
 
     /// <summary>Sorts the moves by how much they improve the evaluation for the side to move, best first; stable.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Order(Span<int> list, Span<float> key, bool playerNode)
     {
         for (int i = 0; i < list.Length; i++)
