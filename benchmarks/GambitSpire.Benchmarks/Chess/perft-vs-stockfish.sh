@@ -1,10 +1,13 @@
 #!/usr/bin/env bash
 # Times our perft command and stockfish's "go perft" on the same positions, alternating runs, and prints medians.
-# Usage: bash benchmarks/GambitSpire.Benchmarks/Chess/perft-vs-stockfish.sh [runs]
+# Usage: bash benchmarks/GambitSpire.Benchmarks/Chess/perft-vs-stockfish.sh [runs] [initial depth] [kiwipete depth]
+# (defaults 5, 6, 5; a depth of 0 skips that position)
 # Needs Debian's stockfish (apt-get install stockfish); the tests never do.
 set -euo pipefail
 cd "$(dirname "$0")/../../.."
 runs=${1:-5}
+initial_depth=${2:-6}
+kiwipete_depth=${3:-5}
 stockfish=$(command -v stockfish || echo /usr/games/stockfish)
 dotnet build -c Release src/GambitSpire.Desktop -v q -nologo >/dev/null
 ours="dotnet src/GambitSpire.Desktop/bin/Release/net10.0/GambitSpire.Desktop.dll"
@@ -28,5 +31,6 @@ measure() { # name fen depth
     "$(echo "$mo / $ms" | bc -l)"
 }
 
-measure initial "rnbqkbnr/pppppppp/8/8/8/8/PPPPPPPP/RNBQKBNR w KQkq - 0 1" 6
-measure kiwipete "r3k2r/p1ppqpb1/bn2pnp1/3PN3/1p2P3/2N2Q1p/PPPBBPPP/R3K2R w KQkq - 0 1" 5
+[ "$initial_depth" -gt 0 ] && measure initial "rnbqkbnr/pppppppp/8/8/8/8/PPPPPPPP/RNBQKBNR w KQkq - 0 1" "$initial_depth"
+[ "$kiwipete_depth" -gt 0 ] && measure kiwipete "r3k2r/p1ppqpb1/bn2pnp1/3PN3/1p2P3/2N2Q1p/PPPBBPPP/R3K2R w KQkq - 0 1" "$kiwipete_depth"
+exit 0

@@ -71,7 +71,8 @@ internal sealed class Search
             bool first = best < 0;
             if (!first && Position.From(move) == repetitionFrom)
                 continue;
-            // Only a move that may replace the best needs its exact value; anything lower fails low at once.
+            // Only a move that may replace the best needs its exact value; anything lower may fail low. Values are
+            // multiples of 0.5, so a bound a quarter below the best still tells an equal value from a lower one.
             float alpha = first ? -Window : bestValue - 0.25f;
             float childEval = eval + position.Delta(move);
             position.Make(move);
