@@ -9,6 +9,7 @@ namespace GambitSpire.Benchmarks.Chess;
 /// reference search of the tests (trial moves on the board, a full evaluation at every leaf), measured in the same run.
 /// </summary>
 [InProcess]
+[MedianColumn, MaxColumn]
 [MinIterationCount(5), MaxIterationCount(15), WarmupCount(1), IterationTime(150)]
 public class SearchBenchmarks
 {

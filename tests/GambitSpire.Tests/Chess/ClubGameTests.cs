@@ -70,6 +70,18 @@ public class ClubGameTests
     }
 
     [Fact]
+    public void OutOfThinkingTimeTheComputerStillMoves()
+    {
+        var game = Start(playingAsBlack: true, stage: 4);
+        // No time at all: the deadline has passed when the search first looks at the clock.
+        GameManager.Self.maxAIThinkingTime = 0;
+        game.RunUntilIdle();
+        Assert.True(game.Board.ai!.LastSearch.TimedOut);
+        Assert.Single(game.Board.History);
+        Assert.Equal(Piece.Colors.Black, game.Board.Turn);
+    }
+
+    [Fact]
     public void ADamagedSavedGameIsLoggedAndANewOneStarts()
     {
         var logged = new List<string>();

@@ -4,8 +4,9 @@ namespace GambitSpire.Tests.Chess;
 
 /// <summary>
 /// The computer's search written plainly on the board, as the fast search must choose: trial moves made and taken
-/// back on the board itself, every piece in scan order with its legal destinations, a full evaluation at every leaf,
-/// a full window for every root move. A stalemate scores 0, a mate 9999 less the plies to it, and a pawn reaching
+/// back on the board itself, every piece in scan order with its legal destinations found by trial moves and attack
+/// scans (<see cref="ReferenceRules"/>, not the board's fast generator), a full evaluation at every leaf, a full window
+/// for every root move. A stalemate scores 0, a mate 9999 less the plies to it, and a pawn reaching
 /// its last rank is a queen.
 /// </summary>
 internal sealed class ReferenceSearch(Board board)
@@ -68,17 +69,12 @@ internal sealed class ReferenceSearch(Board board)
             }
         if (anyMove)
             return v;
-        if (!board.IsKingInCheck(color))
+        if (!ReferenceRules.InCheck(board, color))
             return 0f;
         return playerNode ? Infinity - plies : -(Infinity - plies);
     }
 
-    private List<(Piece, List<Square>)> MovesOf(Piece.Colors color)
-    {
-        var all = new List<(Piece, List<Square>)>();
-        board.GetAllMoves(color, (piece, squares) => all.Add((piece, squares)));
-        return all;
-    }
+    private List<(Piece Piece, List<Square> Squares)> MovesOf(Piece.Colors color) => ReferenceRules.AllMoves(board, color);
 
     private void Try(Piece piece, Square square)
     {

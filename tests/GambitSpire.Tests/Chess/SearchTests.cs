@@ -178,6 +178,39 @@ public class SearchTests
         }
     }
 
+    [Fact]
+    public void ATimeLimitPassingMidSearchEndsTheSearchAtOnceWithALegalMove()
+    {
+        var board = ClubBoard(Positions.Kiwipete);
+        int rootMoves = board.GetAllMoves(board.Turn, null);
+        Search Searcher(Func<bool> timeout) =>
+            new(board.Snapshot(board.Turn).Clone(), (int)board.Player, () => true, timeout);
+
+        var full = Searcher(() => false);
+        full.Best(3, -1, out _);
+        // The clock is found run out at its second reading, deep inside the first root move's tree.
+        int readings = 0;
+        long nodesWhenLate = -1;
+        Search cut = null!;
+        cut = Searcher(() =>
+        {
+            if (++readings < 2)
+                return false;
+            if (nodesWhenLate < 0)
+                nodesWhenLate = cut.Nodes;
+            return true;
+        });
+        int move = cut.Best(3, -1, out _);
+        Assert.True(cut.TimedOut);
+        // Nothing more is searched deeper: what is left of the tree unwinds and every other root move costs one look.
+        Assert.InRange(cut.Nodes - nodesWhenLate, 0, rootMoves);
+        // The cut came early, so the test is about a search stopped in the middle.
+        Assert.True(nodesWhenLate < full.Nodes / 4, $"late after {nodesWhenLate} of {full.Nodes} nodes");
+        var piece = board.Squares[Position.From(move) & 7, Position.From(move) >> 3].Piece!;
+        var square = board.Squares[Position.To(move) & 7, Position.To(move) >> 3];
+        Assert.Contains(square, board.PossibleMoves[piece]);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
