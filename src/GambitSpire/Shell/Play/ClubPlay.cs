@@ -59,7 +59,7 @@ public sealed class ClubPlay : Component
         {
             int s = stage;
             StageButtons[stage] = Ui.Button(Node, StageNames[stage], Texts.Get(StageNames[stage]),
-                new Vector2((stage - 2) * 206, -510), new Vector2(196, 110), () => ChooseStage(s), fontSize: 30);
+                new Vector2((stage - 2) * 206, -510), new Vector2(196, 110), () => ChooseStage(s), fontSize: 25);
         }
         var row = new Vector2(0, -650);
         var size = new Vector2(320, 120);
@@ -97,6 +97,7 @@ public sealed class ClubPlay : Component
         Screen.CanClaimDraw = false;
         Board.StartFreeGame(newGame: true, OnResult);
         Screen.HistoryIndex = -1;
+        View.Refresh();
     }
 
     private void OnResult(GameManager.Results result)
@@ -146,7 +147,13 @@ public sealed class ClubPlay : Component
     {
         int stage = Save.Self.Data.chessClubStage;
         for (int i = 0; i < StageButtons.Length; i++)
-            StageButtons[i].Target!.Color = i == stage ? ShellArt.Gold : Color.White;
+            if (StageButtons[i].Target is Image picture)
+            {
+                // The stage being played stands out in gold.
+                picture.Sprite = ShellArt.Get(i == stage ? "button-gold" : "button");
+                if (StageButtons[i].Node.Find("Text")?.Get<Label>() is { } caption)
+                    caption.Color = i == stage ? ShellArt.Ink : ShellArt.Text;
+            }
         DrawButton.Interactable = DrawAllowed;
         ResignButton.Interactable = Screen.GameRunning;
         thinking += Scene.Clock.DeltaTime;

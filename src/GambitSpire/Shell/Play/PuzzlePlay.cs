@@ -107,6 +107,8 @@ public sealed class PuzzlePlay : Component
         Screen.GameRunning = true;
         Board.LoadLevel(Info.fen, Info.solution, OnResult, testing: false);
         Screen.HistoryIndex = -1;
+        // The new pieces take the pointer from this frame on.
+        View.Refresh();
         Refresh();
     }
 
