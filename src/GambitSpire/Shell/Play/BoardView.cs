@@ -95,10 +95,10 @@ public sealed class BoardView : Component, IMoveAnimator
         board.TutorialShownEvent -= guide.Show;
         board.TutorialHiddenEvent -= guide.Hide;
         SettingsMenu.BoardOptionChangedEvent -= OptionChanged;
-        // Moves made after the view is gone land at once instead of waiting for a glide that never ends.
+        // Moves made after the view is gone land at once instead of waiting for a glide that never ends. The
+        // scheduler stays: it drops whatever is still posted or waiting for this view.
         if (board.Animator == this)
             board.Animator = null;
-        board.Scheduler = new ImmediateScheduler();
     }
 
     private void ApplySettings()
