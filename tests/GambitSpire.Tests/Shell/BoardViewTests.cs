@@ -207,6 +207,7 @@ public class BoardViewTests
         var guide = t.View.Guide;
         Assert.Equal(0, play.Level);
         Assert.Equal(("Tutorial2", t.Board.Squares[3, 1]), (guide.Phrase, guide.PointedAt));
+        Assert.False(play.NextButton.Interactable);
 
         t.Tap("d7");
         Assert.Equal(("Tutorial3", t.Board.Squares[3, 0]), (guide.Phrase, guide.PointedAt));
@@ -223,6 +224,9 @@ public class BoardViewTests
         Assert.False(guide.BubbleShown);
         Assert.Equal(1, GambitSpire.Persistence.Save.Self.Data.maxUnlockedLevel);
         Assert.Equal(13, t.Board.kings[1]!.image);
+        t.Shell.Host.Tap(play.NextButton.Node);
+        Assert.Equal(1, play.Level);
+        Assert.False(guide.BubbleShown);
     }
 
     [Fact]

@@ -27,12 +27,12 @@ public sealed class PromotionChooser : Component
         chooser.pieceSprites = pieceSprites;
         Ui.Shade(node);
         float size = squareSize * 1.3f;
-        var panel = Ui.Panel(node, "Panel", Vector2.Zero, new Vector2(size * 4 + 120, size + 190));
-        var title = new Node("Title", panel).Anchor(new Vector2(0.5f, 1)).With(n => { n.SizeDelta = new Vector2(size * 4, 80); n.Position = new Vector2(0, -20); });
-        Ui.Text(title, Texts.Get("ChoosePromotion"), 44, ShellArt.Text, bold: true);
+        var panel = Ui.Panel(node, "Panel", Vector2.Zero, new Vector2(size * 4 + 120, size + 230));
+        var title = new Node("Title", panel).Anchor(new Vector2(0.5f, 1)).With(n => { n.SizeDelta = new Vector2(size * 4, 110); n.Position = new Vector2(0, -30); });
+        Ui.Text(title, Texts.Get("ChoosePromotion"), 38, ShellArt.Text, bold: true);
         for (int i = 0; i < 4; i++)
         {
-            var place = Ui.Place(panel, ((Piece.Types)(i + 1)).ToString(), new Vector2((i - 1.5f) * size, -30), new Vector2(size, size));
+            var place = Ui.Place(panel, ((Piece.Types)(i + 1)).ToString(), new Vector2((i - 1.5f) * size, -45), new Vector2(size, size));
             Ui.Picture(place, null, ShellArt.PanelDark, hit: true);
             var picture = Ui.Picture(new Node("Piece", place).Stretch(8, 8, 8, 8), null);
             var button = place.Add<Button>();

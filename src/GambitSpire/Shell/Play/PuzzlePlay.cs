@@ -96,6 +96,7 @@ public sealed class PuzzlePlay : Component
         ClearHintFlash();
         HintState = 0;
         Screen.promoteScreen.Close();
+        View.Guide.Hide();
         Info = catalogue.GetLevelInfo(Level, daily: false);
         if (Info == null)
         {
@@ -191,7 +192,8 @@ public sealed class PuzzlePlay : Component
     {
         HintButton.Interactable = Screen.GameRunning && Screen.CanInteract && HintState < 2;
         PreviousButton.Interactable = Level > 0;
-        NextButton.Interactable = Level < LevelCount - 1;
+        // As on the tower, a level opens once the one before it is solved.
+        NextButton.Interactable = Level < Math.Min(LevelCount - 1, Save.Self.Data.maxUnlockedLevel);
     }
 
     private void Refresh() => Status.Text = StatusText();
