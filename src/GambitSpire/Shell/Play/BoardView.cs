@@ -197,8 +197,9 @@ public sealed class BoardView : Component, IMoveAnimator
         }
         var selected = board.SelectedPiece;
         bool showMarks = board.DisplayOption(ShowLegalMovesOption);
-        foreach (var view in squares)
-            RefreshSquare(view, selected, showMarks);
+        for (int rank = 0; rank < 8; rank++)
+            for (int file = 0; file < 8; file++)
+                RefreshSquare(squares[file, rank], selected, showMarks);
         RefreshPieces();
         chooser.Refresh(screen ?? GameScreen.Self);
     }
@@ -234,8 +235,9 @@ public sealed class BoardView : Component, IMoveAnimator
     private void RefreshPieces()
     {
         onBoard.Clear();
-        foreach (var square in board.Squares)
+        for (int id = 0; id < 64; id++)
         {
+            var square = board.Squares[id & 7, id >> 3];
             var piece = square.Piece;
             if (piece == null)
                 continue;
