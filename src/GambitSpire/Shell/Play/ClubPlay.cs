@@ -35,6 +35,7 @@ public sealed class ClubPlay : Component
     public Button NewGameButton { get; private set; } = null!;
     public Button DrawButton { get; private set; } = null!;
     public Button ResignButton { get; private set; } = null!;
+    public Button ColourButton { get; private set; } = null!;
 
     private Node resultOverlay = null!;
     private float thinking;
@@ -66,6 +67,7 @@ public sealed class ClubPlay : Component
         NewGameButton = Ui.Button(Node, "NewGame", "New game", row + new Vector2(-340, 0), size, () => NewGame(), gold: true, fontSize: 44);
         DrawButton = Ui.Button(Node, "ClaimDraw", Texts.Get("ClaimDraw"), row, size, ClaimDraw, fontSize: 40);
         ResignButton = Ui.Button(Node, "Resign", Texts.Get("Resign"), row + new Vector2(340, 0), size, Resign, fontSize: 44);
+        ColourButton = Ui.Button(Node, "Colour", "", new Vector2(0, -790), new Vector2(500, 110), NextColour, fontSize: 40);
         NewGame();
     }
 
@@ -78,6 +80,15 @@ public sealed class ClubPlay : Component
         if (ChessBoard.Self == Board)
             ChessBoard.Self = null;
     }
+
+    /// <summary>The colour of the next game: White, Black, or at random; a new game starts with it.</summary>
+    public void NextColour()
+    {
+        playAsBlack = playAsBlack switch { false => true, true => null, null => false };
+        NewGame();
+    }
+
+    private string ColourCaption => playAsBlack switch { false => "Play as White", true => "Play as Black", null => "Random colour" };
 
     public void ChooseStage(int stage)
     {
@@ -156,6 +167,8 @@ public sealed class ClubPlay : Component
             }
         DrawButton.Interactable = DrawAllowed;
         ResignButton.Interactable = Screen.GameRunning;
+        if (ColourButton.Node.Find("Text")?.Get<Label>() is { } colour)
+            colour.Text = ColourCaption;
         thinking += Scene.Clock.DeltaTime;
         Status.Text = StatusText();
     }
