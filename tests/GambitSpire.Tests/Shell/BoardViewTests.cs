@@ -70,11 +70,7 @@ public class BoardViewTests
 
     private static Table Puzzle(int maxUnlockedLevel = 10) => new(n => n.Add<PuzzlePlay>(), maxUnlockedLevel);
 
-    private static Table Club(bool asBlack = false, int stage = 0) => new(n =>
-    {
-        GambitSpire.Persistence.Save.Self.Data.chessClubStage = stage;
-        n.Add(new ClubPlay { playAsBlack = asBlack });
-    }, 3);
+    private static Table Club() => new(n => n.Add(new ClubPlay { playAsBlack = false }), 3);
 
     private static void AssertOn(Table t, Piece piece, string square)
     {
@@ -274,25 +270,37 @@ public class BoardViewTests
     }
 
     [Fact]
-    public void ClosingTheScreenLetsGoOfTheGameAndASearchInFlightPostsNothing()
+    public void ClosingTheSceneLetsGoOfTheGameAndASearchInFlightPostsNothing()
     {
-        using var t = Club(asBlack: true, stage: 4);
+        // The club scene of the visual test browser, opened and closed as the browser does it.
+        GambitSpire.Persistence.Notifications.Service = new RecordingNotifications();
+        var host = new GambitSpire.Platform.Hosting.HeadlessHost();
+        var browser = host.Scene.CreateNode("Browser").Add(new GambitSpire.Platform.VisualTests.VisualTestBrowser { Scenes = [new GambitSpire.Shell.VisualTests.BoardClubScene()] });
+        host.Step();
+        browser.Open(browser.Scenes[0]);
+        host.Step();
+        var club = host.Scene.Root.GetInChildren<ClubPlay>().Single();
         var screen = GameScreen.Self;
-        Assert.NotNull(screen);
-        var board = t.Board;
-        // The computer plays White and opens after its pause.
-        for (int i = 0; i < 200 && board.Worker == null; i++)
-            t.Run(0.05);
+        Assert.Same(club.Screen, screen);
+        club.ChooseStage(4);
+        host.Step();
+        var board = club.Board;
+        var view = club.View;
+        host.Tap(view.CanvasCentre(board.SquareAt("e2")!));
+        host.Tap(view.CanvasCentre(board.SquareAt("e4")!));
+        for (int i = 0; i < 60 && board.Worker == null; i++)
+            host.Step();
         var worker = board.Worker!;
-        Assert.False(worker.IsCompleted, "the search ended before the screen could close");
+        Assert.False(worker.IsCompleted, "the search ended before the scene could close");
 
-        t.Screen.Destroy();
+        browser.ShowList();
         Assert.Null(GameScreen.Self);
         Assert.Null(Board.Self);
         Assert.False(screen!.GameRunning);
         Table.Finish(worker);
-        Assert.Equal(0, t.Shell.Host.Scene.MainThread.Pending);
-        t.Run(3);
-        Assert.Empty(board.History);
+        Assert.Equal(0, host.Scene.MainThread.Pending);
+        host.Run(3);
+        Assert.Single(board.History);
+        GambitSpire.Persistence.Notifications.Service = null!;
     }
 }
