@@ -40,10 +40,10 @@ echo "-- Xvfb on $DISPLAY"
 failures=0
 fail() { echo "FAIL: $*"; failures=$((failures + 1)); }
 
-# Window pixels of a 540 x 960 window: the squares are 60 pixels, the top-left one (a8 unturned) from (30, 195).
+# Window pixels of a 540 x 960 window: the squares are 60 pixels, the top-left one (a8 unturned) from (30, 220).
 # sq FILE RANK: the centre of a grid square; box FILE RANK: its inside, as X,Y,W,H.
-sq() { echo "$((60 + 60 * $1)) $((225 + 60 * $2))"; }
-box() { echo "$((38 + 60 * $1)),$((203 + 60 * $2)),44,44"; }
+sq() { echo "$((60 + 60 * $1)) $((250 + 60 * $2))"; }
+box() { echo "$((38 + 60 * $1)),$((228 + 60 * $2)),44,44"; }
 status="180,86,180,20"  # the status line's second line: to move, or the outcome
 
 shots="$out/shots"
@@ -86,9 +86,9 @@ if open_scene BoardPuzzle; then
   f12 puzzle-solved
   close_scene
   # d8 is an empty dark square at first, d7 holds the white queen.
-  look puzzle-start --size 540x960 --near 220,205=#B0835A/30 --varied "$(box 3 1)" --near 213,258=#EEDCB5/30
+  look puzzle-start --size 540x960 --near 220,230=#B0835A/30 --varied "$(box 3 1)" --near 213,283=#EEDCB5/30
   # Picked up: her square is highlighted in the player's colour, her target marked; a square she cannot reach stays.
-  look puzzle-selected --varied "$(box 3 0)" --near 213,258=#F5D993/20 --unchanged "$out/puzzle-start.png@$(box 1 5)"
+  look puzzle-selected --varied "$(box 3 0)" --near 213,283=#F5D993/20 --unchanged "$out/puzzle-start.png@$(box 1 5)"
   # Mated: the queen stands on d8 and has left d7, the black king shows check, the status line changed; a far
   # square stays as it was.
   look puzzle-solved --changed "$out/puzzle-start.png@$(box 3 0)" --changed "$out/puzzle-start.png@$(box 3 1)" \

@@ -46,7 +46,7 @@ public sealed class ClubPlay : Component
         GameScreen.Self = Screen;
         Board = new ChessBoard();
 
-        var frame = new Node("Board", Node) { Position = new Vector2(0, 90) };
+        var frame = new Node("Board", Node) { Position = new Vector2(0, 40) };
         View = frame.Add(new BoardView { board = Board, screen = Screen, settings = settings });
         resultOverlay = new Node("Result", frame).Stretch();
         Ui.Shade(resultOverlay, ShellArt.Shade with { A = 0.55f });
@@ -60,14 +60,14 @@ public sealed class ClubPlay : Component
         {
             int s = stage;
             StageButtons[stage] = Ui.Button(Node, StageNames[stage], Texts.Get(StageNames[stage]),
-                new Vector2((stage - 2) * 206, -510), new Vector2(196, 110), () => ChooseStage(s), fontSize: 25);
+                new Vector2((stage - 2) * 206, -570), new Vector2(196, 110), () => ChooseStage(s), fontSize: 25);
         }
-        var row = new Vector2(0, -650);
+        var row = new Vector2(0, -710);
         var size = new Vector2(320, 120);
         NewGameButton = Ui.Button(Node, "NewGame", "New game", row + new Vector2(-340, 0), size, () => NewGame(), gold: true, fontSize: 44);
         DrawButton = Ui.Button(Node, "ClaimDraw", Texts.Get("ClaimDraw"), row, size, ClaimDraw, fontSize: 40);
         ResignButton = Ui.Button(Node, "Resign", Texts.Get("Resign"), row + new Vector2(340, 0), size, Resign, fontSize: 44);
-        ColourButton = Ui.Button(Node, "Colour", "", new Vector2(0, -790), new Vector2(500, 110), NextColour, fontSize: 40);
+        ColourButton = Ui.Button(Node, "Colour", "", new Vector2(0, -850), new Vector2(500, 110), NextColour, fontSize: 40);
         NewGame();
     }
 

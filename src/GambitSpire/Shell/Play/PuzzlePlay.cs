@@ -64,11 +64,11 @@ public sealed class PuzzlePlay : Component
         Screen.HintFlashClearedEvent += ClearHintFlash;
         Board = new ChessBoard();
 
-        var frame = new Node("Board", Node) { Position = new Vector2(0, 90) };
+        var frame = new Node("Board", Node) { Position = new Vector2(0, 40) };
         View = frame.Add(new BoardView { board = Board, screen = Screen, settings = settings });
         var statusNode = Ui.Place(Node, "Status", new Vector2(0, 790), new Vector2(1000, 100));
         Status = Ui.Text(statusNode, "", 40, ShellArt.Text);
-        var row = new Vector2(0, -520);
+        var row = new Vector2(0, -580);
         var size = new Vector2(240, 120);
         PreviousButton = Ui.Button(Node, "Previous", "\u25C0", row + new Vector2(-390, 0), size, () => Load(Level - 1));
         HintButton = Ui.Button(Node, "Hint", Texts.Get("Hint"), row + new Vector2(-130, 0), size, Hint, gold: true, fontSize: 44);
