@@ -2,8 +2,11 @@
 """Pixel checks of a screenshot, without libraries: decodes an 8-bit RGB(A) PNG and tests points and regions.
 
 pngcheck.py FILE [--size WxH] [--near X,Y=#RRGGBB[/TOL]]... [--varied X,Y,W,H]...
+            [--changed OTHER@X,Y,W,H]... [--unchanged OTHER@X,Y,W,H]...
 Points and regions are in window pixels from the top-left. --near: the pixel is within TOL (default 40) of the
-colour in every channel. --varied: the region is not one flat colour (something is drawn there).
+colour in every channel. --varied: the region is not one flat colour (something is drawn there). --changed and
+--unchanged compare a region with the same region of another screenshot: at least a tenth of its pixels differ by
+more than 40 in some channel, or none does.
 """
 import struct, sys, zlib
 
@@ -60,6 +63,16 @@ def main(argv):
             x, y, w, h = map(int, value.split(','))
             seen = {pixel(px, py) for px in range(x, x + w, 3) for py in range(y, y + h, 3)}
             if len(seen) < 8: failures.append(f'region {value} is flat ({len(seen)} colours)')
+        elif flag in ('--changed', '--unchanged'):
+            other, region = value.rsplit('@', 1)
+            x, y, w, h = map(int, region.split(','))
+            _, _, before = read_png(other)
+            points = [(px, py) for px in range(x, x + w) for py in range(y, y + h)]
+            moved = sum(1 for px, py in points if any(abs(a - b) > 40 for a, b in zip(pixel(px, py), before(px, py))))
+            if flag == '--changed' and moved * 10 < len(points):
+                failures.append(f'region {region} is the same as in {other} ({moved} of {len(points)} pixels differ)')
+            if flag == '--unchanged' and moved:
+                failures.append(f'region {region} differs from {other} in {moved} of {len(points)} pixels')
         else:
             raise SystemExit(f'unknown check {flag}')
     for f in failures: print(f'{path}: {f}')

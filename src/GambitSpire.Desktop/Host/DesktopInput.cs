@@ -7,8 +7,8 @@ namespace GambitSpire.Desktop.Host;
 
 /// <summary>
 /// Feeds the mouse (as the pointer) and the keyboard into the scene's input, in canvas units. Keys and mouse buttons
-/// come from the window's event stream, so a press released within the same frame still counts; the pointer's
-/// position and the wheel are read once a frame.
+/// come from the window's event stream, so a press released within the same frame still counts; so does the pointer's
+/// position where the stream is watched (else it is read once a frame); the wheel is read once a frame.
 /// </summary>
 internal sealed class DesktopInput : IDisposable
 {
@@ -60,7 +60,8 @@ internal sealed class DesktopInput : IDisposable
             if (mouse.XButton1 == ButtonState.Pressed && lastMouse.XButton1 == ButtonState.Released)
                 Button(input, viewport, windowActive, SdlButtonWatch.X1, true, mouse.X, mouse.Y);
         }
-        MoveTo(input, viewport.ToCanvas(new NVector2(mouse.X, mouse.Y)));
+        // With the event stream the motion events place the pointer; the polled position can lag behind them.
+        if (buttons is null) MoveTo(input, viewport.ToCanvas(new NVector2(mouse.X, mouse.Y)));
         var wheel = mouse.ScrollWheelValue - lastMouse.ScrollWheelValue;
         if (wheel != 0) input.Wheel(lastFed, wheel / 120f);
         lastMouse = mouse;
@@ -75,6 +76,11 @@ internal sealed class DesktopInput : IDisposable
     private void Button(InputState input, CanvasViewport viewport, bool windowActive, int button, bool down, int x, int y)
     {
         var pos = viewport.ToCanvas(new NVector2(x, y));
+        if (button == SdlButtonWatch.Motion)
+        {
+            MoveTo(input, pos);
+            return;
+        }
         if (button == SdlButtonWatch.X1)
         {
             if (down && windowActive) input.BackButton();

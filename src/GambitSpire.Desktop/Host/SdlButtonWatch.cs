@@ -3,15 +3,17 @@ using System.Runtime.InteropServices;
 namespace GambitSpire.Desktop.Host;
 
 /// <summary>
-/// Mouse button presses and releases as SDL delivers them. Polling the mouse once a frame loses a click whose press
-/// and release fall in the same frame (a touchpad tap often does); watching SDL's event stream keeps every one.
+/// Mouse button presses, releases and motion as SDL delivers them. Polling the mouse once a frame loses a click whose
+/// press and release fall in the same frame (a touchpad tap often does), and while a button is held the polled
+/// position may stand still (no window manager to give the window the mouse focus); SDL's event stream has them all.
 /// </summary>
 internal sealed class SdlButtonWatch : IDisposable
 {
     public readonly record struct ButtonEvent(int Button, bool Down, int X, int Y);
 
-    public const int Left = 1, X1 = 4;
-    private const uint MouseButtonDown = 0x401, MouseButtonUp = 0x402;
+    /// <summary>Button numbers as SDL gives them; <see cref="Motion"/> marks a pointer move.</summary>
+    public const int Motion = 0, Left = 1, X1 = 4;
+    private const uint MouseMotion = 0x400, MouseButtonDown = 0x401, MouseButtonUp = 0x402;
 
     [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
     private delegate int EventFilter(IntPtr userData, IntPtr sdlEvent);
@@ -52,7 +54,13 @@ internal sealed class SdlButtonWatch : IDisposable
     {
         // SDL_MouseButtonEvent: type, timestamp, windowID, which (4 bytes each), button, state, clicks, padding, x, y.
         var type = (uint)Marshal.ReadInt32(e, 0);
-        if (type is MouseButtonDown or MouseButtonUp)
+        if (type == MouseMotion)
+        {
+            // SDL_MouseMotionEvent: type, timestamp, windowID, which, state (4 bytes each), x, y.
+            var move = new ButtonEvent(Motion, false, Marshal.ReadInt32(e, 20), Marshal.ReadInt32(e, 24));
+            lock (events) events.Enqueue(move);
+        }
+        else if (type is MouseButtonDown or MouseButtonUp)
         {
             var ev = new ButtonEvent(Marshal.ReadByte(e, 16), type == MouseButtonDown, Marshal.ReadInt32(e, 20), Marshal.ReadInt32(e, 24));
             lock (events) events.Enqueue(ev);

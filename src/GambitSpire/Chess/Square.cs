@@ -74,6 +74,17 @@ public sealed class Square
     public void RefreshMark() =>
         mark = selectedBy == null ? -1 : (VisitedBy.Contains(selectedBy) ? 0 : 2) + (Piece != null ? 1 : 0);
 
+    /// <summary>
+    /// Switches the last-move highlight on (in the colour of the side that moved) or off. A running flash keeps the
+    /// overlay and restores the new colour when it ends.
+    /// </summary>
+    public void HighlightLastMove(bool on, Piece.Colors color)
+    {
+        lastColor = !on ? defaultColor : board != null && color == board.Player ? lastMovePlayer : lastMoveAI;
+        if (flashTween == null && wrongFlashTween == null)
+            image = lastColor;
+    }
+
     /// <summary>Drops the square's selection, flashes and last-move highlight (a new position is set up).</summary>
     internal void ClearDisplay()
     {

@@ -52,7 +52,13 @@ public partial class Game
     public int HistoryIndex
     {
         get => historyIndex;
-        set => historyIndex = value;
+        set
+        {
+            historyIndex = value;
+            // The board redraws what the shown move leaves highlighted.
+            Board.Self?.UpdatePreviousMoveHighlight();
+            Board.Self?.UpdateKingHighlight();
+        }
     }
 
     /// <summary>Raised when the board's history changed; the moves list rebuilds itself from it.</summary>

@@ -64,7 +64,9 @@ public sealed class ArtBoardScene : VisualTestScene
                 if (name == "f3") Overlay(sq, Palette.LastMovePlayer);
                 if (marks.TryGetValue(name, out var mark))
                 {
-                    var m = new Node("Mark", sq).Stretch();
+                    // Mark art is cropped to the mark itself; its edge is the scene's mark size on a 135-unit square.
+                    float edge = (mark.Contains("capture") ? 130f : 40f) * square / 135f;
+                    var m = new Node("Mark", sq) { SizeDelta = new Vector2(edge, edge) };
                     m.Add<Image>().Sprite = ArtSprites.Get(mark);
                 }
                 bool light = (file + rank) % 2 == 1;

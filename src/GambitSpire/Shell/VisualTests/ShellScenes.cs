@@ -13,14 +13,14 @@ public abstract class ShellScene : VisualTestScene
 {
     public override float SettleSeconds => 1.2f;
 
-    protected static MainScene ComposeMain(Node root)
+    protected static MainScene ComposeMain(Node root, int maxUnlockedLevel = 3)
     {
         if (!Localizer.Current.Has("Yes")) Localizer.Current = Localizer.Load(Localizer.DefaultFolder);
         var folder = Path.Combine(Path.GetTempPath(), "gambitspire-visual-tests");
         if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
         var seed = new Save { DataFolder = folder, Schedule = a => a() };
         seed.OnCreate();
-        seed.Data.maxUnlockedLevel = 3;
+        seed.Data.maxUnlockedLevel = maxUnlockedLevel;
         seed.Data.menuTutorialProgress.Add(1);
         seed.SaveNow();
         return MainScene.Compose(root.Scene, new MainSceneSetup { DataFolder = folder }, root);

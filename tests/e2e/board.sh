@@ -1,0 +1,117 @@
+#!/usr/bin/env bash
+# The live board in the real window under its own Xvfb: the puzzle screen opens on the first level, a real mouse
+# click picks up the queen and a second one mates with her; screenshots (F12) before, between and after are checked
+# for the pixels that must change where the queen left and where she went, and for those that must not. A drag in
+# the chess club moves a pawn. Screenshots are kept in artifacts/e2e/board/. Exits non-zero when anything fails.
+set -uo pipefail
+cd "$(dirname "$0")/../.."
+root=$(pwd)
+out="$root/artifacts/e2e/board"
+rm -rf "$out"
+mkdir -p "$out"
+export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
+
+echo "-- building the game"
+if ! dotnet build src/GambitSpire.Desktop -nologo -v q -clp:ErrorsOnly >"$out/build.log" 2>&1; then
+  cat "$out/build.log"; echo "FAIL: the game does not build"; exit 1
+fi
+dll="$root/src/GambitSpire.Desktop/bin/Debug/net10.0/GambitSpire.Desktop.dll"
+[ -f "$dll" ] || { echo "FAIL: $dll was not built"; exit 1; }
+for tool in Xvfb xdotool python3; do
+  command -v "$tool" >/dev/null || { echo "FAIL: $tool is missing (see .ci/packages.d/)"; exit 1; }
+done
+check() { python3 "$root/tests/e2e/pngcheck.py" "$@"; }
+
+xvfb_pid=""
+app_pid=""
+cleanup() {
+  [ -n "$app_pid" ] && kill "$app_pid" 2>/dev/null
+  [ -n "$xvfb_pid" ] && kill "$xvfb_pid" 2>/dev/null
+  wait 2>/dev/null
+}
+trap cleanup EXIT
+Xvfb -displayfd 3 -screen 0 1280x1024x24 -nolisten tcp 3>"$out/display" 2>"$out/xvfb.log" &
+xvfb_pid=$!
+for _ in $(seq 100); do [ -s "$out/display" ] && break; sleep 0.1; done
+[ -s "$out/display" ] || { cat "$out/xvfb.log"; echo "FAIL: Xvfb did not start"; exit 1; }
+export DISPLAY=":$(head -n1 "$out/display")"
+echo "-- Xvfb on $DISPLAY"
+
+failures=0
+fail() { echo "FAIL: $*"; failures=$((failures + 1)); }
+
+# Window pixels of a 540 x 960 window: the squares are 60 pixels, the top-left one (a8 unturned) from (30, 220).
+# sq FILE RANK: the centre of a grid square; box FILE RANK: its inside, as X,Y,W,H.
+sq() { echo "$((60 + 60 * $1)) $((250 + 60 * $2))"; }
+box() { echo "$((38 + 60 * $1)),$((228 + 60 * $2)),44,44"; }
+status="180,86,180,20"  # the status line's second line: to move, or the outcome
+
+shots="$out/shots"
+mkdir -p "$shots"
+win=""
+# open SCENE: starts the browser on that scene; screenshots taken with F12 land in $shots.
+open_scene() {
+  (cd "$shots" && exec timeout 180 dotnet "$dll" --visual-tests --scene "$1" --window-size 540x960 >"$out/$1.log" 2>&1) &
+  app_pid=$!
+  win=$(timeout 60 xdotool search --sync --name '^Gambit Spire$' 2>/dev/null | head -n1)
+  [ -n "$win" ] || { fail "the $1 window did not open"; return 1; }
+  sleep 3  # the first frames, once the window shows
+}
+close_scene() { kill "$app_pid" 2>/dev/null; wait "$app_pid" 2>/dev/null; app_pid=""; }
+# f12 NAME: a screenshot of the window as $out/NAME.png.
+f12() {
+  local before after newest
+  before=$(ls "$shots" | wc -l)
+  timeout 10 xdotool windowfocus --sync "$win" key F12
+  for _ in $(seq 50); do
+    after=$(ls "$shots"/gambitspire-*.png 2>/dev/null | wc -l)
+    [ "$after" -gt "$before" ] && break
+    sleep 0.1
+  done
+  newest=$(ls -t "$shots"/gambitspire-*.png 2>/dev/null | head -n1)
+  if [ -n "$newest" ]; then mv "$newest" "$out/$1.png"; else fail "F12 wrote no screenshot for $1"; fi
+  sleep 1.1  # F12 names files by the second
+}
+click() { timeout 10 xdotool windowfocus --sync "$win" mousemove --window "$win" $1 $2 click 1; }
+look() { local name=$1; shift; [ -s "$out/$name.png" ] || return 0; check "$out/$name.png" "$@" || fail "$name: pixel checks"; }
+
+echo "-- the first level: the queen on d7 mates on d8, by two clicks"
+if open_scene BoardPuzzle; then
+  f12 puzzle-start
+  click $(sq 3 1)
+  sleep 0.6
+  f12 puzzle-selected
+  click $(sq 3 0)
+  sleep 1.5
+  f12 puzzle-solved
+  close_scene
+  # d8 is an empty dark square at first, d7 holds the white queen.
+  look puzzle-start --size 540x960 --near 220,230=#B0835A/30 --varied "$(box 3 1)" --near 213,283=#EEDCB5/30
+  # Picked up: her square is highlighted in the player's colour, her target marked; a square she cannot reach stays.
+  look puzzle-selected --varied "$(box 3 0)" --near 213,283=#F5D993/20 --unchanged "$out/puzzle-start.png@$(box 1 5)"
+  # Mated: the queen stands on d8 and has left d7, the black king shows check, the status line changed; a far
+  # square stays as it was.
+  look puzzle-solved --changed "$out/puzzle-start.png@$(box 3 0)" --changed "$out/puzzle-start.png@$(box 3 1)" \
+    --changed "$out/puzzle-start.png@$(box 6 0)" --changed "$out/puzzle-start.png@$status" \
+    --unchanged "$out/puzzle-start.png@$(box 1 5)" --unchanged "$out/puzzle-start.png@$(box 6 7)"
+  grep -qE "Unhandled exception|^ +at " "$out/BoardPuzzle.log" && fail "the puzzle screen logged an exception"
+fi
+
+echo "-- the chess club: a pawn dragged from e2 to e4"
+if open_scene BoardClub; then
+  f12 club-start
+  read -r x y <<<"$(sq 4 6)"
+  timeout 10 xdotool windowfocus --sync "$win" mousemove --window "$win" "$x" "$y" sleep 0.2 mousedown 1 sleep 0.2 \
+    mousemove --window "$win" "$x" $((y - 40)) sleep 0.2 mousemove --window "$win" "$x" $((y - 90)) sleep 0.3
+  f12 club-dragging
+  timeout 10 xdotool mousemove --window "$win" "$x" $((y - 120)) sleep 0.2 mouseup 1
+  sleep 1
+  f12 club-moved
+  close_scene
+  # While dragged the pawn is drawn over e3 and e4 no longer stands on e2's middle.
+  look club-dragging --changed "$out/club-start.png@$(box 4 5)" --changed "$out/club-start.png@$(box 4 6)"
+  look club-moved --changed "$out/club-start.png@$(box 4 4)" --unchanged "$out/club-start.png@$(box 0 6)"
+fi
+
+if [ "$failures" -gt 0 ]; then echo "board e2e: $failures failure(s)"; exit 1; fi
+echo "board e2e: all checks passed"
