@@ -99,8 +99,11 @@ public static class ArtCatalogue
 
         foreach (var name in PieceSprites) Add(name, ArtGroup.Pieces, "pieces", 64, 64);
 
-        foreach (var name in (string[])["square-light", "square-dark", .. MoveMarks, "moves-bar-mark"])
+        foreach (var name in (string[])["square-light", "square-dark", "moves-bar-mark"])
             Add(name, ArtGroup.Board, "board", 64, 64);
+        // Marks are cropped to what they draw: a dot for a move, a ring round the square for a capture.
+        foreach (var name in MoveMarks)
+            Add(name, ArtGroup.Board, "board", name.Contains("capture") ? 62 : 19, name.Contains("capture") ? 62 : 19);
         Add("board-frame", ArtGroup.Board, "board", 544, 544);
 
         foreach (var name in (string[])[
