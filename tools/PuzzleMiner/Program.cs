@@ -1,4 +1,5 @@
 using System.CommandLine;
+using GambitSpire.PuzzleMiner.Export;
 using GambitSpire.PuzzleMiner.Mining;
 using GambitSpire.PuzzleMiner.Uci;
 using Spectre.Console;
@@ -36,7 +37,15 @@ public static class Program
             return 0;
         });
 
-        var root = new RootCommand("Finds chess puzzles with a UCI engine and writes the raw puzzle lists") { mine, check };
+        var inOption = new Option<string[]>("--in") { Description = "Record files of the miner", DefaultValueFactory = _ => ["mined.tsv"], AllowMultipleArgumentsPerToken = true };
+        var folderOption = new Option<string>("--folder") { Description = "Folder the puzzle lists and the level template are written to", DefaultValueFactory = _ => "." };
+        var export = new Command("export", $"Write {PuzzleExport.CheckmatesFile}, {PuzzleExport.BestMovesFile} and {PuzzleExport.TemplateFile} from the records")
+        {
+            inOption, folderOption, engineOption,
+        };
+        export.SetAction(r => Export(r.GetValue(engineOption)!, r.GetValue(inOption)!, r.GetValue(folderOption)!));
+
+        var root = new RootCommand("Finds chess puzzles with a UCI engine and writes the raw puzzle lists") { mine, export, check };
         return root.Parse(args).Invoke();
     }
 
@@ -83,5 +92,29 @@ public static class Program
         Console.WriteLine($"Mined games {first}..{first + games - 1} in {(DateTime.UtcNow - started).TotalMinutes:0.0} min: " +
             string.Join(' ', counts.Select(c => $"{c.Key}:{c.Value}")));
         return 0;
+    }
+
+    static int Export(string enginePath, string[] files, string folder)
+    {
+        var missing = files.FirstOrDefault(f => !File.Exists(f));
+        if (missing != null)
+        {
+            Console.Error.WriteLine($"No record file {missing}.");
+            return 2;
+        }
+        try
+        {
+            var puzzles = PuzzleExport.ReadRecords(files);
+            using var engine = new UciEngine(enginePath);
+            var counts = PuzzleExport.Write(engine, puzzles, folder);
+            Console.WriteLine($"Wrote {counts.Values.Sum()} puzzles to {Path.GetFullPath(folder)}: " +
+                string.Join(' ', counts.Select(c => $"{(c.Key.BestMove ? "B" : "M")}{c.Key.Moves}:{c.Value}")));
+            return 0;
+        }
+        catch (Exception e) when (e is EngineException or InvalidOperationException)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 1;
+        }
     }
 }
