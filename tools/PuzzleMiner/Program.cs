@@ -17,13 +17,13 @@ public static class Program
         var firstOption = new Option<int>("--first-game") { Description = "Number of the first game", DefaultValueFactory = _ => 0 };
         var gamesOption = new Option<int>("--games") { Description = "Number of games to play", DefaultValueFactory = _ => 100 };
         var minedOption = new Option<string>("--out") { Description = "Record file the puzzles are appended to", DefaultValueFactory = _ => "mined.tsv" };
-        var longOption = new Option<int>("--long-from") { Description = "Number of the first game that hunts for long puzzles only", DefaultValueFactory = _ => 400 };
+        var huntOption = new Option<int>("--hunt-every") { Description = "Every so many games one hunts for long puzzles only (0: none)", DefaultValueFactory = _ => 3 };
         var mine = new Command("mine", "Play self-play games and record the verified puzzles found in them")
         {
-            seedOption, firstOption, gamesOption, minedOption, engineOption, workersOption, longOption,
+            seedOption, firstOption, gamesOption, minedOption, engineOption, workersOption, huntOption,
         };
         mine.SetAction(r => Mine(r.GetValue(engineOption)!, r.GetValue(seedOption), r.GetValue(firstOption), r.GetValue(gamesOption),
-            r.GetValue(workersOption), r.GetValue(minedOption)!, r.GetValue(longOption)));
+            r.GetValue(workersOption), r.GetValue(minedOption)!, r.GetValue(huntOption)));
 
         var fenOption = new Option<string>("--fen") { Description = "Position to check", Required = true };
         var check = new Command("check", "Check one position for a mate puzzle and a best-move puzzle") { fenOption, engineOption };
@@ -52,14 +52,14 @@ public static class Program
     /// <summary>The machine is shared: never more engine processes than this.</summary>
     public const int MaxWorkers = 4;
 
-    static int Mine(string enginePath, int seed, int first, int games, int workers, string file, int longFrom)
+    static int Mine(string enginePath, int seed, int first, int games, int workers, string file, int huntEvery)
     {
         if (games < 1 || workers is < 1 or > MaxWorkers)
         {
             Console.Error.WriteLine($"--games must be at least 1 and --workers from 1 to {MaxWorkers}.");
             return 2;
         }
-        var run = new MiningRun(enginePath, new PlaySettings(), new CheckSettings(), longFrom);
+        var run = new MiningRun(enginePath, new PlaySettings(), new CheckSettings(), huntEvery);
         var finished = MiningRun.FinishedGames(file).Count(g => g >= first && g < first + games);
         var counts = new SortedDictionary<string, int>();
         var started = DateTime.UtcNow;
