@@ -74,7 +74,9 @@ public sealed class GameMiner(IUciEngine engine, PlaySettings play, CheckSetting
                 {
                     if (candidate == Candidate.Mate) LookBack(finder, moves, ply, Math.Max(openingPlies, lastFound + 1), seen, found);
                     var forced = 0;
-                    var puzzle = candidate == Candidate.Mate ? finder.FindMate(fen, null, out forced) : finder.FindBestMoves(fen);
+                    var puzzle = candidate == Candidate.Mate
+                        ? best.Score.Value >= checks.MinMateMoves ? finder.FindMate(fen, null, out forced) : null
+                        : finder.FindBestMoves(fen);
                     // A mate that stops being forced after a few moves may still open with a run of only winning moves.
                     if (puzzle is null && forced >= checks.MinBestMoves) puzzle = finder.FindBestMoves(fen);
                     if (puzzle != null)
@@ -131,7 +133,7 @@ public sealed class GameMiner(IUciEngine engine, PlaySettings play, CheckSetting
             var lines = engine.Search(StartFen, after, play.BranchNodes, play.Lines).Lines;
             if (lines.Count == 0) continue;
             var candidate = Classify(lines);
-            if (candidate == Candidate.None) continue;
+            if (candidate == Candidate.None || candidate == Candidate.Mate && lines[0].Score.Value < checks.MinMateMoves) continue;
             var fen = Normalise(engine.Describe(StartFen, after).Fen);
             if (!seen.Add(MinedPuzzle.PositionKeyOf(fen))) continue;
             var forced = 0;
