@@ -20,6 +20,9 @@ public sealed record PlaySettings
 
     /// <summary>Nodes of the quick searches that pick and sort out those mistakes.</summary>
     public long BranchNodes { get; init; } = 12_000;
+
+    /// <summary>Moves of the weak side searched side by side to find those mistakes.</summary>
+    public int WideLines { get; init; } = 10;
 }
 
 /// <summary>
@@ -123,10 +126,13 @@ public sealed class GameMiner(IUciEngine engine, PlaySettings play, CheckSetting
     /// </summary>
     void Branches(PuzzleChecks finder, List<string> moves, int ply, HashSet<string> seen, List<Found> found)
     {
-        var wide = engine.Search(StartFen, moves, play.BranchNodes, 10).Lines;
+        var wide = engine.Search(StartFen, moves, play.BranchNodes, play.WideLines).Lines;
         if (wide.Count < 2) return;
         var best = wide[0].Score.Ordinal;
-        var tempting = wide.Where(l => best - l.Score.Ordinal is >= 150 and <= 900).Take(play.Branches);
+        // When hunting, a lost side's moves that walk into a long mate count too.
+        var tempting = wide.Where(l => best - l.Score.Ordinal is >= 150 and <= 900
+                || checks.MinMateMoves > 1 && l.Score.IsMate && -l.Score.Value >= checks.MinMateMoves && -l.Score.Value <= checks.MaxMateMoves)
+            .Take(play.Branches);
         foreach (var mistake in tempting)
         {
             var after = new List<string>(moves) { mistake.Move };
