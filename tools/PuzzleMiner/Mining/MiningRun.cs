@@ -15,8 +15,9 @@ public sealed class MiningRun(string enginePath, PlaySettings play, CheckSetting
 
     /// <summary>How the hunting games differ: short mates and two-move lines are passed over, more mistakes are looked at, and deeper, so that long mates show.</summary>
     public static (PlaySettings Play, CheckSettings Checks) Hunting(PlaySettings play, CheckSettings checks) =>
-        (play with { Branches = play.Branches * 2, BranchNodes = play.BranchNodes * 5, MoveNodes = play.MoveNodes * 8 / 5, WideLines = 16 },
-            checks with { MinMateMoves = 4, MinBestMoves = 3 });
+        (play with { Branches = play.Branches * 2, BranchNodes = play.BranchNodes * 5, MoveNodes = play.MoveNodes * 8 / 5, WideLines = 16,
+                DecidedPlies = 30, ResistWhenLost = true, ProbeLongMates = true },
+            checks with { MinMateMoves = 5, MinBestMoves = 3 });
 
     public static int GameSeed(int seed, int game) => unchecked(seed * 1_000_003 + game * 7919 + 17);
 

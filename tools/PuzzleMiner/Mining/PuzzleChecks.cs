@@ -6,13 +6,13 @@ namespace GambitSpire.PuzzleMiner.Mining;
 public sealed record CheckSettings
 {
     /// <summary>Nodes for the search of the line itself (best move, best reply).</summary>
-    public long LineNodes { get; init; } = 150_000;
+    public long LineNodes { get; init; } = 100_000;
 
     /// <summary>Nodes for the search over every other move, which must not also succeed.</summary>
-    public long AlternativeNodes { get; init; } = 400_000;
+    public long AlternativeNodes { get; init; } = 250_000;
 
     /// <summary>For a mate, nodes per move left of the search over the other moves (a short mate is found quickly), at most <see cref="AlternativeNodes"/>.</summary>
-    public long AlternativeNodesPerMateMove { get; init; } = 80_000;
+    public long AlternativeNodesPerMateMove { get; init; } = 50_000;
 
     public int MaxMateMoves { get; init; } = 6;
 
