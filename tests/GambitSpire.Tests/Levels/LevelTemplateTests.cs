@@ -57,12 +57,13 @@ public class LevelTemplateTests
         var fewLong = new Dictionary<SlotKind, int>(Ample) { [Mate(6)] = 40, [Best(4)] = 45 };
         var fewInAll = Ample.ToDictionary(p => p.Key, p => p.Value / 3);
 
-        var longError = Assert.Throws<InvalidOperationException>(() => LevelTemplate.Design(fewLong, Tutorials));
         var allError = Assert.Throws<InvalidOperationException>(() => LevelTemplate.Design(fewInAll, Tutorials));
 
-        Assert.Contains("6 mate in 6 for the daily puzzles", longError.Message);
-        Assert.DoesNotContain("best-move in 4", longError.Message);
+        // The tower still fills without them; only the daily puzzles lack some.
+        Assert.DoesNotContain(LevelTemplate.Design(fewLong, Tutorials), s => s.Kind == Mate(6));
+        Assert.Equal(["6 mate in 6 for the daily puzzles"], LevelTemplate.DailyShortfalls(fewLong));
         Assert.Contains("for the tower", allError.Message);
+        Assert.Empty(LevelTemplate.DailyShortfalls(Ample));
     }
 
     [Fact]

@@ -43,20 +43,17 @@ public static class LevelTemplate
 
     /// <param name="supply">Puzzles available of each kind, not counting the fixed ones.</param>
     /// <param name="fixedStart">Lines placed on the first levels in order (the tutorials).</param>
-    /// <exception cref="InvalidOperationException">The supply cannot fill the tower and the daily quotas; the message names the shortfall.</exception>
+    /// <exception cref="InvalidOperationException">The supply cannot fill the tower; the message names the shortfall.</exception>
     public static List<TemplateSlot> Design(IReadOnlyDictionary<SlotKind, int> supply, IReadOnlyList<TemplateSlot> fixedStart)
     {
         var spare = new Dictionary<SlotKind, int>();
-        var shortfalls = new List<string>();
-        foreach (var kind in Stretches.Keys)
-        {
-            var left = supply.GetValueOrDefault(kind) - DailyQuotas.GetValueOrDefault(kind);
-            if (left < 0) shortfalls.Add($"{-left} {kind} for the daily puzzles");
-            spare[kind] = Math.Max(0, left);
-        }
+        foreach (var kind in Stretches.Keys) spare[kind] = Math.Max(0, supply.GetValueOrDefault(kind) - DailyQuotas.GetValueOrDefault(kind));
         var open = Levels - fixedStart.Count;
-        if (spare.Values.Sum() < open) shortfalls.Add($"{open - spare.Values.Sum()} puzzles of any kind for the tower");
-        if (shortfalls.Count > 0) throw new InvalidOperationException("Too few puzzles: " + string.Join(", ", shortfalls) + ".");
+        if (spare.Values.Sum() < open)
+        {
+            var shortfalls = DailyShortfalls(supply).Append($"{open - spare.Values.Sum()} puzzles of any kind for the tower");
+            throw new InvalidOperationException("Too few puzzles: " + string.Join(", ", shortfalls) + ".");
+        }
 
         var counts = Share(spare, open);
         var keyed = new List<(double Key, int Order, SlotKind Kind)>();
@@ -74,6 +71,11 @@ public static class LevelTemplate
         for (var level = HardEvery - 1; level < Levels; level += HardEvery) MakeSpike(slots, level, fixedStart.Count);
         return slots;
     }
+
+    /// <summary>What the daily quotas lack once the tower has taken nothing of a kind, as "N mate in 6 for the daily puzzles".</summary>
+    public static IEnumerable<string> DailyShortfalls(IReadOnlyDictionary<SlotKind, int> supply) =>
+        DailyQuotas.Where(q => supply.GetValueOrDefault(q.Key) < q.Value)
+            .Select(q => $"{q.Value - supply.GetValueOrDefault(q.Key)} {q.Key} for the daily puzzles");
 
     /// <summary>Splits <paramref name="total"/> in proportion to the spare puzzles of each kind (largest remainders get the rest).</summary>
     static List<(SlotKind Kind, int Count)> Share(Dictionary<SlotKind, int> spare, int total)

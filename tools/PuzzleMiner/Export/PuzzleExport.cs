@@ -78,6 +78,9 @@ public static partial class PuzzleExport
         WriteLines(Path.Combine(folder, CheckmatesFile), ordered.Where(l => !l.Kind.BestMove).Select(l => l.Line));
         WriteLines(Path.Combine(folder, BestMovesFile), ordered.Where(l => l.Kind.BestMove).Select(l => l.Line));
         WriteLines(Path.Combine(folder, TemplateFile), template.Select((s, i) => s.ToTemplateLine(i)));
+        var shortfalls = LevelTemplate.DailyShortfalls(supply).ToList();
+        if (shortfalls.Count > 0)
+            throw new InvalidOperationException("The lists and the template are written, but the daily puzzles will not fill: " + string.Join(", ", shortfalls) + ".");
         return ordered.GroupBy(l => l.Kind).OrderBy(g => g.Key.BestMove).ThenBy(g => g.Key.Moves).ToDictionary(g => g.Key, g => g.Count());
     }
 
