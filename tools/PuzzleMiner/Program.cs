@@ -17,7 +17,7 @@ public static class Program
         var firstOption = new Option<int>("--first-game") { Description = "Number of the first game", DefaultValueFactory = _ => 0 };
         var gamesOption = new Option<int>("--games") { Description = "Number of games to play", DefaultValueFactory = _ => 100 };
         var minedOption = new Option<string>("--out") { Description = "Record file the puzzles are appended to", DefaultValueFactory = _ => "mined.tsv" };
-        var huntOption = new Option<int>("--hunt-every") { Description = "Every so many games one hunts for long puzzles only (0: none)", DefaultValueFactory = _ => 4 };
+        var huntOption = new Option<int>("--hunt-every") { Description = "Every so many games one hunts for long puzzles only (0: none)", DefaultValueFactory = _ => 0 };
         var mine = new Command("mine", "Play self-play games and record the verified puzzles found in them")
         {
             seedOption, firstOption, gamesOption, minedOption, engineOption, workersOption, huntOption,
