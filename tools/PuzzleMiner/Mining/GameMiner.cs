@@ -108,7 +108,8 @@ public sealed class GameMiner(IUciEngine engine, PlaySettings play, CheckSetting
                 fen = Normalise(fen);
                 if (seen.Add(MinedPuzzle.PositionKeyOf(fen)))
                 {
-                    if (candidate == Candidate.Mate) LookBack(finder, moves, ply, Math.Max(openingPlies, lastFound + 1), seen, found);
+                    if (candidate == Candidate.Mate && checks.MinMateMoves <= checks.MaxMateMoves)
+                        LookBack(finder, moves, ply, Math.Max(openingPlies, lastFound + 1), seen, found);
                     var forced = 0;
                     var puzzle = candidate == Candidate.Mate
                         ? mateLength >= checks.MinMateMoves ? finder.FindMate(fen, null, out forced) : null

@@ -8,16 +8,18 @@ namespace GambitSpire.PuzzleMiner.Mining;
 /// Each game clears the engine first and takes its own seed, so a game's puzzles do not depend on which process
 /// played it or in which order; a "#game" line marks a finished game, so an interrupted run resumes where it stopped.
 /// </summary>
-/// Every <paramref name="huntEvery"/>-th game (game numbers huntEvery − 1, 2 × huntEvery − 1, …) hunts for the rarer long puzzles only.
+/// Every <paramref name="huntEvery"/>-th game (game numbers huntEvery − 1, 2 × huntEvery − 1, …) hunts for the rarest puzzles only.
 public sealed class MiningRun(string enginePath, PlaySettings play, CheckSettings checks, int huntEvery = 0)
 {
     public bool Hunts(int game) => huntEvery > 0 && game % huntEvery == huntEvery - 1;
 
-    /// <summary>How the hunting games differ: short mates and two-move lines are passed over, more mistakes are looked at, and deeper, so that long mates show.</summary>
+    /// <summary>
+    /// How the hunting games differ: they look for the rare long best-move lines only, at many more of the weak
+    /// side's possible mistakes, and pass over mates and two-move lines.
+    /// </summary>
     public static (PlaySettings Play, CheckSettings Checks) Hunting(PlaySettings play, CheckSettings checks) =>
-        (play with { Branches = play.Branches * 2, BranchNodes = play.BranchNodes * 5, MoveNodes = play.MoveNodes * 8 / 5, WideLines = 16,
-                DecidedPlies = 30, ResistWhenLost = true, ProbeLongMates = true },
-            checks with { MinMateMoves = 5, MinBestMoves = 3 });
+        (play with { Branches = play.Branches * 3, WideLines = play.WideLines * 3 / 2 },
+            checks with { MinMateMoves = checks.MaxMateMoves + 1, MinBestMoves = 3 });
 
     public static int GameSeed(int seed, int game) => unchecked(seed * 1_000_003 + game * 7919 + 17);
 
