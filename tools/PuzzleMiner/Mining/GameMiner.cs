@@ -24,12 +24,6 @@ public sealed record PlaySettings
     /// <summary>The stronger side's moves a game goes on after it is decided.</summary>
     public int DecidedPlies { get; init; } = 8;
 
-    /// <summary>A lost weak side defends as well as it can (instead of erring), so that mates take their longest way.</summary>
-    public bool ResistWhenLost { get; init; }
-
-    /// <summary>Winning positions of the stronger side get a deeper search for a mate the quick one missed.</summary>
-    public bool ProbeLongMates { get; init; }
-
     /// <summary>Moves of the weak side searched side by side to find those mistakes.</summary>
     public int WideLines { get; init; } = 10;
 }
@@ -43,9 +37,6 @@ public sealed class GameMiner(IUciEngine engine, PlaySettings play, CheckSetting
     public const string StartFen = "rnbqkbnr/pppppppp/8/8/8/8/PPPPPPPP/RNBQKBNR w KQkq - 0 1";
 
     public sealed record Found(MinedPuzzle Puzzle, int Ply);
-
-    /// <summary>From this score on (centipawns for the stronger side) the weaker side counts as lost.</summary>
-    const int LostCp = 600;
 
     public List<Found> Play(int seed)
     {
@@ -61,7 +52,6 @@ public sealed class GameMiner(IUciEngine engine, PlaySettings play, CheckSetting
         var quietUntil = 0;
         var decidedPlies = 0;
         var lastFound = -1;
-        var strongScore = 0;
 
         for (var ply = 0; ply < play.MaxPlies; ply++)
         {
@@ -71,14 +61,6 @@ public sealed class GameMiner(IUciEngine engine, PlaySettings play, CheckSetting
                 if (play.Branches > 0) Branches(finder, moves, ply, seen, found);
                 // The weak side looks only a few moves ahead, so it walks into combinations like a club player;
                 // now and then it simply errs.
-                if (play.ResistWhenLost && strongScore >= LostCp)
-                {
-                    // A lost side that resists as long as it can leads the mate through its long stretches.
-                    var defence = engine.Search(StartFen, moves, play.MoveNodes);
-                    if (defence.BestMove is null) break;
-                    moves.Add(defence.BestMove);
-                    continue;
-                }
                 var shallow = engine.Search(StartFen, moves, play.WeakNodesMin << rng.Next(6));
                 if (shallow.BestMove is null) break;
                 moves.Add(rng.NextDouble() < mistakeRate ? Mistake(rng, moves, shallow.Best!.Score) : shallow.BestMove);
@@ -89,19 +71,7 @@ public sealed class GameMiner(IUciEngine engine, PlaySettings play, CheckSetting
             var lines = search.Lines;
             var best = lines[0];
 
-            strongScore = best.Score.Ordinal;
             var candidate = ply >= openingPlies && ply >= quietUntil ? Classify(lines) : Candidate.None;
-            var mateLength = candidate == Candidate.Mate ? best.Score.Value : 0;
-            if (play.ProbeLongMates && ply >= openingPlies && ply >= quietUntil && candidate != Candidate.Mate && strongScore >= LostCp)
-            {
-                // The quick search misses most long mates; a deeper look finds them.
-                var probe = engine.Search(StartFen, moves, checks.LineNodes);
-                if (probe.Best is { } p && p.Score.MatesWithin(checks.MaxMateMoves))
-                {
-                    candidate = Candidate.Mate;
-                    mateLength = p.Score.Value;
-                }
-            }
             if (candidate != Candidate.None)
             {
                 var (fen, _) = engine.Describe(StartFen, moves);
@@ -112,7 +82,7 @@ public sealed class GameMiner(IUciEngine engine, PlaySettings play, CheckSetting
                         LookBack(finder, moves, ply, Math.Max(openingPlies, lastFound + 1), seen, found);
                     var forced = 0;
                     var puzzle = candidate == Candidate.Mate
-                        ? mateLength >= checks.MinMateMoves ? finder.FindMate(fen, null, out forced) : null
+                        ? best.Score.Value >= checks.MinMateMoves ? finder.FindMate(fen, null, out forced) : null
                         : finder.FindBestMoves(fen);
                     // A mate that stops being forced after a few moves may still open with a run of only winning moves.
                     if (puzzle is null && forced >= checks.MinBestMoves) puzzle = finder.FindBestMoves(fen);
