@@ -45,12 +45,20 @@ public static class Program
         };
         export.SetAction(r => Export(r.GetValue(engineOption)!, r.GetValue(inOption)!, r.GetValue(folderOption)!));
 
-        var root = new RootCommand("Finds chess puzzles with a UCI engine and writes the raw puzzle lists") { mine, export, check };
+        var recordsOption = new Option<string[]>("--in") { Description = "Record files of the miner", DefaultValueFactory = _ => ["mined.tsv"], AllowMultipleArgumentsPerToken = true };
+        var longerOption = new Option<string>("--out") { Description = "Record file the longer lines are appended to", DefaultValueFactory = _ => "longer.tsv" };
+        var extend = new Command("extend", "Look for longer best-move lines from the positions of the shorter ones, with nearly best replies too")
+        {
+            recordsOption, longerOption, engineOption, workersOption,
+        };
+        extend.SetAction(r => Extend(r.GetValue(engineOption)!, r.GetValue(recordsOption)!, r.GetValue(longerOption)!, r.GetValue(workersOption)));
+
+        var root = new RootCommand("Finds chess puzzles with a UCI engine and writes the raw puzzle lists") { mine, extend, export, check };
         return root.Parse(args).Invoke();
     }
 
     /// <summary>The machine is shared: never more engine processes than this.</summary>
-    public const int MaxWorkers = 4;
+    public const int MaxWorkers = 12;
 
     static int Mine(string enginePath, int seed, int first, int games, int workers, string file, int huntEvery)
     {
@@ -92,6 +100,45 @@ public static class Program
         Console.WriteLine($"Mined games {first}..{first + games - 1} in {(DateTime.UtcNow - started).TotalMinutes:0.0} min: " +
             string.Join(' ', counts.Select(c => $"{c.Key}:{c.Value}")));
         return 0;
+    }
+
+    static int Extend(string enginePath, string[] files, string outFile, int workers)
+    {
+        if (workers is < 1 or > MaxWorkers || files.FirstOrDefault(f => !File.Exists(f)) is { } missing && Fail($"No record file {missing}."))
+        {
+            Console.Error.WriteLine($"--workers must be from 1 to {MaxWorkers}.");
+            return 2;
+        }
+        var started = DateTime.UtcNow;
+        var found = 0;
+        try
+        {
+            AnsiConsole.Progress()
+                .Columns(new TaskDescriptionColumn(), new ProgressBarColumn(), new PercentageColumn(), new ElapsedTimeColumn(), new RemainingTimeColumn())
+                .Start(ctx =>
+                {
+                    var task = ctx.AddTask("positions", maxValue: 1);
+                    LineExtension.Run(enginePath, files, outFile, workers, new CheckSettings(), longer =>
+                    {
+                        task.MaxValue = Math.Max(1, LineExtension.Pending);
+                        task.Increment(1);
+                        if (longer != null) task.Description = $"longer: {++found}";
+                    });
+                });
+        }
+        catch (EngineException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 1;
+        }
+        Console.WriteLine($"Tried {LineExtension.Pending} positions in {(DateTime.UtcNow - started).TotalMinutes:0.0} min: {found} longer lines.");
+        return 0;
+    }
+
+    static bool Fail(string message)
+    {
+        Console.Error.WriteLine(message);
+        return true;
     }
 
     static int Export(string enginePath, string[] files, string folder)

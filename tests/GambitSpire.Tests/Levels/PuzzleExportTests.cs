@@ -23,11 +23,14 @@ public class PuzzleExportTests
                 "mate\t3q2k1/8/8/8/8/8/5PPP/6K1 b - - 0 1\td8d1\t2\tseed 1 game 12 ply 50",
                 "not a record",
                 "mate\t" + PuzzleExport.TutorialLine.Split(':')[0] + "\td7d8\t1\tseed 1 game 1 ply 9",
+                // A longer line of a best-move position replaces it; a shorter one does not.
+                "best\t6k1/5ppp/8/8/8/8/8/3Q2K1 w - - 0 1\td1d4 g8f8 d4d8 f8e7 d8e8\t4\tseed 1 game 3 ply 41 longer",
+                "best\t6k1/5ppp/8/8/8/8/8/3Q2K1 w - - 0 1\td1d4\t7\tseed 1 game 2 ply 41 longer",
             ]);
 
             var records = PuzzleExport.ReadRecords([file]);
 
-            Assert.Equal([(PuzzleKind.BestMove, 5), (PuzzleKind.Mate, 2)], records.Select(r => (r.Kind, r.StableDepth)));
+            Assert.Equal([(PuzzleKind.BestMove, 4), (PuzzleKind.Mate, 2)], records.Select(r => (r.Kind, r.StableDepth)));
         }
         finally
         {
@@ -42,7 +45,9 @@ public class PuzzleExportTests
         "r3k2r/Pppp1ppp/1b3nbN/nP6/BBP1P3/q4N2/Pp1P2PP/R2Q1RK1 w kq - 0 1",
         "8/2p5/3p4/KP5r/1R3p1k/8/4P1P1/8 w - - 0 1",
         "rnbqkbnr/ppp1p1pp/8/3pPp2/8/8/PPPP1PPP/RNBQKBNR w KQkq f6 0 3",
-        "1N1N3k/8/8/3R3R/8/8/6Q1/1Q1K1Q2 w - - 0 1",
+        "1N1N4/k7/8/3R3R/8/8/6Q1/1Q1K1Q2 w - - 0 1",
+        // Qa1-d1: one rival shares the file, the other only the rank of the other queen.
+        "8/7k/8/8/Q2Q4/8/7K/Q7 w - - 0 1",
         "6k1/5ppp/8/8/8/8/1p3PPP/R5K1 b - - 0 1",
     };
 

@@ -31,7 +31,8 @@ public static partial class PuzzleExport
 
     /// <summary>
     /// The records of the given files, in the order of their games (the order within a game as written), each
-    /// position once: the first record of a position wins.
+    /// position once: the first record of a position wins, except that a longer best-move line of the same position
+    /// (found by the extend command) takes the place of a shorter one.
     /// </summary>
     public static List<MinedPuzzle> ReadRecords(IEnumerable<string> files)
     {
@@ -45,8 +46,14 @@ public static partial class PuzzleExport
                 records.Add((game, records.Count, puzzle));
             }
         }
-        var seen = new HashSet<string> { MinedPuzzle.PositionKeyOf(TutorialLine.Split(':')[0]) };
-        return records.OrderBy(r => r.Game).ThenBy(r => r.Order).Select(r => r.Puzzle).Where(p => seen.Add(p.PositionKey)).ToList();
+        var tutorial = MinedPuzzle.PositionKeyOf(TutorialLine.Split(':')[0]);
+        return records.OrderBy(r => r.Game).ThenBy(r => r.Order).Select(r => r.Puzzle)
+            .Where(p => p.PositionKey != tutorial)
+            .GroupBy(p => p.PositionKey)
+            .Select(g => g.First() is { Kind: PuzzleKind.BestMove } first
+                ? g.Where(p => p.Kind == PuzzleKind.BestMove).MaxBy(p => p.PlayerMoves)!
+                : g.First())
+            .ToList();
     }
 
     /// <summary>
