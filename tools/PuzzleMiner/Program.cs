@@ -47,11 +47,14 @@ public static class Program
 
         var recordsOption = new Option<string[]>("--in") { Description = "Record files of the miner", DefaultValueFactory = _ => ["mined.tsv"], AllowMultipleArgumentsPerToken = true };
         var longerOption = new Option<string>("--out") { Description = "Record file the longer lines are appended to", DefaultValueFactory = _ => "longer.tsv" };
+        var choicesOption = new Option<int>("--reply-choices") { Description = "The defender's best replies tried at each move", DefaultValueFactory = _ => 3 };
+        var marginOption = new Option<int>("--reply-margin") { Description = "How far (centipawns) a reply tried may be behind the best", DefaultValueFactory = _ => 60 };
         var extend = new Command("extend", "Look for longer best-move lines from the positions of the shorter ones, with nearly best replies too")
         {
-            recordsOption, longerOption, engineOption, workersOption,
+            recordsOption, longerOption, engineOption, workersOption, choicesOption, marginOption,
         };
-        extend.SetAction(r => Extend(r.GetValue(engineOption)!, r.GetValue(recordsOption)!, r.GetValue(longerOption)!, r.GetValue(workersOption)));
+        extend.SetAction(r => Extend(r.GetValue(engineOption)!, r.GetValue(recordsOption)!, r.GetValue(longerOption)!, r.GetValue(workersOption),
+            r.GetValue(choicesOption), r.GetValue(marginOption)));
 
         var root = new RootCommand("Finds chess puzzles with a UCI engine and writes the raw puzzle lists") { mine, extend, export, check };
         return root.Parse(args).Invoke();
@@ -102,11 +105,16 @@ public static class Program
         return 0;
     }
 
-    static int Extend(string enginePath, string[] files, string outFile, int workers)
+    static int Extend(string enginePath, string[] files, string outFile, int workers, int replyChoices, int replyMargin)
     {
-        if (workers is < 1 or > MaxWorkers || files.FirstOrDefault(f => !File.Exists(f)) is { } missing && Fail($"No record file {missing}."))
+        if (files.FirstOrDefault(f => !File.Exists(f)) is { } missing)
         {
-            Console.Error.WriteLine($"--workers must be from 1 to {MaxWorkers}.");
+            Console.Error.WriteLine($"No record file {missing}.");
+            return 2;
+        }
+        if (workers is < 1 or > MaxWorkers || replyChoices < 1 || replyMargin < 0)
+        {
+            Console.Error.WriteLine($"--workers must be from 1 to {MaxWorkers}, --reply-choices at least 1 and --reply-margin at least 0.");
             return 2;
         }
         var started = DateTime.UtcNow;
@@ -118,7 +126,7 @@ public static class Program
                 .Start(ctx =>
                 {
                     var task = ctx.AddTask("positions", maxValue: 1);
-                    LineExtension.Run(enginePath, files, outFile, workers, new CheckSettings(), longer =>
+                    LineExtension.Run(enginePath, files, outFile, workers, new CheckSettings(), replyChoices, replyMargin, longer =>
                     {
                         task.MaxValue = Math.Max(1, LineExtension.Pending);
                         task.Increment(1);
@@ -133,12 +141,6 @@ public static class Program
         }
         Console.WriteLine($"Tried {LineExtension.Pending} positions in {(DateTime.UtcNow - started).TotalMinutes:0.0} min: {found} longer lines.");
         return 0;
-    }
-
-    static bool Fail(string message)
-    {
-        Console.Error.WriteLine(message);
-        return true;
     }
 
     static int Export(string enginePath, string[] files, string folder)

@@ -173,4 +173,29 @@ public class MinerChecksTests
         tree["a x"]["d"] = M(10);
         Assert.Null(new PuzzleChecks(new TreeEngine(tree), new CheckSettings()).FindBestMoves(Fen));
     }
+    [Fact]
+    public void ALongerLineMayFollowANearlyBestReply()
+    {
+        // After a, the best reply x leaves two winning moves; w, nearly as good for the defender, leaves only c;
+        // v, far worse, would give the longest line of all.
+        var tree = new Dictionary<string, Dictionary<string, Score>>
+        {
+            [""] = new() { ["a"] = Cp(420), ["b"] = Cp(60) },
+            ["a"] = new() { ["x"] = Cp(-420), ["w"] = Cp(-450), ["v"] = Cp(-700) },
+            ["a x"] = new() { ["c"] = Cp(460), ["d"] = Cp(330) },
+            ["a w"] = new() { ["c"] = Cp(470), ["d"] = Cp(90) },
+            ["a w c"] = new() { ["z"] = Cp(-470), ["q"] = Cp(-900) },
+            ["a w c z"] = new() { ["e"] = Cp(120), ["f"] = Cp(110) },
+            ["a v"] = new() { ["c"] = Cp(800), ["d"] = Cp(0) },
+            ["a v c"] = new() { ["y"] = Cp(-800) },
+            ["a v c y"] = new() { ["g"] = Cp(900), ["h"] = Cp(0) },
+            ["a v c y g"] = new() { ["u"] = Cp(-900) },
+        };
+        var checks = new PuzzleChecks(new TreeEngine(tree), new CheckSettings());
+
+        Assert.Null(checks.FindBestMoves(Fen));
+        Assert.Equal(["a", "w", "c"], checks.FindLongestBestMoves(Fen, 3, 60)!.Line);
+        Assert.Equal(["a", "v", "c", "y", "g"], checks.FindLongestBestMoves(Fen, 3, 300)!.Line);
+        Assert.Null(checks.FindLongestBestMoves(Fen, 1, 60));
+    }
 }

@@ -50,7 +50,7 @@ public static partial class PuzzleExport
         return records.OrderBy(r => r.Game).ThenBy(r => r.Order).Select(r => r.Puzzle)
             .Where(p => p.PositionKey != tutorial)
             .GroupBy(p => p.PositionKey)
-            .Select(g => g.First() is { Kind: PuzzleKind.BestMove } first
+            .Select(g => g.First().Kind == PuzzleKind.BestMove
                 ? g.Where(p => p.Kind == PuzzleKind.BestMove).MaxBy(p => p.PlayerMoves)!
                 : g.First())
             .ToList();

@@ -12,7 +12,7 @@ namespace GambitSpire.PuzzleMiner.Mining;
 public static class LineExtension
 {
     public static void Run(string enginePath, IEnumerable<string> recordFiles, string outFile, int workers, CheckSettings checks,
-        Action<MinedPuzzle?> progress)
+        int replyChoices, int replyMarginCp, Action<MinedPuzzle?> progress)
     {
         var tried = File.Exists(outFile)
             ? File.ReadLines(outFile).Where(l => l.StartsWith("#tried ", StringComparison.Ordinal)).Select(l => l[7..]).ToHashSet()
@@ -45,7 +45,7 @@ public static class LineExtension
                         item = todo.Dequeue();
                     }
                     engine.NewGame();
-                    var longer = finder.FindLongestBestMoves(item.Puzzle.Fen);
+                    var longer = finder.FindLongestBestMoves(item.Puzzle.Fen, replyChoices, replyMarginCp);
                     if (longer != null && longer.PlayerMoves <= item.Puzzle.PlayerMoves) longer = null;
                     lock (gate)
                     {
