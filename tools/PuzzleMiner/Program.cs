@@ -56,7 +56,15 @@ public static class Program
         extend.SetAction(r => Extend(r.GetValue(engineOption)!, r.GetValue(recordsOption)!, r.GetValue(longerOption)!, r.GetValue(workersOption),
             r.GetValue(choicesOption), r.GetValue(marginOption)));
 
-        var root = new RootCommand("Finds chess puzzles with a UCI engine and writes the raw puzzle lists") { mine, extend, export, check };
+        var recheckInOption = new Option<string[]>("--in") { Description = "Record files of the miner", DefaultValueFactory = _ => ["mined.tsv"], AllowMultipleArgumentsPerToken = true };
+        var verdictOption = new Option<string>("--out") { Description = "File the verdicts are appended to", DefaultValueFactory = _ => "recheck.tsv" };
+        var recheck = new Command("recheck", "Confirm every best-move record again under the current checks; export leaves out the refused ones")
+        {
+            recheckInOption, verdictOption, engineOption, workersOption,
+        };
+        recheck.SetAction(r => RecheckRecords(r.GetValue(engineOption)!, r.GetValue(recheckInOption)!, r.GetValue(verdictOption)!, r.GetValue(workersOption)));
+
+        var root = new RootCommand("Finds chess puzzles with a UCI engine and writes the raw puzzle lists") { mine, extend, recheck, export, check };
         return root.Parse(args).Invoke();
     }
 
@@ -140,6 +148,44 @@ public static class Program
             return 1;
         }
         Console.WriteLine($"Tried {LineExtension.Pending} positions in {(DateTime.UtcNow - started).TotalMinutes:0.0} min: {found} longer lines.");
+        return 0;
+    }
+
+    static int RecheckRecords(string enginePath, string[] files, string outFile, int workers)
+    {
+        if (files.FirstOrDefault(f => !File.Exists(f)) is { } missing)
+        {
+            Console.Error.WriteLine($"No record file {missing}.");
+            return 2;
+        }
+        if (workers is < 1 or > MaxWorkers)
+        {
+            Console.Error.WriteLine($"--workers must be from 1 to {MaxWorkers}.");
+            return 2;
+        }
+        var started = DateTime.UtcNow;
+        var refused = 0;
+        try
+        {
+            AnsiConsole.Progress()
+                .Columns(new TaskDescriptionColumn(), new ProgressBarColumn(), new PercentageColumn(), new ElapsedTimeColumn(), new RemainingTimeColumn())
+                .Start(ctx =>
+                {
+                    var task = ctx.AddTask("best-move records", maxValue: 1);
+                    Recheck.Run(enginePath, files, outFile, workers, new CheckSettings(), confirmed =>
+                    {
+                        task.MaxValue = Math.Max(1, Recheck.Pending);
+                        task.Increment(1);
+                        if (!confirmed) task.Description = $"refused: {++refused}";
+                    });
+                });
+        }
+        catch (EngineException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 1;
+        }
+        Console.WriteLine($"Checked {Recheck.Pending} best-move records in {(DateTime.UtcNow - started).TotalMinutes:0.0} min: {refused} refused.");
         return 0;
     }
 

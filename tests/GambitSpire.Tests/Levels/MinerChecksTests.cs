@@ -162,13 +162,18 @@ public class MinerChecksTests
     }
 
     [Fact]
-    public void ALongMateOpensABestMoveLineWhenNoOtherMoveMates()
+    public void ALongMateOpensABestMoveLineWhenNoOtherMoveMatesOrWinsClearly()
     {
-        var tree = BestMoves(Cp(900), Cp(-460));
+        var tree = BestMoves(Cp(90), Cp(-460));
         tree[""]["a"] = M(9);
         tree["a x"]["c"] = M(8);
 
         Assert.Equal(["a", "x", "c"], new PuzzleChecks(new TreeEngine(tree), new CheckSettings()).FindBestMoves(Fen)!.Line);
+
+        // A rival that wins a rook is a right answer too, even beside a mate.
+        tree["a x"]["d"] = Cp(500);
+        Assert.Null(new PuzzleChecks(new TreeEngine(tree), new CheckSettings()).FindBestMoves(Fen));
+        Assert.Null(new PuzzleChecks(new TreeEngine(tree), new CheckSettings()).FindBestMoves(Fen, ["a", "x", "c"]));
 
         tree["a x"]["d"] = M(10);
         Assert.Null(new PuzzleChecks(new TreeEngine(tree), new CheckSettings()).FindBestMoves(Fen));

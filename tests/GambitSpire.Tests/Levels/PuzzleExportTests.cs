@@ -11,6 +11,7 @@ public class PuzzleExportTests
     public void RecordsComeInGameOrderAndEachPositionOnce()
     {
         var file = Path.GetTempFileName();
+        var verdicts = Path.GetTempFileName();
         try
         {
             File.WriteAllLines(file,
@@ -31,10 +32,16 @@ public class PuzzleExportTests
             var records = PuzzleExport.ReadRecords([file]);
 
             Assert.Equal([(PuzzleKind.BestMove, 4), (PuzzleKind.Mate, 2)], records.Select(r => (r.Kind, r.StableDepth)));
+
+            // A line the recheck refused gives way to the next longest.
+            File.WriteAllLines(verdicts, [Recheck.Confirmed + "x", Recheck.Refused + "6k1/5ppp/8/8/8/8/8/3Q2K1 w - -\td1d4 g8f8 d4d8 f8e7 d8e8"]);
+            records = PuzzleExport.ReadRecords([file, verdicts]);
+            Assert.Equal([(PuzzleKind.BestMove, 5), (PuzzleKind.Mate, 2)], records.Select(r => (r.Kind, r.StableDepth)));
         }
         finally
         {
             File.Delete(file);
+            File.Delete(verdicts);
         }
     }
 

@@ -32,16 +32,19 @@ public static partial class PuzzleExport
     /// <summary>
     /// The records of the given files, in the order of their games (the order within a game as written), each
     /// position once: the first record of a position wins, except that a longer best-move line of the same position
-    /// (found by the extend command) takes the place of a shorter one.
+    /// (found by the extend command) takes the place of a shorter one. Best-move records that a file marks as
+    /// refused (the recheck command) are left out.
     /// </summary>
     public static List<MinedPuzzle> ReadRecords(IEnumerable<string> files)
     {
         var records = new List<(int Game, int Order, MinedPuzzle Puzzle)>();
+        var refused = Recheck.RefusedIn(files.SelectMany(File.ReadLines));
         foreach (var file in files)
         {
             foreach (var row in File.ReadLines(file))
             {
                 if (row.StartsWith('#') || MinedPuzzle.FromRecord(row) is not { } puzzle) continue;
+                if (puzzle.Kind == PuzzleKind.BestMove && refused.Contains(Recheck.Key(puzzle))) continue;
                 var game = GamePattern().Match(row) is { Success: true } m ? int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture) : int.MaxValue;
                 records.Add((game, records.Count, puzzle));
             }

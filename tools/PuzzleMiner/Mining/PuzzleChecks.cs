@@ -190,14 +190,13 @@ public sealed class PuzzleChecks(IUciEngine engine, CheckSettings settings)
     bool IsWinning(Score s) => s.IsMate ? s.Value > 0 : s.Value >= settings.WinningCp;
 
     /// <summary>
-    /// No other move wins clearly: the others are at most a small edge and well behind. When the move keeps a forced
-    /// mate (too long for a mate puzzle), it is the only one that does.
+    /// No other move wins clearly: the others are at most a small edge and well behind. A move that keeps a forced mate
+    /// is no exception: a rival that wins a rook would be a right answer too, and the game would call it wrong.
     /// </summary>
     bool IsOnlyWinning(Score best, Score other)
     {
         if (other.IsMate) return other.Value < 0;
-        if (best.IsMate && best.Value > 0) return true;
-        return other.Value <= settings.OthersAtMostCp && best.Value - other.Value >= settings.MinGapCp;
+        return other.Value <= settings.OthersAtMostCp && best.Ordinal - other.Value >= settings.MinGapCp;
     }
 
     /// <summary>The score of the side to move says it is lost: mated, or down by the decisive margin.</summary>
