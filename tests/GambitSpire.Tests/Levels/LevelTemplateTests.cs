@@ -52,6 +52,19 @@ public class LevelTemplateTests
     }
 
     [Fact]
+    public void APlentifulKindDoesNotCrowdTheTower()
+    {
+        var manyShort = new Dictionary<SlotKind, int>(Ample) { [Mate(1)] = 5000, [Best(2)] = 3000 };
+
+        var slots = LevelTemplate.Design(manyShort, Tutorials).Skip(Tutorials.Length).ToList();
+
+        // Their parts of the tower, plus what the scarcer long kinds leave over.
+        Assert.InRange(slots.Count(s => s.Kind == Mate(1)), 100, 200);
+        Assert.InRange(slots.Count(s => s.Kind == Best(2)), 100, 180);
+        Assert.Equal(Ample[Mate(6)] - LevelTemplate.DailyQuotas[Mate(6)], slots.Count(s => s.Kind == Mate(6)));
+    }
+
+    [Fact]
     public void TooFewPuzzlesNameTheShortfall()
     {
         var fewLong = new Dictionary<SlotKind, int>(Ample) { [Mate(6)] = 40, [Best(4)] = 45 };
