@@ -56,6 +56,9 @@ public class PuzzleExportTests
         // Qa1-d1: one rival shares the file, the other only the rank of the other queen.
         "8/7k/8/8/Q2Q4/8/7K/Q7 w - - 0 1",
         "6k1/5ppp/8/8/8/8/1p3PPP/R5K1 b - - 0 1",
+        // Mates and stalemates: the catalogue writes the move without the game's result.
+        "5kn1/3Q1pp1/8/8/8/8/5PPP/6K1 w - - 0 1",
+        "7k/5Q2/6K1/8/8/8/8/8 w - - 0 1",
     };
 
     [SkippableStockfishTheory]

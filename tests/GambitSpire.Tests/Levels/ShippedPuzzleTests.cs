@@ -59,8 +59,8 @@ public class ShippedPuzzleTests
         Assert.Equal(Piece.Types.Queen, first.Squares[Board.FirstLevelQueenFile, Board.FirstLevelQueenRank].Piece?.Type);
         Assert.Equal(Piece.Colors.White, first.Turn);
         var mates = ChessTools.MovesReport(levels[0][0], out _)!.Split('\n', StringSplitOptions.RemoveEmptyEntries)
-            .Where(m => m.EndsWith('#')).ToList();
-        Assert.Equal(["d7d8 Qd8#"], mates);
+            .Where(m => m.Contains('#')).ToList();
+        Assert.Equal(["d7d8 Qd8# 1-0"], mates);
         Assert.Equal("Qd8#", levels[0][1]);
 
         Assert.Contains(" b ", levels[2][0]);
