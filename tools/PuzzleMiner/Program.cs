@@ -1,4 +1,5 @@
 using System.CommandLine;
+using GambitSpire.PuzzleMiner.Export;
 using GambitSpire.PuzzleMiner.Mining;
 using GambitSpire.PuzzleMiner.Uci;
 using Spectre.Console;
@@ -16,13 +17,13 @@ public static class Program
         var firstOption = new Option<int>("--first-game") { Description = "Number of the first game", DefaultValueFactory = _ => 0 };
         var gamesOption = new Option<int>("--games") { Description = "Number of games to play", DefaultValueFactory = _ => 100 };
         var minedOption = new Option<string>("--out") { Description = "Record file the puzzles are appended to", DefaultValueFactory = _ => "mined.tsv" };
-        var longOption = new Option<int>("--long-from") { Description = "Number of the first game that hunts for long puzzles only", DefaultValueFactory = _ => 400 };
+        var huntOption = new Option<int>("--hunt-every") { Description = "Every so many games one hunts for long puzzles only (0: none)", DefaultValueFactory = _ => 0 };
         var mine = new Command("mine", "Play self-play games and record the verified puzzles found in them")
         {
-            seedOption, firstOption, gamesOption, minedOption, engineOption, workersOption, longOption,
+            seedOption, firstOption, gamesOption, minedOption, engineOption, workersOption, huntOption,
         };
         mine.SetAction(r => Mine(r.GetValue(engineOption)!, r.GetValue(seedOption), r.GetValue(firstOption), r.GetValue(gamesOption),
-            r.GetValue(workersOption), r.GetValue(minedOption)!, r.GetValue(longOption)));
+            r.GetValue(workersOption), r.GetValue(minedOption)!, r.GetValue(huntOption)));
 
         var fenOption = new Option<string>("--fen") { Description = "Position to check", Required = true };
         var check = new Command("check", "Check one position for a mate puzzle and a best-move puzzle") { fenOption, engineOption };
@@ -36,21 +37,48 @@ public static class Program
             return 0;
         });
 
-        var root = new RootCommand("Finds chess puzzles with a UCI engine and writes the raw puzzle lists") { mine, check };
+        var inOption = new Option<string[]>("--in") { Description = "Record files of the miner", DefaultValueFactory = _ => ["mined.tsv"], AllowMultipleArgumentsPerToken = true };
+        var folderOption = new Option<string>("--folder") { Description = "Folder the puzzle lists and the level template are written to", DefaultValueFactory = _ => "." };
+        var export = new Command("export", $"Write {PuzzleExport.CheckmatesFile}, {PuzzleExport.BestMovesFile} and {PuzzleExport.TemplateFile} from the records")
+        {
+            inOption, folderOption, engineOption,
+        };
+        export.SetAction(r => Export(r.GetValue(engineOption)!, r.GetValue(inOption)!, r.GetValue(folderOption)!));
+
+        var recordsOption = new Option<string[]>("--in") { Description = "Record files of the miner", DefaultValueFactory = _ => ["mined.tsv"], AllowMultipleArgumentsPerToken = true };
+        var longerOption = new Option<string>("--out") { Description = "Record file the longer lines are appended to", DefaultValueFactory = _ => "longer.tsv" };
+        var choicesOption = new Option<int>("--reply-choices") { Description = "The defender's best replies tried at each move", DefaultValueFactory = _ => 3 };
+        var marginOption = new Option<int>("--reply-margin") { Description = "How far (centipawns) a reply tried may be behind the best", DefaultValueFactory = _ => 60 };
+        var extend = new Command("extend", "Look for longer best-move lines from the positions of the shorter ones, with nearly best replies too")
+        {
+            recordsOption, longerOption, engineOption, workersOption, choicesOption, marginOption,
+        };
+        extend.SetAction(r => Extend(r.GetValue(engineOption)!, r.GetValue(recordsOption)!, r.GetValue(longerOption)!, r.GetValue(workersOption),
+            r.GetValue(choicesOption), r.GetValue(marginOption)));
+
+        var recheckInOption = new Option<string[]>("--in") { Description = "Record files of the miner", DefaultValueFactory = _ => ["mined.tsv"], AllowMultipleArgumentsPerToken = true };
+        var verdictOption = new Option<string>("--out") { Description = "File the verdicts are appended to", DefaultValueFactory = _ => "recheck.tsv" };
+        var recheck = new Command("recheck", "Confirm every best-move record again under the current checks; export leaves out the refused ones")
+        {
+            recheckInOption, verdictOption, engineOption, workersOption,
+        };
+        recheck.SetAction(r => RecheckRecords(r.GetValue(engineOption)!, r.GetValue(recheckInOption)!, r.GetValue(verdictOption)!, r.GetValue(workersOption)));
+
+        var root = new RootCommand("Finds chess puzzles with a UCI engine and writes the raw puzzle lists") { mine, extend, recheck, export, check };
         return root.Parse(args).Invoke();
     }
 
     /// <summary>The machine is shared: never more engine processes than this.</summary>
-    public const int MaxWorkers = 4;
+    public const int MaxWorkers = 12;
 
-    static int Mine(string enginePath, int seed, int first, int games, int workers, string file, int longFrom)
+    static int Mine(string enginePath, int seed, int first, int games, int workers, string file, int huntEvery)
     {
         if (games < 1 || workers is < 1 or > MaxWorkers)
         {
             Console.Error.WriteLine($"--games must be at least 1 and --workers from 1 to {MaxWorkers}.");
             return 2;
         }
-        var run = new MiningRun(enginePath, new PlaySettings(), new CheckSettings(), longFrom);
+        var run = new MiningRun(enginePath, new PlaySettings(), new CheckSettings(), huntEvery);
         var finished = MiningRun.FinishedGames(file).Count(g => g >= first && g < first + games);
         var counts = new SortedDictionary<string, int>();
         var started = DateTime.UtcNow;
@@ -83,5 +111,105 @@ public static class Program
         Console.WriteLine($"Mined games {first}..{first + games - 1} in {(DateTime.UtcNow - started).TotalMinutes:0.0} min: " +
             string.Join(' ', counts.Select(c => $"{c.Key}:{c.Value}")));
         return 0;
+    }
+
+    static int Extend(string enginePath, string[] files, string outFile, int workers, int replyChoices, int replyMargin)
+    {
+        if (files.FirstOrDefault(f => !File.Exists(f)) is { } missing)
+        {
+            Console.Error.WriteLine($"No record file {missing}.");
+            return 2;
+        }
+        if (workers is < 1 or > MaxWorkers || replyChoices < 1 || replyMargin < 0)
+        {
+            Console.Error.WriteLine($"--workers must be from 1 to {MaxWorkers}, --reply-choices at least 1 and --reply-margin at least 0.");
+            return 2;
+        }
+        var started = DateTime.UtcNow;
+        var found = 0;
+        try
+        {
+            AnsiConsole.Progress()
+                .Columns(new TaskDescriptionColumn(), new ProgressBarColumn(), new PercentageColumn(), new ElapsedTimeColumn(), new RemainingTimeColumn())
+                .Start(ctx =>
+                {
+                    var task = ctx.AddTask("positions", maxValue: 1);
+                    LineExtension.Run(enginePath, files, outFile, workers, new CheckSettings(), replyChoices, replyMargin, longer =>
+                    {
+                        task.MaxValue = Math.Max(1, LineExtension.Pending);
+                        task.Increment(1);
+                        if (longer != null) task.Description = $"longer: {++found}";
+                    });
+                });
+        }
+        catch (EngineException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 1;
+        }
+        Console.WriteLine($"Tried {LineExtension.Pending} positions in {(DateTime.UtcNow - started).TotalMinutes:0.0} min: {found} longer lines.");
+        return 0;
+    }
+
+    static int RecheckRecords(string enginePath, string[] files, string outFile, int workers)
+    {
+        if (files.FirstOrDefault(f => !File.Exists(f)) is { } missing)
+        {
+            Console.Error.WriteLine($"No record file {missing}.");
+            return 2;
+        }
+        if (workers is < 1 or > MaxWorkers)
+        {
+            Console.Error.WriteLine($"--workers must be from 1 to {MaxWorkers}.");
+            return 2;
+        }
+        var started = DateTime.UtcNow;
+        var refused = 0;
+        try
+        {
+            AnsiConsole.Progress()
+                .Columns(new TaskDescriptionColumn(), new ProgressBarColumn(), new PercentageColumn(), new ElapsedTimeColumn(), new RemainingTimeColumn())
+                .Start(ctx =>
+                {
+                    var task = ctx.AddTask("best-move records", maxValue: 1);
+                    Recheck.Run(enginePath, files, outFile, workers, new CheckSettings(), confirmed =>
+                    {
+                        task.MaxValue = Math.Max(1, Recheck.Pending);
+                        task.Increment(1);
+                        if (!confirmed) task.Description = $"refused: {++refused}";
+                    });
+                });
+        }
+        catch (EngineException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 1;
+        }
+        Console.WriteLine($"Checked {Recheck.Pending} best-move records in {(DateTime.UtcNow - started).TotalMinutes:0.0} min: {refused} refused.");
+        return 0;
+    }
+
+    static int Export(string enginePath, string[] files, string folder)
+    {
+        var missing = files.FirstOrDefault(f => !File.Exists(f));
+        if (missing != null)
+        {
+            Console.Error.WriteLine($"No record file {missing}.");
+            return 2;
+        }
+        try
+        {
+            var puzzles = PuzzleExport.ReadRecords(files);
+            using var engine = new UciEngine(enginePath);
+            var counts = PuzzleExport.Write(engine, puzzles, folder);
+            Console.WriteLine($"Wrote {counts.Values.Sum()} puzzles to {Path.GetFullPath(folder)}: " +
+                string.Join(' ', counts.Select(c => $"{(c.Key.BestMove ? "B" : "M")}{c.Key.Moves}:{c.Value}")));
+            return 0;
+        }
+        catch (Exception e) when (e is EngineException or InvalidOperationException)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 1;
+        }
     }
 }

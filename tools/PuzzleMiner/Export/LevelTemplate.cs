@@ -14,9 +14,9 @@ public sealed record TemplateSlot(SlotKind Kind, bool Hard, string Line = "")
 }
 
 /// <summary>
-/// Lays out the tower as a difficulty curve from the puzzles there are: each kind fills a stretch of the tower
-/// that starts the later the more moves it needs, the kinds mix where the stretches overlap, and every tenth
-/// level is a hard mate a move longer than the levels before it.
+/// Lays out the tower as a difficulty curve from the puzzles there are: each kind takes its part of the tower (as far
+/// as its puzzles go) and fills a stretch of it that starts the later the more moves it needs, the kinds mix where
+/// the stretches overlap, and every tenth level is a hard mate a move longer than the levels before it.
 /// </summary>
 public static class LevelTemplate
 {
@@ -43,20 +43,17 @@ public static class LevelTemplate
 
     /// <param name="supply">Puzzles available of each kind, not counting the fixed ones.</param>
     /// <param name="fixedStart">Lines placed on the first levels in order (the tutorials).</param>
-    /// <exception cref="InvalidOperationException">The supply cannot fill the tower and the daily quotas; the message names the shortfall.</exception>
+    /// <exception cref="InvalidOperationException">The supply cannot fill the tower; the message names the shortfall.</exception>
     public static List<TemplateSlot> Design(IReadOnlyDictionary<SlotKind, int> supply, IReadOnlyList<TemplateSlot> fixedStart)
     {
         var spare = new Dictionary<SlotKind, int>();
-        var shortfalls = new List<string>();
-        foreach (var kind in Stretches.Keys)
-        {
-            var left = supply.GetValueOrDefault(kind) - DailyQuotas.GetValueOrDefault(kind);
-            if (left < 0) shortfalls.Add($"{-left} {kind} for the daily puzzles");
-            spare[kind] = Math.Max(0, left);
-        }
+        foreach (var kind in Stretches.Keys) spare[kind] = Math.Max(0, supply.GetValueOrDefault(kind) - DailyQuotas.GetValueOrDefault(kind));
         var open = Levels - fixedStart.Count;
-        if (spare.Values.Sum() < open) shortfalls.Add($"{open - spare.Values.Sum()} puzzles of any kind for the tower");
-        if (shortfalls.Count > 0) throw new InvalidOperationException("Too few puzzles: " + string.Join(", ", shortfalls) + ".");
+        if (spare.Values.Sum() < open)
+        {
+            var shortfalls = DailyShortfalls(supply).Append($"{open - spare.Values.Sum()} puzzles of any kind for the tower");
+            throw new InvalidOperationException("Too few puzzles: " + string.Join(", ", shortfalls) + ".");
+        }
 
         var counts = Share(spare, open);
         var keyed = new List<(double Key, int Order, SlotKind Kind)>();
@@ -75,18 +72,48 @@ public static class LevelTemplate
         return slots;
     }
 
-    /// <summary>Splits <paramref name="total"/> in proportion to the spare puzzles of each kind (largest remainders get the rest).</summary>
+    /// <summary>What the daily quotas lack once the tower has taken nothing of a kind, as "N mate in 6 for the daily puzzles".</summary>
+    public static IEnumerable<string> DailyShortfalls(IReadOnlyDictionary<SlotKind, int> supply) =>
+        DailyQuotas.Where(q => supply.GetValueOrDefault(q.Key) < q.Value)
+            .Select(q => $"{q.Value - supply.GetValueOrDefault(q.Key)} {q.Key} for the daily puzzles");
+
+    /// <summary>The mix of the tower by kind, as parts of its height: plenty of short puzzles, fewer long ones.</summary>
+    static readonly IReadOnlyDictionary<SlotKind, double> Mix = new Dictionary<SlotKind, double>
+    {
+        [new(false, 1)] = 0.14, [new(false, 2)] = 0.20, [new(false, 3)] = 0.17, [new(false, 4)] = 0.13,
+        [new(false, 5)] = 0.08, [new(false, 6)] = 0.05, [new(true, 2)] = 0.12, [new(true, 3)] = 0.07, [new(true, 4)] = 0.04,
+    };
+
+    /// <summary>
+    /// Splits <paramref name="total"/> by <see cref="Mix"/>, each kind at most its spare puzzles: what a scarce kind
+    /// cannot take goes to the others by their parts, so a plentiful kind does not crowd the tower.
+    /// </summary>
     static List<(SlotKind Kind, int Count)> Share(Dictionary<SlotKind, int> spare, int total)
     {
-        var sum = spare.Values.Sum();
-        var exact = spare.Select(p => (p.Key, Value: (double)p.Value * total / sum)).ToList();
-        var counts = exact.ToDictionary(e => e.Key, e => (int)Math.Floor(e.Value));
-        foreach (var e in exact.OrderByDescending(e => e.Value - Math.Floor(e.Value)).ThenBy(e => e.Key.BestMove).ThenBy(e => e.Key.Moves))
+        var counts = Stretches.Keys.ToDictionary(k => k, _ => 0);
+        var left = total;
+        while (left > 0)
         {
-            if (counts.Values.Sum() >= total) break;
-            counts[e.Key]++;
+            var open = Stretches.Keys.Where(k => counts[k] < spare.GetValueOrDefault(k)).OrderByDescending(k => Mix[k]).ToList();
+            if (open.Count == 0) break;
+            var weight = open.Sum(k => Mix[k]);
+            var given = 0;
+            foreach (var k in open)
+            {
+                var add = Math.Min((int)Math.Floor(left * Mix[k] / weight), spare[k] - counts[k]);
+                counts[k] += add;
+                given += add;
+            }
+            // What rounding leaves: one more each, the largest parts first.
+            foreach (var k in open)
+            {
+                if (given > 0 || left == 0) break;
+                counts[k]++;
+                left--;
+            }
+            left -= given;
         }
-        return Stretches.Keys.Where(counts.ContainsKey).Select(k => (k, counts[k])).ToList();
+        return Stretches.Keys.Where(k => counts[k] > 0).Select(k => (k, counts[k])).ToList();
     }
 
     /// <summary>Brings the first later slot that fits to <paramref name="level"/>, unless the slot there already fits.</summary>

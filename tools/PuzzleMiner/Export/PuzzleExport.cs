@@ -31,22 +31,32 @@ public static partial class PuzzleExport
 
     /// <summary>
     /// The records of the given files, in the order of their games (the order within a game as written), each
-    /// position once: the first record of a position wins.
+    /// position once: the first record of a position wins, except that a longer best-move line of the same position
+    /// (found by the extend command) takes the place of a shorter one. Best-move records that a file marks as
+    /// refused (the recheck command) are left out.
     /// </summary>
     public static List<MinedPuzzle> ReadRecords(IEnumerable<string> files)
     {
         var records = new List<(int Game, int Order, MinedPuzzle Puzzle)>();
+        var refused = Recheck.RefusedIn(files.SelectMany(File.ReadLines));
         foreach (var file in files)
         {
             foreach (var row in File.ReadLines(file))
             {
                 if (row.StartsWith('#') || MinedPuzzle.FromRecord(row) is not { } puzzle) continue;
+                if (puzzle.Kind == PuzzleKind.BestMove && refused.Contains(Recheck.Key(puzzle))) continue;
                 var game = GamePattern().Match(row) is { Success: true } m ? int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture) : int.MaxValue;
                 records.Add((game, records.Count, puzzle));
             }
         }
-        var seen = new HashSet<string> { MinedPuzzle.PositionKeyOf(TutorialLine.Split(':')[0]) };
-        return records.OrderBy(r => r.Game).ThenBy(r => r.Order).Select(r => r.Puzzle).Where(p => seen.Add(p.PositionKey)).ToList();
+        var tutorial = MinedPuzzle.PositionKeyOf(TutorialLine.Split(':')[0]);
+        return records.OrderBy(r => r.Game).ThenBy(r => r.Order).Select(r => r.Puzzle)
+            .Where(p => p.PositionKey != tutorial)
+            .GroupBy(p => p.PositionKey)
+            .Select(g => g.First().Kind == PuzzleKind.BestMove
+                ? g.Where(p => p.Kind == PuzzleKind.BestMove).MaxBy(p => p.PlayerMoves)!
+                : g.First())
+            .ToList();
     }
 
     /// <summary>
@@ -78,6 +88,9 @@ public static partial class PuzzleExport
         WriteLines(Path.Combine(folder, CheckmatesFile), ordered.Where(l => !l.Kind.BestMove).Select(l => l.Line));
         WriteLines(Path.Combine(folder, BestMovesFile), ordered.Where(l => l.Kind.BestMove).Select(l => l.Line));
         WriteLines(Path.Combine(folder, TemplateFile), template.Select((s, i) => s.ToTemplateLine(i)));
+        var shortfalls = LevelTemplate.DailyShortfalls(supply).ToList();
+        if (shortfalls.Count > 0)
+            throw new InvalidOperationException("The lists and the template are written, but the daily puzzles will not fill: " + string.Join(", ", shortfalls) + ".");
         return ordered.GroupBy(l => l.Kind).OrderBy(g => g.Key.BestMove).ThenBy(g => g.Key.Moves).ToDictionary(g => g.Key, g => g.Count());
     }
 

@@ -55,13 +55,11 @@ public static class SanWriter
         }
         var rivals = legal.Where(m => m != move && m.Substring(2, 2) == target && char.ToUpperInvariant(board[Square(m, 0)]) == piece)
             .Select(m => Square(m, 0)).ToList();
-        var origin = "";
-        if (rivals.Count > 0)
-        {
-            if (rivals.All(r => (r & 7) != (from & 7))) origin = move[0].ToString();
-            else if (rivals.All(r => r >> 3 != from >> 3)) origin = move[1].ToString();
-            else origin = move[..2];
-        }
+        // The game's own rule, which the catalogue must read like: a rival on another file asks for the file, a rival
+        // on the same file for the rank, and both may be needed at once (Qa1d1 with queens on a4 and d4, where the
+        // minimal form would be Q1d1).
+        var origin = (rivals.Any(r => (r & 7) != (from & 7)) ? move[0].ToString() : "")
+            + (rivals.Any(r => (r & 7) == (from & 7)) ? move[1].ToString() : "");
         return $"{piece}{origin}{(board[to] != '\0' ? "x" : "")}{target}";
     }
 }

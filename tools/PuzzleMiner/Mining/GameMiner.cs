@@ -20,6 +20,12 @@ public sealed record PlaySettings
 
     /// <summary>Nodes of the quick searches that pick and sort out those mistakes.</summary>
     public long BranchNodes { get; init; } = 12_000;
+
+    /// <summary>The stronger side's moves a game goes on after it is decided.</summary>
+    public int DecidedPlies { get; init; } = 8;
+
+    /// <summary>Moves of the weak side searched side by side to find those mistakes.</summary>
+    public int WideLines { get; init; } = 10;
 }
 
 /// <summary>
@@ -72,9 +78,12 @@ public sealed class GameMiner(IUciEngine engine, PlaySettings play, CheckSetting
                 fen = Normalise(fen);
                 if (seen.Add(MinedPuzzle.PositionKeyOf(fen)))
                 {
-                    if (candidate == Candidate.Mate) LookBack(finder, moves, ply, Math.Max(openingPlies, lastFound + 1), seen, found);
+                    if (candidate == Candidate.Mate && checks.MinMateMoves <= checks.MaxMateMoves)
+                        LookBack(finder, moves, ply, Math.Max(openingPlies, lastFound + 1), seen, found);
                     var forced = 0;
-                    var puzzle = candidate == Candidate.Mate ? finder.FindMate(fen, null, out forced) : finder.FindBestMoves(fen);
+                    var puzzle = candidate == Candidate.Mate
+                        ? best.Score.Value >= checks.MinMateMoves ? finder.FindMate(fen, null, out forced) : null
+                        : finder.FindBestMoves(fen);
                     // A mate that stops being forced after a few moves may still open with a run of only winning moves.
                     if (puzzle is null && forced >= checks.MinBestMoves) puzzle = finder.FindBestMoves(fen);
                     if (puzzle != null)
@@ -93,7 +102,7 @@ public sealed class GameMiner(IUciEngine engine, PlaySettings play, CheckSetting
             moves.Add(move);
             // A game that has long been decided teaches nothing more.
             decidedPlies = Math.Abs(best.Score.Ordinal) >= 1500 ? decidedPlies + 1 : 0;
-            if (decidedPlies >= 8) break;
+            if (decidedPlies >= play.DecidedPlies) break;
         }
         return found;
     }
@@ -121,17 +130,20 @@ public sealed class GameMiner(IUciEngine engine, PlaySettings play, CheckSetting
     /// </summary>
     void Branches(PuzzleChecks finder, List<string> moves, int ply, HashSet<string> seen, List<Found> found)
     {
-        var wide = engine.Search(StartFen, moves, play.BranchNodes, 10).Lines;
+        var wide = engine.Search(StartFen, moves, play.BranchNodes, play.WideLines).Lines;
         if (wide.Count < 2) return;
         var best = wide[0].Score.Ordinal;
-        var tempting = wide.Where(l => best - l.Score.Ordinal is >= 150 and <= 900).Take(play.Branches);
+        // When hunting, a lost side's moves that walk into a long mate count too.
+        var tempting = wide.Where(l => best - l.Score.Ordinal is >= 150 and <= 900
+                || checks.MinMateMoves > 1 && l.Score.IsMate && -l.Score.Value >= checks.MinMateMoves && -l.Score.Value <= checks.MaxMateMoves)
+            .Take(play.Branches);
         foreach (var mistake in tempting)
         {
             var after = new List<string>(moves) { mistake.Move };
             var lines = engine.Search(StartFen, after, play.BranchNodes, play.Lines).Lines;
             if (lines.Count == 0) continue;
             var candidate = Classify(lines);
-            if (candidate == Candidate.None) continue;
+            if (candidate == Candidate.None || candidate == Candidate.Mate && lines[0].Score.Value < checks.MinMateMoves) continue;
             var fen = Normalise(engine.Describe(StartFen, after).Fen);
             if (!seen.Add(MinedPuzzle.PositionKeyOf(fen))) continue;
             var forced = 0;

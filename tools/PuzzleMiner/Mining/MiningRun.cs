@@ -8,12 +8,18 @@ namespace GambitSpire.PuzzleMiner.Mining;
 /// Each game clears the engine first and takes its own seed, so a game's puzzles do not depend on which process
 /// played it or in which order; a "#game" line marks a finished game, so an interrupted run resumes where it stopped.
 /// </summary>
-/// From game <paramref name="longFrom"/> on, the games hunt for the rarer long puzzles only.
-public sealed class MiningRun(string enginePath, PlaySettings play, CheckSettings checks, int longFrom = int.MaxValue)
+/// Every <paramref name="huntEvery"/>-th game (game numbers huntEvery − 1, 2 × huntEvery − 1, …) hunts for the rarest puzzles only.
+public sealed class MiningRun(string enginePath, PlaySettings play, CheckSettings checks, int huntEvery = 0)
 {
-    /// <summary>How the hunting games differ: short mates and two-move lines are passed over, more mistakes are looked at.</summary>
+    public bool Hunts(int game) => huntEvery > 0 && game % huntEvery == huntEvery - 1;
+
+    /// <summary>
+    /// How the hunting games differ: they look for the rare long best-move lines only, at many more of the weak
+    /// side's possible mistakes, and pass over mates and two-move lines.
+    /// </summary>
     public static (PlaySettings Play, CheckSettings Checks) Hunting(PlaySettings play, CheckSettings checks) =>
-        (play with { Branches = play.Branches + 2 }, checks with { MinMateMoves = 4, MinBestMoves = 3 });
+        (play with { Branches = play.Branches * 3, WideLines = play.WideLines * 3 / 2 },
+            checks with { MinMateMoves = checks.MaxMateMoves + 1, MinBestMoves = 3 });
 
     public static int GameSeed(int seed, int game) => unchecked(seed * 1_000_003 + game * 7919 + 17);
 
@@ -50,7 +56,7 @@ public sealed class MiningRun(string enginePath, PlaySettings play, CheckSetting
                         if (failure != null || todo.Count == 0) return;
                         game = todo.Dequeue();
                     }
-                    var found = (game >= longFrom ? hunter : miner).Play(GameSeed(seed, game));
+                    var found = (Hunts(game) ? hunter : miner).Play(GameSeed(seed, game));
                     lock (gate)
                     {
                         foreach (var f in found) writer.WriteLine(f.Puzzle.ToRecord($"seed {seed} game {game} ply {f.Ply}"));

@@ -6,13 +6,13 @@ namespace GambitSpire.PuzzleMiner.Mining;
 public sealed record CheckSettings
 {
     /// <summary>Nodes for the search of the line itself (best move, best reply).</summary>
-    public long LineNodes { get; init; } = 150_000;
+    public long LineNodes { get; init; } = 100_000;
 
     /// <summary>Nodes for the search over every other move, which must not also succeed.</summary>
-    public long AlternativeNodes { get; init; } = 400_000;
+    public long AlternativeNodes { get; init; } = 250_000;
 
     /// <summary>For a mate, nodes per move left of the search over the other moves (a short mate is found quickly), at most <see cref="AlternativeNodes"/>.</summary>
-    public long AlternativeNodesPerMateMove { get; init; } = 80_000;
+    public long AlternativeNodesPerMateMove { get; init; } = 50_000;
 
     public int MaxMateMoves { get; init; } = 6;
 
@@ -148,17 +148,55 @@ public sealed class PuzzleChecks(IUciEngine engine, CheckSettings settings)
         return new MinedPuzzle(PuzzleKind.BestMove, fen, line, stableDepth);
     }
 
+    /// <summary>
+    /// Like <see cref="FindBestMoves"/>, but the defender may also answer with a reply nearly as good as its best
+    /// (the <paramref name="replyChoices"/> best, at most <paramref name="replyMarginCp"/> behind): of all such lines
+    /// the longest is kept, so a position whose best reply ends the run of only winning moves may still give a long line.
+    /// </summary>
+    public MinedPuzzle? FindLongestBestMoves(string fen, int replyChoices = 3, int replyMarginCp = 60)
+    {
+        var stableDepth = 0;
+        var line = Extend(fen, [], 0, replyChoices, replyMarginCp, ref stableDepth);
+        return line is null || (line.Count + 1) / 2 < settings.MinBestMoves ? null : new MinedPuzzle(PuzzleKind.BestMove, fen, line, stableDepth);
+    }
+
+    /// <summary>The longest line from here (after a reply, or at the start) that ends decisively after a player move, or null.</summary>
+    List<string>? Extend(string fen, List<string> line, int playerMoves, int replyChoices, int replyMarginCp, ref int stableDepth)
+    {
+        var here = engine.Search(fen, line, settings.LineNodes);
+        if (here.Best is not { } best || !IsWinning(best.Score)) return null;
+        if (line.Count == 0) stableDepth = here.StableDepth;
+        var others = engine.LegalMoves(fen, line).Where(m => m != best.Move).ToList();
+        if (others.Count == 0) return null;
+        var rest = engine.Search(fen, line, settings.AlternativeNodes, 1, others);
+        if (rest.Best is not { } alt || !IsOnlyWinning(best.Score, alt.Score)) return null;
+
+        var withMove = new List<string>(line) { best.Move };
+        var replies = engine.Search(fen, withMove, settings.LineNodes, replyChoices);
+        // A mate or a stalemate would end the game on this move.
+        if (replies.BestMove is null) return null;
+        var longest = IsDecisiveForOpponent(replies.Lines[0].Score) ? withMove : null;
+        if (playerMoves + 1 == settings.MaxBestMoves) return longest;
+        var top = replies.Lines[0].Score.Ordinal;
+        foreach (var reply in replies.Lines.Where(r => top - r.Score.Ordinal <= replyMarginCp))
+        {
+            var further = Extend(fen, new List<string>(withMove) { reply.Move }, playerMoves + 1, replyChoices, replyMarginCp, ref stableDepth);
+            if (further != null && (longest is null || further.Count > longest.Count)) longest = further;
+            if (longest != null && (longest.Count + 1) / 2 == settings.MaxBestMoves) break;
+        }
+        return longest;
+    }
+
     bool IsWinning(Score s) => s.IsMate ? s.Value > 0 : s.Value >= settings.WinningCp;
 
     /// <summary>
-    /// No other move wins clearly: the others are at most a small edge and well behind. When the move keeps a forced
-    /// mate (too long for a mate puzzle), it is the only one that does.
+    /// No other move wins clearly: the others are at most a small edge and well behind. A move that keeps a forced mate
+    /// is no exception: a rival that wins a rook would be a right answer too, and the game would call it wrong.
     /// </summary>
     bool IsOnlyWinning(Score best, Score other)
     {
         if (other.IsMate) return other.Value < 0;
-        if (best.IsMate && best.Value > 0) return true;
-        return other.Value <= settings.OthersAtMostCp && best.Value - other.Value >= settings.MinGapCp;
+        return other.Value <= settings.OthersAtMostCp && best.Ordinal - other.Value >= settings.MinGapCp;
     }
 
     /// <summary>The score of the side to move says it is lost: mated, or down by the decisive margin.</summary>
