@@ -68,7 +68,7 @@ public class BoardViewTests
         }
     }
 
-    private static Table Puzzle(int maxUnlockedLevel = 10) => new(n => n.Add<PuzzlePlay>(), maxUnlockedLevel);
+    private static Table Puzzle(int maxUnlockedLevel = 10) => new(n => n.Add(new PuzzlePlay { levels = PuzzlePlay.FallbackCatalogue() }), maxUnlockedLevel);
 
     private static Table Club() => new(n => n.Add(new ClubPlay { playAsBlack = false }), 3);
 

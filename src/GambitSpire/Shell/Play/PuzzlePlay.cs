@@ -51,14 +51,19 @@ public sealed class PuzzlePlay : Component
 
     public int LevelCount => catalogue.LevelCount;
 
+    /// <summary>A catalogue of the <see cref="FallbackLevels"/> alone.</summary>
+    public static LevelManager FallbackCatalogue()
+    {
+        var fallback = new LevelManager { levelsFile = string.Join('\n', FallbackLevels), dailyPuzzlesFile = "" };
+        fallback.Start();
+        return fallback;
+    }
+
     protected override void OnCreate()
     {
         catalogue = levels ?? LevelManager.Self;
         if (catalogue.LevelCount == 0)
-        {
-            catalogue = new LevelManager { levelsFile = string.Join('\n', FallbackLevels), dailyPuzzlesFile = "" };
-            catalogue.Start();
-        }
+            catalogue = FallbackCatalogue();
         Screen = new GameScreen { GameType = GameScreen.Type.Strategy };
         GameScreen.Self = Screen;
         Screen.HintFlashClearedEvent += ClearHintFlash;
