@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.Globalization;
 using GambitSpire.Platform.Core;
+using GambitSpire.Platform.Localization;
 using GambitSpire.Platform.Scene;
 using GambitSpire.Platform.UI;
 using GambitSpire.Platform.VisualTests;
@@ -100,6 +101,9 @@ internal static class PlayOptions
                 request.DataFolder, request.Language, screenshot, after ?? 1);
         }
 
+        // Scenes show their texts in the language asked for, as the game would.
+        if (request.Language is not null)
+            Localizer.Current = Localizer.Load(Localizer.DefaultFolder, request.Language, error.WriteLine);
         var scenes = VisualTestRegistry.Discover(LoadedGameAssemblies());
         if (list)
         {

@@ -64,6 +64,18 @@ public static class Ui
         return button;
     }
 
+    /// <summary>
+    /// Keeps a caption on one line, shrinking its font until it fits the node's width: a long word of another
+    /// language would otherwise run over the button's edge.
+    /// </summary>
+    public static void FitWidth(Label label, float minFontSize = 14)
+    {
+        label.WordWrap = false;
+        float room = label.Node.Size.X;
+        while (label.FontSize > minFontSize && label.PreferredWidth > room)
+            label.FontSize -= 1;
+    }
+
     /// <summary>A title on the gold ribbon.</summary>
     public static Label Title(Node parent, string caption, Vector2 position, float width = 760)
     {

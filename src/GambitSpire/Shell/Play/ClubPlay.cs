@@ -157,13 +157,22 @@ public sealed class ClubPlay : Component
     protected override void OnUpdate()
     {
         int stage = Save.Self.Data.chessClubStage;
+        float captionSize = float.MaxValue;
         for (int i = 0; i < StageButtons.Length; i++)
             if (StageButtons[i].Target is Image picture)
             {
                 // The stage being played stands out in gold.
                 picture.Sprite = ShellArt.Get(i == stage ? "button-gold" : "button");
                 if (StageButtons[i].Node.Find("Text")?.Get<Label>() is { } caption)
+                {
                     caption.Color = i == stage ? ShellArt.Ink : ShellArt.Text;
+                    Ui.FitWidth(caption);
+                    captionSize = Math.Min(captionSize, caption.FontSize);
+                }
+        // One size for the whole row, the one the longest name needs.
+        foreach (var button in StageButtons)
+            if (button.Node.Find("Text")?.Get<Label>() is { } name)
+                name.FontSize = captionSize;
             }
         DrawButton.Interactable = DrawAllowed;
         ResignButton.Interactable = Screen.GameRunning;
