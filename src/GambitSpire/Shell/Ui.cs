@@ -65,14 +65,14 @@ public static class Ui
     }
 
     /// <summary>
-    /// Keeps a caption on one line, shrinking its font until it fits the node's width: a long word of another
+    /// Shrinks a caption's font until it fits the node's width, on one line or wrapped: a long word of another
     /// language would otherwise run over the button's edge.
     /// </summary>
-    public static void FitWidth(Label label, float minFontSize = 14)
+    public static void FitWidth(Label label, bool oneLine = true, float minFontSize = 14)
     {
-        label.WordWrap = false;
+        if (oneLine) label.WordWrap = false;
         float room = label.Node.Size.X;
-        while (label.FontSize > minFontSize && label.PreferredWidth > room)
+        while (label.FontSize > minFontSize && label.Layout.Width > room)
             label.FontSize -= 1;
     }
 

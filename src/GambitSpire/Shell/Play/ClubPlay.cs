@@ -64,7 +64,7 @@ public sealed class ClubPlay : Component
         }
         var row = new Vector2(0, -710);
         var size = new Vector2(320, 120);
-        NewGameButton = Ui.Button(Node, "NewGame", "New game", row + new Vector2(-340, 0), size, () => NewGame(), gold: true, fontSize: 44);
+        NewGameButton = Ui.Button(Node, "NewGame", Texts.Get("NewGame"), row + new Vector2(-340, 0), size, () => NewGame(), gold: true, fontSize: 44);
         DrawButton = Ui.Button(Node, "ClaimDraw", Texts.Get("ClaimDraw"), row, size, ClaimDraw, fontSize: 40);
         ResignButton = Ui.Button(Node, "Resign", Texts.Get("Resign"), row + new Vector2(340, 0), size, Resign, fontSize: 44);
         ColourButton = Ui.Button(Node, "Colour", "", new Vector2(0, -850), new Vector2(500, 110), NextColour, fontSize: 40);
@@ -88,7 +88,7 @@ public sealed class ClubPlay : Component
         NewGame();
     }
 
-    private string ColourCaption => playAsBlack switch { false => "Play as White", true => "Play as Black", null => "Random colour" };
+    private string ColourCaption => playAsBlack switch { false => Texts.Get("PlayAsWhite"), true => Texts.Get("PlayAsBlack"), null => Texts.Get("RandomColour") };
 
     public void ChooseStage(int stage)
     {
@@ -174,6 +174,9 @@ public sealed class ClubPlay : Component
             if (button.Node.Find("Text")?.Get<Label>() is { } name)
                 name.FontSize = captionSize;
             }
+        foreach (var button in (Button[])[NewGameButton, DrawButton, ResignButton, ColourButton])
+            if (button.Node.Find("Text")?.Get<Label>() is { } caption)
+                Ui.FitWidth(caption, oneLine: false);
         DrawButton.Interactable = DrawAllowed;
         ResignButton.Interactable = Screen.GameRunning;
         if (ColourButton.Node.Find("Text")?.Get<Label>() is { } colour)
@@ -186,14 +189,14 @@ public sealed class ClubPlay : Component
     public string StatusText()
     {
         string stage = Texts.Get(StageNames[Math.Clamp(Board.AIDifficulty, 0, 4)]);
-        string colour = Board.Player == Piece.Colors.White ? "White" : "Black";
+        string colour = Texts.Get(Board.Player == Piece.Colors.White ? "YouPlayWhite" : "YouPlayBlack");
         string line;
         if (!Screen.GameRunning)
             line = ResultText.Text;
         else if (PlayersTurn)
-            line = Board.History.Count > 0 && Board.History[^1].result == GameManager.Results.Check ? "Check! Your move" : "Your move";
+            line = Board.History.Count > 0 && Board.History[^1].result == GameManager.Results.Check ? Texts.Get("CheckYourMove") : Texts.Get("YourMove");
         else
-            line = "Thinking" + new string('.', 1 + (int)(thinking * 3) % 3);
-        return $"{stage} \u00B7 you play {colour}\n{line}";
+            line = Texts.Get("Thinking") + new string('.', 1 + (int)(thinking * 3) % 3);
+        return $"{stage} \u00B7 {colour}\n{line}";
     }
 }

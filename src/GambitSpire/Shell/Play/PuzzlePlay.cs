@@ -207,16 +207,16 @@ public sealed class PuzzlePlay : Component
     public string StatusText()
     {
         if (Info == null)
-            return $"{Texts.Get("Level")} {Level + 1}: cannot be played";
+            return $"{Texts.Get("Level")} {Level + 1}: {Texts.Get("CannotBePlayed")}";
         string goal = $"{Texts.Get(Info.checkmate ? "MateIn" : "BestMoveIn")} {Info.moves}";
-        string side = Board.Turn == Piece.Colors.White ? "White" : "Black";
+        string side = Texts.Get(Board.Turn == Piece.Colors.White ? "WhiteToMove" : "BlackToMove");
         string line = Outcome switch
         {
             GameManager.Results.Checkmate => $"<color=#6CC06A>{Texts.Get("Checkmate")}</color>",
             GameManager.Results.LevelDone => $"<color=#6CC06A>{Texts.Get("WellDone")}</color>",
-            GameManager.Results.WrongMove => "<color=#E2483D>Wrong move</color>",
-            GameManager.Results.LevelFailed => "<color=#E2483D>The line does not fit the position</color>",
-            _ => $"{side} to move",
+            GameManager.Results.WrongMove => $"<color=#E2483D>{Texts.Get("WrongMove")}</color>",
+            GameManager.Results.LevelFailed => $"<color=#E2483D>{Texts.Get("LineDoesNotFit")}</color>",
+            _ => side,
         };
         return $"{Texts.Get("Level")} {Level + 1} / {LevelCount} \u00B7 {goal}\n{line}";
     }

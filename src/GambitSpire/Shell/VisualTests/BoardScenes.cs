@@ -30,7 +30,7 @@ public sealed class BoardPuzzleScene : BoardScene
     public override void Build(Node root)
     {
         var main = ComposeMain(root, maxUnlockedLevel: 0);
-        Screen(root, main, "Puzzle").Add<PuzzlePlay>();
+        Screen(root, main, Texts.Get("Puzzle")).Add<PuzzlePlay>();
     }
 }
 
@@ -42,6 +42,6 @@ public sealed class BoardClubScene : BoardScene
     public override void Build(Node root)
     {
         var main = ComposeMain(root);
-        Screen(root, main, "Chess club").Add(new ClubPlay { playAsBlack = false });
+        Screen(root, main, Texts.Get("TabChessClub")).Add(new ClubPlay { playAsBlack = false });
     }
 }
