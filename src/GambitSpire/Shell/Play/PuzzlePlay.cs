@@ -31,6 +31,8 @@ public sealed class PuzzlePlay : Component
     public SceneSettings settings = new();
     /// <summary>The catalogue; when it holds no level, <see cref="FallbackLevels"/> are played.</summary>
     public LevelManager? levels;
+    /// <summary>The level shown first (from 0); the highest unlocked one when not given.</summary>
+    public int? firstLevel;
 
     public ChessBoard Board { get; private set; } = null!;
     public GameScreen Screen { get; private set; } = null!;
@@ -79,7 +81,7 @@ public sealed class PuzzlePlay : Component
         HintButton = Ui.Button(Node, "Hint", Texts.Get("Hint"), row + new Vector2(-130, 0), size, Hint, gold: true, fontSize: 44);
         RestartButton = Ui.Button(Node, "Restart", "\u21BA", row + new Vector2(130, 0), size, () => Load(Level));
         NextButton = Ui.Button(Node, "Next", "\u25B6", row + new Vector2(390, 0), size, () => Load(Level + 1));
-        Load(Math.Clamp(Save.Self.Data.maxUnlockedLevel, 0, Math.Max(0, LevelCount - 1)));
+        Load(Math.Clamp(firstLevel ?? Save.Self.Data.maxUnlockedLevel, 0, Math.Max(0, LevelCount - 1)));
     }
 
     protected override void OnDestroy()

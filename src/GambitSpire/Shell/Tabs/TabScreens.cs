@@ -13,27 +13,16 @@ public sealed class PlayScreen : AbstractTabScreen
     /// <summary>Levels drawn on the floor.</summary>
     public const int FloorButtons = 6;
 
+    private Node tower = null!;
+    private readonly List<Node> levelButtons = new();
+
     protected override void OnCreate()
     {
-        var tower = Ui.Place(Node, "Tower", new Vector2(0, -40), new Vector2(760, 1013));
+        tower = Ui.Place(Node, "Tower", new Vector2(0, -40), new Vector2(760, 1013));
         Ui.Picture(tower, "tower-floor");
         var top = Ui.Place(tower, "Top", new Vector2(0, 506 + 169), new Vector2(760, 338));
         Ui.Picture(top, "tower-top");
-        var unlocked = Save.Self.Data.maxUnlockedLevel;
-        for (var i = 0; i < FloorButtons; i++)
-        {
-            var x = (i % 2 == 0 ? -1 : 1) * 170f;
-            var y = -360 + i * 140f;
-            var earned = i < Save.Self.Data.levelData.Length && Save.Self.Data.levelData[i].crownState == Save.CrownState.Earned;
-            var state = i > unlocked ? 0 : earned ? 2 : 1;
-            var button = Ui.Place(tower, $"Level{i + 1}", new Vector2(x, y), new Vector2(150, 150));
-            Ui.Picture(button, ArtCatalogue.LevelButtons[state]);
-            if (state > 0)
-            {
-                var number = new Node("Number", button).Stretch();
-                Ui.Text(number, (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 56, ShellArt.Ink, bold: true);
-            }
-        }
+        BuildLevelButtons();
         for (var side = -1; side <= 1; side += 2)
         {
             var torch = Ui.Place(tower, side < 0 ? "TorchLeft" : "TorchRight", new Vector2(side * 300, 120), new Vector2(64, 128));
@@ -43,7 +32,38 @@ public sealed class PlayScreen : AbstractTabScreen
         }
     }
 
-    public override void OnOpen() { }
+    /// <summary>The floor's level buttons in their states; an unlocked level opens on the board.</summary>
+    private void BuildLevelButtons()
+    {
+        foreach (var old in levelButtons) old.Destroy();
+        levelButtons.Clear();
+        var unlocked = Save.Self.Data.maxUnlockedLevel;
+        for (var i = 0; i < FloorButtons; i++)
+        {
+            var x = (i % 2 == 0 ? -1 : 1) * 170f;
+            var y = -360 + i * 140f;
+            var earned = i < Save.Self.Data.levelData.Length && Save.Self.Data.levelData[i].crownState == Save.CrownState.Earned;
+            var state = i > unlocked ? 0 : earned ? 2 : 1;
+            var button = Ui.Place(tower, $"Level{i + 1}", new Vector2(x, y), new Vector2(150, 150));
+            levelButtons.Add(button);
+            var picture = Ui.Picture(button, ArtCatalogue.LevelButtons[state], hit: state > 0);
+            if (state > 0)
+            {
+                var number = new Node("Number", button).Stretch();
+                Ui.Text(number, (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 56, ShellArt.Ink, bold: true);
+                var level = i;
+                var press = button.Add<Button>();
+                press.Target = picture;
+                press.Clicked += () => Play.BoardScreen.OpenLevel(level);
+            }
+        }
+    }
+
+    // Levels solved on the board unlock the next ones: the floor shows them on return.
+    public override void OnOpen()
+    {
+        if (tower != null) BuildLevelButtons();
+    }
 }
 
 /// <summary>The profile tab: the player's avatar, name and flag.</summary>
@@ -78,6 +98,8 @@ public sealed class ChessClubScreen : AbstractTabScreen
         {
             var button = Ui.Button(Node, StageNames[i], Texts.Get(StageNames[i]), new Vector2(0, 420 - i * 190), new Vector2(700, 150), gold: i == unlocked);
             button.Interactable = i <= unlocked;
+            var stage = i;
+            button.Clicked += () => Play.BoardScreen.OpenClub(stage);
             button.DisabledTint = new Color(0.6f, 0.6f, 0.6f, 0.6f);
             if (i > unlocked)
             {
