@@ -3,30 +3,11 @@
 # Xvfb and screenshotted (every SVG must be read by the window's rasteriser), and `sound render` must write every
 # clip as a 44.1 kHz WAV. Output is kept in artifacts/e2e/art/. Exits non-zero when anything fails.
 set -uo pipefail
-cd "$(dirname "$0")/../.."
-root=$(pwd)
-out="$root/artifacts/e2e/art"
-rm -rf "$out"
-mkdir -p "$out"
-export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
-
-if ! dotnet build src/GambitSpire.Desktop -nologo -v q -clp:ErrorsOnly >"$out/build.log" 2>&1; then
-  cat "$out/build.log"; echo "FAIL: the desktop host does not build"; exit 1
-fi
-dll="$root/src/GambitSpire.Desktop/bin/Debug/net10.0/GambitSpire.Desktop.dll"
-command -v Xvfb >/dev/null || { echo "FAIL: Xvfb is missing (see .ci/packages.d/art.txt)"; exit 1; }
-
-xvfb_pid=""
-cleanup() { [ -n "$xvfb_pid" ] && kill "$xvfb_pid" 2>/dev/null; wait 2>/dev/null; }
-trap cleanup EXIT
-Xvfb -displayfd 3 -screen 0 1280x1024x24 -nolisten tcp 3>"$out/display" 2>"$out/xvfb.log" &
-xvfb_pid=$!
-for _ in $(seq 100); do [ -s "$out/display" ] && break; sleep 0.1; done
-[ -s "$out/display" ] || { cat "$out/xvfb.log"; echo "FAIL: Xvfb did not start"; exit 1; }
-export DISPLAY=":$(head -n1 "$out/display")"
-
-failures=0
-fail() { echo "FAIL: $*"; failures=$((failures + 1)); }
+source "$(dirname "$0")/lib/common.bash"
+e2e_begin art
+e2e_build
+e2e_need Xvfb
+e2e_xvfb
 
 list=$(dotnet "$dll" --visual-tests --list 2>/dev/null)
 for scene in ArtPiecesAndBoard ArtIconsAndWidgets ArtChestsAndTower ArtFlags ArtBoard; do

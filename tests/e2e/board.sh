@@ -4,41 +4,11 @@
 # for the pixels that must change where the queen left and where she went, and for those that must not. A drag in
 # the chess club moves a pawn. Screenshots are kept in artifacts/e2e/board/. Exits non-zero when anything fails.
 set -uo pipefail
-cd "$(dirname "$0")/../.."
-root=$(pwd)
-out="$root/artifacts/e2e/board"
-rm -rf "$out"
-mkdir -p "$out"
-export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
-
-echo "-- building the game"
-if ! dotnet build src/GambitSpire.Desktop -nologo -v q -clp:ErrorsOnly >"$out/build.log" 2>&1; then
-  cat "$out/build.log"; echo "FAIL: the game does not build"; exit 1
-fi
-dll="$root/src/GambitSpire.Desktop/bin/Debug/net10.0/GambitSpire.Desktop.dll"
-[ -f "$dll" ] || { echo "FAIL: $dll was not built"; exit 1; }
-for tool in Xvfb xdotool python3; do
-  command -v "$tool" >/dev/null || { echo "FAIL: $tool is missing (see .ci/packages.d/)"; exit 1; }
-done
-check() { python3 "$root/tests/e2e/pngcheck.py" "$@"; }
-
-xvfb_pid=""
-app_pid=""
-cleanup() {
-  [ -n "$app_pid" ] && kill "$app_pid" 2>/dev/null
-  [ -n "$xvfb_pid" ] && kill "$xvfb_pid" 2>/dev/null
-  wait 2>/dev/null
-}
-trap cleanup EXIT
-Xvfb -displayfd 3 -screen 0 1280x1024x24 -nolisten tcp 3>"$out/display" 2>"$out/xvfb.log" &
-xvfb_pid=$!
-for _ in $(seq 100); do [ -s "$out/display" ] && break; sleep 0.1; done
-[ -s "$out/display" ] || { cat "$out/xvfb.log"; echo "FAIL: Xvfb did not start"; exit 1; }
-export DISPLAY=":$(head -n1 "$out/display")"
-echo "-- Xvfb on $DISPLAY"
-
-failures=0
-fail() { echo "FAIL: $*"; failures=$((failures + 1)); }
+source "$(dirname "$0")/lib/common.bash"
+e2e_begin board
+e2e_build
+e2e_need Xvfb xdotool python3
+e2e_xvfb
 
 # Window pixels of a 540 x 960 window: the squares are 60 pixels, the top-left one (a8 unturned) from (30, 220).
 # sq FILE RANK: the centre of a grid square; box FILE RANK: its inside, as X,Y,W,H.

@@ -3,46 +3,12 @@
 # checked (not blank, the expected colours where widgets stand, text drawn); a click and the back key are driven
 # through the browser. Screenshots are kept in artifacts/e2e/platform/. Exits non-zero when anything fails.
 set -uo pipefail
-cd "$(dirname "$0")/../.."
-root=$(pwd)
-out="$root/artifacts/e2e/platform"
-rm -rf "$out"
-mkdir -p "$out"
-
-export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
-
-echo "-- building the desktop host"
-if ! dotnet build src/GambitSpire.Desktop -nologo -v q -clp:ErrorsOnly >"$out/build.log" 2>&1; then
-  cat "$out/build.log"
-  echo "FAIL: the desktop host does not build"
-  exit 1
-fi
-dll="$root/src/GambitSpire.Desktop/bin/Debug/net10.0/GambitSpire.Desktop.dll"
-[ -f "$dll" ] || { echo "FAIL: $dll was not built"; exit 1; }
+source "$(dirname "$0")/lib/common.bash"
+e2e_begin platform
+e2e_build
 host() { dotnet "$dll" "$@"; }
-
-for tool in Xvfb xdotool; do
-  command -v "$tool" >/dev/null || { echo "FAIL: $tool is missing (see .ci/packages.d/platform.txt)"; exit 1; }
-done
-
-# Our own X server on the first free display number, gone when the script ends.
-xvfb_pid=""
-app_pid=""
-cleanup() {
-  [ -n "$app_pid" ] && kill "$app_pid" 2>/dev/null
-  [ -n "$xvfb_pid" ] && kill "$xvfb_pid" 2>/dev/null
-  wait 2>/dev/null
-}
-trap cleanup EXIT
-Xvfb -displayfd 3 -screen 0 1280x1024x24 -nolisten tcp 3>"$out/display" 2>"$out/xvfb.log" &
-xvfb_pid=$!
-for _ in $(seq 100); do [ -s "$out/display" ] && break; sleep 0.1; done
-[ -s "$out/display" ] || { cat "$out/xvfb.log"; echo "FAIL: Xvfb did not start"; exit 1; }
-export DISPLAY=":$(head -n1 "$out/display")"
-echo "-- Xvfb on $DISPLAY"
-
-failures=0
-fail() { echo "FAIL: $*"; failures=$((failures + 1)); }
+e2e_need Xvfb xdotool
+e2e_xvfb
 
 # shot NAME ARGS...: runs the host to write $out/NAME.png (in a 540 x 960 window unless the ARGS size it); the output
 # goes to $out/NAME.log.

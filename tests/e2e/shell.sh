@@ -4,34 +4,11 @@
 # Pixels of every screenshot are checked; the start-up time to the main menu's first frame is printed (median of 5).
 # Screenshots are kept in artifacts/e2e/shell/. Exits non-zero when anything fails.
 set -uo pipefail
-cd "$(dirname "$0")/../.."
-root=$(pwd)
-out="$root/artifacts/e2e/shell"
-rm -rf "$out"
-mkdir -p "$out"
-export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
-
-echo "-- building the game"
-if ! dotnet build src/GambitSpire.Desktop -nologo -v q -clp:ErrorsOnly >"$out/build.log" 2>&1; then
-  cat "$out/build.log"; echo "FAIL: the game does not build"; exit 1
-fi
-dll="$root/src/GambitSpire.Desktop/bin/Debug/net10.0/GambitSpire.Desktop.dll"
-[ -f "$dll" ] || { echo "FAIL: $dll was not built"; exit 1; }
-command -v Xvfb >/dev/null || { echo "FAIL: Xvfb is missing (see .ci/packages.d/shell.txt)"; exit 1; }
-check() { python3 "$root/tests/e2e/pngcheck.py" "$@"; }
-
-xvfb_pid=""
-cleanup() { [ -n "$xvfb_pid" ] && kill "$xvfb_pid" 2>/dev/null; wait 2>/dev/null; }
-trap cleanup EXIT
-Xvfb -displayfd 3 -screen 0 1280x1024x24 -nolisten tcp 3>"$out/display" 2>"$out/xvfb.log" &
-xvfb_pid=$!
-for _ in $(seq 100); do [ -s "$out/display" ] && break; sleep 0.1; done
-[ -s "$out/display" ] || { cat "$out/xvfb.log"; echo "FAIL: Xvfb did not start"; exit 1; }
-export DISPLAY=":$(head -n1 "$out/display")"
-echo "-- Xvfb on $DISPLAY"
-
-failures=0
-fail() { echo "FAIL: $*"; failures=$((failures + 1)); }
+source "$(dirname "$0")/lib/common.bash"
+e2e_begin shell
+e2e_build
+e2e_need Xvfb python3
+e2e_xvfb
 
 # shot NAME ARGS...: runs the game to write $out/NAME.png; its output goes to $out/NAME.log.
 shot() {
