@@ -27,42 +27,21 @@ public static class LineExtension
         }
         Pending = todo.Count;
 
-        var gate = new object();
-        using var writer = new StreamWriter(outFile, append: true) { AutoFlush = true };
-        Exception? failure = null;
-        var threads = Enumerable.Range(0, workers).Select(_ => new Thread(() =>
+        EngineWorkers.Run<(string Source, MinedPuzzle Puzzle), MinedPuzzle?>(enginePath, workers, todo, outFile, engine =>
         {
-            try
+            var finder = new PuzzleChecks(engine, checks);
+            return ((string Source, MinedPuzzle Puzzle) item) =>
             {
-                using var engine = new UciEngine(enginePath);
-                var finder = new PuzzleChecks(engine, checks);
-                while (true)
-                {
-                    (string Source, MinedPuzzle Puzzle) item;
-                    lock (gate)
-                    {
-                        if (failure != null || todo.Count == 0) return;
-                        item = todo.Dequeue();
-                    }
-                    engine.NewGame();
-                    var longer = finder.FindLongestBestMoves(item.Puzzle.Fen, replyChoices, replyMarginCp);
-                    if (longer != null && longer.PlayerMoves <= item.Puzzle.PlayerMoves) longer = null;
-                    lock (gate)
-                    {
-                        if (longer != null) writer.WriteLine(longer.ToRecord(item.Source + " longer"));
-                        writer.WriteLine($"#tried {item.Puzzle.PositionKey}");
-                        progress(longer);
-                    }
-                }
-            }
-            catch (Exception e)
-            {
-                lock (gate) failure ??= e;
-            }
-        }) { IsBackground = true }).ToList();
-        threads.ForEach(t => t.Start());
-        threads.ForEach(t => t.Join());
-        if (failure != null) throw failure;
+                engine.NewGame();
+                var longer = finder.FindLongestBestMoves(item.Puzzle.Fen, replyChoices, replyMarginCp);
+                return longer != null && longer.PlayerMoves > item.Puzzle.PlayerMoves ? longer : null;
+            };
+        }, (writer, item, longer) =>
+        {
+            if (longer != null) writer.WriteLine(longer.ToRecord(item.Source + " longer"));
+            writer.WriteLine($"#tried {item.Puzzle.PositionKey}");
+            progress(longer);
+        });
     }
 
     /// <summary>Positions the last <see cref="Run"/> had to try.</summary>

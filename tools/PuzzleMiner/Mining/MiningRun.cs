@@ -36,43 +36,18 @@ public sealed class MiningRun(string enginePath, PlaySettings play, CheckSetting
     {
         var done = FinishedGames(file);
         var todo = new Queue<int>(Enumerable.Range(first, count).Where(g => !done.Contains(g)));
-        var gate = new object();
-        using var writer = new StreamWriter(file, append: true) { AutoFlush = true };
-        Exception? failure = null;
-
-        var threads = Enumerable.Range(0, workers).Select(_ => new Thread(() =>
+        EngineWorkers.Run<int, List<GameMiner.Found>>(enginePath, workers, todo, file, engine =>
         {
-            try
-            {
-                using var engine = new UciEngine(enginePath);
-                var miner = new GameMiner(engine, play, checks);
-                var (huntPlay, huntChecks) = Hunting(play, checks);
-                var hunter = new GameMiner(engine, huntPlay, huntChecks);
-                while (true)
-                {
-                    int game;
-                    lock (gate)
-                    {
-                        if (failure != null || todo.Count == 0) return;
-                        game = todo.Dequeue();
-                    }
-                    var found = (Hunts(game) ? hunter : miner).Play(GameSeed(seed, game));
-                    lock (gate)
-                    {
-                        foreach (var f in found) writer.WriteLine(f.Puzzle.ToRecord($"seed {seed} game {game} ply {f.Ply}"));
-                        writer.WriteLine($"#game {game}");
-                        foreach (var f in found) progress(game, f.Puzzle);
-                        progress(game, null);
-                    }
-                }
-            }
-            catch (Exception e)
-            {
-                lock (gate) failure ??= e;
-            }
-        }) { IsBackground = true }).ToList();
-        threads.ForEach(t => t.Start());
-        threads.ForEach(t => t.Join());
-        if (failure != null) throw failure;
+            var miner = new GameMiner(engine, play, checks);
+            var (huntPlay, huntChecks) = Hunting(play, checks);
+            var hunter = new GameMiner(engine, huntPlay, huntChecks);
+            return (int game) => (Hunts(game) ? hunter : miner).Play(GameSeed(seed, game));
+        }, (writer, game, found) =>
+        {
+            foreach (var f in found) writer.WriteLine(f.Puzzle.ToRecord($"seed {seed} game {game} ply {f.Ply}"));
+            writer.WriteLine($"#game {game}");
+            foreach (var f in found) progress(game, f.Puzzle);
+            progress(game, null);
+        });
     }
 }

@@ -30,40 +30,19 @@ public static class Recheck
             if (!row.StartsWith('#') && MinedPuzzle.FromRecord(row) is { Kind: PuzzleKind.BestMove } p && done.Add(Key(p))) todo.Enqueue(p);
         Pending = todo.Count;
 
-        var gate = new object();
-        using var writer = new StreamWriter(outFile, append: true) { AutoFlush = true };
-        Exception? failure = null;
-        var threads = Enumerable.Range(0, workers).Select(_ => new Thread(() =>
+        EngineWorkers.Run<MinedPuzzle, bool>(enginePath, workers, todo, outFile, engine =>
         {
-            try
+            var finder = new PuzzleChecks(engine, checks);
+            return (MinedPuzzle puzzle) =>
             {
-                using var engine = new UciEngine(enginePath);
-                var finder = new PuzzleChecks(engine, checks);
-                while (true)
-                {
-                    MinedPuzzle puzzle;
-                    lock (gate)
-                    {
-                        if (failure != null || todo.Count == 0) return;
-                        puzzle = todo.Dequeue();
-                    }
-                    engine.NewGame();
-                    var confirmed = finder.FindBestMoves(puzzle.Fen, puzzle.Line) != null;
-                    lock (gate)
-                    {
-                        writer.WriteLine((confirmed ? Confirmed : Refused) + Key(puzzle));
-                        progress(confirmed);
-                    }
-                }
-            }
-            catch (Exception e)
-            {
-                lock (gate) failure ??= e;
-            }
-        }) { IsBackground = true }).ToList();
-        threads.ForEach(t => t.Start());
-        threads.ForEach(t => t.Join());
-        if (failure != null) throw failure;
+                engine.NewGame();
+                return finder.FindBestMoves(puzzle.Fen, puzzle.Line) != null;
+            };
+        }, (writer, puzzle, confirmed) =>
+        {
+            writer.WriteLine((confirmed ? Confirmed : Refused) + Key(puzzle));
+            progress(confirmed);
+        });
     }
 
     /// <summary>Records the last <see cref="Run"/> had to check.</summary>

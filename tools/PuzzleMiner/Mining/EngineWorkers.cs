@@ -1,0 +1,45 @@
+using GambitSpire.PuzzleMiner.Uci;
+
+namespace GambitSpire.PuzzleMiner.Mining;
+
+/// <summary>
+/// Works through a queue on a few engine processes side by side, one item at a time per engine. Results are written
+/// to the record file (and reported) under one lock as they finish; the first failure stops every worker and is
+/// thrown again once all have ended.
+/// </summary>
+public static class EngineWorkers
+{
+    public static void Run<TItem, TResult>(string enginePath, int workers, Queue<TItem> todo, string outFile,
+        Func<UciEngine, Func<TItem, TResult>> createWorker, Action<StreamWriter, TItem, TResult> finish)
+    {
+        var gate = new object();
+        using var writer = new StreamWriter(outFile, append: true) { AutoFlush = true };
+        Exception? failure = null;
+        var threads = Enumerable.Range(0, workers).Select(_ => new Thread(() =>
+        {
+            try
+            {
+                using var engine = new UciEngine(enginePath);
+                var work = createWorker(engine);
+                while (true)
+                {
+                    TItem item;
+                    lock (gate)
+                    {
+                        if (failure != null || todo.Count == 0) return;
+                        item = todo.Dequeue();
+                    }
+                    var result = work(item);
+                    lock (gate) finish(writer, item, result);
+                }
+            }
+            catch (Exception e)
+            {
+                lock (gate) failure ??= e;
+            }
+        }) { IsBackground = true }).ToList();
+        threads.ForEach(t => t.Start());
+        threads.ForEach(t => t.Join());
+        if (failure != null) throw failure;
+    }
+}
