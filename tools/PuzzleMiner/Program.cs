@@ -41,9 +41,9 @@ public static class Program
         var folderOption = new Option<string>("--folder") { Description = "Folder the puzzle lists and the level template are written to", DefaultValueFactory = _ => "." };
         var export = new Command("export", $"Write {PuzzleExport.CheckmatesFile}, {PuzzleExport.BestMovesFile} and {PuzzleExport.TemplateFile} from the records")
         {
-            inOption, folderOption, engineOption,
+            inOption, folderOption,
         };
-        export.SetAction(r => Export(r.GetValue(engineOption)!, r.GetValue(inOption)!, r.GetValue(folderOption)!));
+        export.SetAction(r => Export(r.GetValue(inOption)!, r.GetValue(folderOption)!));
 
         var recordsOption = new Option<string[]>("--in") { Description = "Record files of the miner", DefaultValueFactory = _ => ["mined.tsv"], AllowMultipleArgumentsPerToken = true };
         var longerOption = new Option<string>("--out") { Description = "Record file the longer lines are appended to", DefaultValueFactory = _ => "longer.tsv" };
@@ -189,7 +189,7 @@ public static class Program
         return 0;
     }
 
-    static int Export(string enginePath, string[] files, string folder)
+    static int Export(string[] files, string folder)
     {
         var missing = files.FirstOrDefault(f => !File.Exists(f));
         if (missing != null)
@@ -200,13 +200,12 @@ public static class Program
         try
         {
             var puzzles = PuzzleExport.ReadRecords(files);
-            using var engine = new UciEngine(enginePath);
-            var counts = PuzzleExport.Write(engine, puzzles, folder);
+            var counts = PuzzleExport.Write(puzzles, folder);
             Console.WriteLine($"Wrote {counts.Values.Sum()} puzzles to {Path.GetFullPath(folder)}: " +
                 string.Join(' ', counts.Select(c => $"{(c.Key.BestMove ? "B" : "M")}{c.Key.Moves}:{c.Value}")));
             return 0;
         }
-        catch (Exception e) when (e is EngineException or InvalidOperationException)
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
         {
             Console.Error.WriteLine(e.Message);
             return 1;

@@ -1,12 +1,12 @@
 using System.Diagnostics;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Configs;
-using GambitSpire.Chess;
+using GambitSpire.ChessRules;
 
 namespace GambitSpire.Benchmarks.Chess;
 
 /// <summary>
-/// Perft over the board's own legal move generation (the code that fills the legal moves and that the computer
+/// Perft over the rules' legal move generation (the code that fills the board's legal moves and that the computer
 /// searches with), each position beside Debian's stockfish doing the same <c>go perft</c> in the same run as the
 /// yardstick. Each benchmark declares its node count as its operations, so the reported time is per node.
 /// </summary>
@@ -67,11 +67,8 @@ public class PerftBenchmarks
         stockfish.Dispose();
     }
 
-    private static Position Load(string fen)
-    {
-        var board = ChessTools.BoardFrom(fen, out var error) ?? throw new InvalidOperationException(error!.Message);
-        return board.Snapshot(board.Turn).Clone();
-    }
+    private static Position Load(string fen) =>
+        Position.FromFen(fen, out var error) ?? throw new InvalidOperationException(error!.Message);
 
     /// <summary>Stockfish's perft of one position; the reply is read to its total, which must be the published one.</summary>
     private long Stockfish(string fen, int depth, long expected)

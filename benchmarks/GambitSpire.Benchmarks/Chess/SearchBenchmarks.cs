@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using GambitSpire.Chess;
+using GambitSpire.ChessRules;
 using GambitSpire.Tests.Chess;
 
 namespace GambitSpire.Benchmarks.Chess;
@@ -38,7 +39,7 @@ public class SearchBenchmarks
     {
         var layout = FenLayout.Parse(Fen, out var error) ?? throw new InvalidOperationException(error!.Message);
         // The side to move is the computer; the player has the other colour.
-        board = ChessTools.BoardFrom(Fen, out error, rotate: layout.SideToMove == Piece.Colors.White)
+        board = ChessTools.BoardFrom(Fen, out error, rotate: layout.SideToMove == Pieces.White)
             ?? throw new InvalidOperationException(error!.Message);
     }
 

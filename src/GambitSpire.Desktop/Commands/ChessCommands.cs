@@ -1,5 +1,6 @@
 using System.CommandLine;
 using GambitSpire.Chess;
+using GambitSpire.ChessRules;
 
 namespace GambitSpire.Desktop.Commands;
 
@@ -20,7 +21,7 @@ internal static class ChessCommands
                 Console.Error.WriteLine($"DEPTH must be 1 or more, not {plies}.");
                 return 2;
             }
-            var report = ChessTools.PerftReport(parseResult.GetValue(fen)!, plies, out var error);
+            var report = Perft.DivideReport(parseResult.GetValue(fen)!, plies, out var error);
             return Print(report, error);
         });
         root.Subcommands.Add(perft);

@@ -1,4 +1,5 @@
 using GambitSpire.Game;
+using GambitSpire.ChessRules;
 
 namespace GambitSpire.Chess;
 

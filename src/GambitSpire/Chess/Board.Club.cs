@@ -1,5 +1,6 @@
 using GambitSpire.Game;
 using GambitSpire.Persistence;
+using GambitSpire.ChessRules;
 
 namespace GambitSpire.Chess;
 
@@ -30,7 +31,7 @@ public sealed partial class Board
         if (!newGame)
         {
             // The saved text names the side that made the last move; the other side is to move.
-            error = Setup(FlipSideToMove(data.chessClubFEN), false, playingAsBlack, resultCallback);
+            error = Setup(FenText.FlipSideToMove(data.chessClubFEN), false, playingAsBlack, resultCallback);
             if (error != null)
                 Log($"The saved club game cannot be resumed ({error}); a new game starts.");
         }
@@ -51,16 +52,6 @@ public sealed partial class Board
             });
         }
         return error;
-    }
-
-    private static string FlipSideToMove(string? fen)
-    {
-        if (fen == null)
-            return "";
-        var fields = fen.Split(' ');
-        if (fields.Length > 1)
-            fields[1] = fields[1] == "w" ? "b" : fields[1] == "b" ? "w" : fields[1];
-        return string.Join(' ', fields);
     }
 
     /// <summary>Club game: starts the computer's search on a background worker. Puzzle: finds (and unless a hint, plays) the solution reply.</summary>

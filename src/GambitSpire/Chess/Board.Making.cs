@@ -1,5 +1,6 @@
 using GambitSpire.Game;
 using GambitSpire.Persistence;
+using GambitSpire.ChessRules;
 
 namespace GambitSpire.Chess;
 

@@ -1,3 +1,5 @@
+using GambitSpire.ChessRules;
+
 namespace GambitSpire.Chess;
 
 // Legal moves. The answers are those of trying every candidate on the board and asking whether the mover's king is
@@ -30,7 +32,15 @@ public sealed partial class Board
     /// <summary>The compact position of the live board with <paramref name="side"/> to move.</summary>
     internal Position Snapshot(Piece.Colors side)
     {
-        scratch.Load(this, side);
+        Span<byte> codes = stackalloc byte[64];
+        for (int id = 0; id < 64; id++)
+        {
+            var piece = Squares[id & 7, id >> 3].Piece;
+            codes[id] = piece == null ? (byte)0 : (byte)Position.Code((int)piece.Type, (int)piece.Color);
+        }
+        int castle = (PlayerCanCastleKingside[0] ? Position.WhiteKingside : 0) | (PlayerCanCastleQueenside[0] ? Position.WhiteQueenside : 0)
+                   | (PlayerCanCastleKingside[1] ? Position.BlackKingside : 0) | (PlayerCanCastleQueenside[1] ? Position.BlackQueenside : 0);
+        scratch.Load((int)Player, codes, (int)side, castle, EnPassantSquare?.ID ?? -1);
         return scratch;
     }
 

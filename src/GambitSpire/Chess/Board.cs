@@ -1,5 +1,6 @@
 using System.Text;
 using GambitSpire.Game;
+using GambitSpire.ChessRules;
 
 namespace GambitSpire.Chess;
 
@@ -131,7 +132,7 @@ public sealed partial class Board
         if (layout == null)
             return error;
 
-        bool turned = rotate || (isStrategy && layout.SideToMove == Piece.Colors.Black);
+        bool turned = rotate || (isStrategy && layout.SideToMove == Pieces.Black);
         PlayerCanCastleKingside = [layout.WhiteKingside, layout.BlackKingside];
         PlayerCanCastleQueenside = [layout.WhiteQueenside, layout.BlackQueenside];
         History.Clear();
@@ -173,7 +174,7 @@ public sealed partial class Board
         IsStrategy = isStrategy;
         this.resultCallback = resultCallback;
         Player = turned ? Piece.Colors.Black : Piece.Colors.White;
-        Turn = layout.SideToMove;
+        Turn = (Piece.Colors)layout.SideToMove;
         UpdateCoords(true);
         return null;
     }

@@ -1,4 +1,5 @@
 using System.Text;
+using GambitSpire.ChessRules;
 
 namespace GambitSpire.Chess;
 
@@ -20,53 +21,6 @@ public static class ChessTools
         var text = board.SquareName(from & 7, from >> 3) + board.SquareName(to & 7, to >> 3);
         int promoted = Position.Promoted(move);
         return promoted == 0 ? text : text + Piece.ids[promoted];
-    }
-
-    /// <summary>Perft divided by the first move: one line per move in generation order, then the total.</summary>
-    public static string? PerftReport(string fen, int depth, out FenError? error)
-    {
-        var board = BoardFrom(fen, out error);
-        if (board == null)
-            return null;
-        var position = board.Snapshot(board.Turn).Clone();
-        var perft = new Perft(position, Math.Max(depth, 1));
-        var report = new StringBuilder();
-        long total = 0;
-        if (depth <= 0)
-        {
-            total = 1;
-        }
-        else
-        {
-            Span<int> moves = stackalloc int[Position.MaxMoves];
-            Span<int> expanded = stackalloc int[4];
-            int count = position.GenerateLegal(moves);
-            var roots = moves[..count].ToArray();
-            foreach (int root in roots)
-            {
-                int variants = Perft.Expand(root, expanded);
-                for (int i = 0; i < variants; i++)
-                {
-                    int move = expanded[i];
-                    position.Make(move);
-                    long nodes = perft.Count(depth - 1);
-                    position.Unmake();
-                    total += nodes;
-                    report.Append(Uci(board, move)).Append(": ").Append(nodes).Append('\n');
-                }
-            }
-        }
-        report.Append('\n').Append("Nodes searched: ").Append(total).Append('\n');
-        return report.ToString();
-    }
-
-    /// <summary>Leaf count of the legal move tree from <paramref name="fen"/>.</summary>
-    public static long? PerftCount(string fen, int depth, out FenError? error)
-    {
-        var board = BoardFrom(fen, out error);
-        if (board == null)
-            return null;
-        return new Perft(board.Snapshot(board.Turn).Clone(), Math.Max(depth, 1)).Count(depth);
     }
 
     /// <summary>
@@ -126,7 +80,7 @@ public static class ChessTools
         failure = null;
         var layout = FenLayout.Parse(fen, out var error);
         // The player has the other colour and sits at the bottom.
-        var board = layout == null ? null : BoardFrom(fen, out error, rotate: layout.SideToMove == Piece.Colors.White);
+        var board = layout == null ? null : BoardFrom(fen, out error, rotate: layout.SideToMove == Pieces.White);
         if (board == null)
         {
             failure = $"Bad FEN: {error!.Message} ({error.Kind}).";

@@ -1,5 +1,5 @@
-using System.Text;
 using System.Text.RegularExpressions;
+using GambitSpire.ChessRules;
 using GambitSpire.Game;
 
 namespace GambitSpire.Chess;
@@ -33,112 +33,57 @@ public sealed class Move
     public void CreateSAN()
     {
         var board = piece!.board;
-        var text = new StringBuilder();
-        if (kingsideCastling || queensideCastling)
+        var castling = kingsideCastling ? Notation.Castling.Kingside
+            : queensideCastling ? Notation.Castling.Queenside
+            : Notation.Castling.None;
+        var end = result switch
         {
-            text.Append(kingsideCastling ? "O-O" : "O-O-O");
-        }
-        else
-        {
-            if (type != Piece.Types.Pawn)
-                text.Append(char.ToUpperInvariant(Piece.ids[(int)type]));
-            text.Append(GetFromCoords());
-            if (capturedPiece != null)
-                text.Append('x');
-            text.Append(board.SquareName(fileTo, rankTo));
-            if (piece.Type != type)
-                text.Append('=').Append(char.ToUpperInvariant(Piece.ids[(int)piece.Type]));
-        }
-        switch (result)
-        {
-            case GameManager.Results.Stalemate:
-            case GameManager.Results.Draw:
-                text.Append(" ½-½");
-                break;
-            case GameManager.Results.Checkmate:
-                text.Append("# ").Append(board.Turn == Piece.Colors.White ? "1-0" : "0-1");
-                break;
-            case GameManager.Results.Check:
-                text.Append('+');
-                break;
-        }
-        san = text.ToString();
+            GameManager.Results.Stalemate or GameManager.Results.Draw => Notation.End.Draw,
+            GameManager.Results.Checkmate => Notation.End.Mate,
+            GameManager.Results.Check => Notation.End.Check,
+            _ => Notation.End.None,
+        };
+        san = Notation.Body((int)type, board.SquareName(fileFrom, rankFrom), board.SquareName(fileTo, rankTo),
+                  capturedPiece != null, Origin(), piece.Type != type ? (int)piece.Type : -1, castling)
+              + Notation.Mark(end, (int)board.Turn, withResult: true);
     }
 
     /// <summary>The origin part of the SAN: what tells this piece apart from others that could reach the same square.</summary>
     public string GetFromCoords()
     {
+        var (file, rank) = Origin();
+        string name = piece!.board.SquareName(fileFrom, rankFrom);
+        return (file ? name[..1] : "") + (rank ? name[1..] : "");
+    }
+
+    /// <summary>Which parts of the origin the notation names, from the rivals among the mover's legal moves.</summary>
+    private (bool File, bool Rank) Origin()
+    {
         var board = piece!.board;
-        bool showFile = type == Piece.Types.Pawn && capturedPiece != null;
-        bool showRank = false;
         var destination = board.Squares[fileTo, rankTo];
+        var rivals = new List<(int, int)>();
         foreach (var (other, squares) in board.PossibleMoves)
-        {
-            if (other == piece || other.Type != type || !squares.Contains(destination))
-                continue;
-            if (other.Square!.File != fileFrom)
-                showFile = true;
-            else if (other.Square.Rank != rankFrom)
-                showRank = true;
-        }
-        var from = new StringBuilder();
-        string name = board.SquareName(fileFrom, rankFrom);
-        if (showFile)
-            from.Append(name[0]);
-        if (showRank)
-            from.Append(name[1]);
-        return from.ToString();
+            if (other != piece && other.Type == type && squares.Contains(destination))
+                rivals.Add((other.Square!.File, other.Square.Rank));
+        return Notation.Origin(type == Piece.Types.Pawn && capturedPiece != null, fileFrom, rankFrom, rivals);
     }
 
     /// <summary>The expression that picks SAN tokens out of a solution line.</summary>
-    public static readonly Regex SanPattern =
-        new(@"\bO(-O){1,2}|([a-hKQRBN])?([a-h])?([1-8])?x?([a-h])([1-8])(=[QNRB])?\b[\+#]?", RegexOptions.CultureInvariant);
+    public static Regex SanPattern => Notation.SanPattern;
 
     /// <summary>Builds a solution move, in White-at-the-bottom grid coordinates, from one match of <see cref="SanPattern"/>.</summary>
-    public static Move FromSAN(GroupCollection groups)
-    {
-        var move = new Move();
-        string whole = groups[0].Value;
-        if (whole == "O-O" || whole == "O-O-O")
-        {
-            move.type = Piece.Types.King;
-            move.fileTo = whole == "O-O" ? 6 : 2;
-            move.rankTo = -1;
-            return move;
-        }
-        var pieceOrFile = groups[2];
-        if (!pieceOrFile.Success || char.IsLower(pieceOrFile.Value[0]))
-        {
-            move.type = Piece.Types.Pawn;
-            if (pieceOrFile.Success)
-                move.fileFrom = FileIndex(pieceOrFile.Value[0]);
-        }
-        else
-        {
-            move.type = TypeOf(pieceOrFile.Value[0]);
-        }
-        if (groups[3].Success)
-            move.fileFrom = FileIndex(groups[3].Value[0]);
-        if (groups[4].Success)
-            move.rankFrom = 8 - (groups[4].Value[0] - '0');
-        move.fileTo = FileIndex(groups[5].Value[0]);
-        move.rankTo = 8 - (groups[6].Value[0] - '0');
-        if (groups[7].Success)
-            move.promotedTo = TypeOf(groups[7].Value[1]);
-        return move;
-    }
+    public static Move FromSAN(GroupCollection groups) => FromSAN(Notation.Read(groups));
 
-    private static int FileIndex(char letter) => letter - 'a';
-
-    private static Piece.Types TypeOf(char letter)
+    /// <summary>A solution move from a move read from text.</summary>
+    public static Move FromSAN(Notation.SanMove read) => new()
     {
-        int index = -1;
-        char lower = char.ToLowerInvariant(letter);
-        for (int i = 0; i < Piece.ids.Count; i++)
-            if (Piece.ids[i] == lower)
-                index = i;
-        return (Piece.Types)index;
-    }
+        type = (Piece.Types)read.Kind,
+        fileFrom = read.FromFile,
+        rankFrom = read.FromRow,
+        fileTo = read.ToFile,
+        rankTo = read.ToRow,
+        promotedTo = (Piece.Types)read.PromotedTo,
+    };
 
     public override string ToString() => san ?? $"{type} [{fileFrom},{rankFrom}]-[{fileTo},{rankTo}]";
 }

@@ -1,3 +1,5 @@
+using GambitSpire.ChessRules;
+
 namespace GambitSpire.Chess;
 
 /// <summary>A chess piece: rules data (colour, type, square) plus the display state a view binds to.</summary>
@@ -8,81 +10,13 @@ public sealed partial class Piece
     public enum Types { Pawn = 0, Knight = 1, Bishop = 2, Rook = 3, Queen = 4, King = 5 }
 
     /// <summary>FEN letters by type; upper case for White.</summary>
-    public static readonly IReadOnlyList<char> ids = ['p', 'n', 'b', 'r', 'q', 'k'];
+    public static readonly IReadOnlyList<char> ids = Pieces.Letters;
 
     /// <summary>Material values by type, in tenths of a pawn.</summary>
-    public static readonly float[] strengths = [10f, 30f, 30f, 50f, 90f, 900f];
+    public static readonly float[] strengths = Evaluation.Strengths;
 
     /// <summary>Positional values by type, indexed [row, column] as seen by a piece moving up the board.</summary>
-    public static readonly float[][,] evalTables =
-    [
-        new float[8, 8]
-        {
-            { 5f, 5f, 5f, 5f, 5f, 5f, 5f, 5f },
-            { 5f, 5f, 5f, 5f, 5f, 5f, 5f, 5f },
-            { 1f, 1f, 2f, 3f, 3f, 2f, 1f, 1f },
-            { 0.5f, 0.5f, 1f, 2.5f, 2.5f, 1f, 0.5f, 0.5f },
-            { 0f, 0f, 0f, 2f, 2f, 0f, 0f, 0f },
-            { 0.5f, -0.5f, -1f, 0f, 0f, -1f, -0.5f, 0.5f },
-            { 0.5f, 1f, 1f, -2f, -2f, 1f, 1f, 0.5f },
-            { 0f, 0f, 0f, 0f, 0f, 0f, 0f, 0f },
-        },
-        new float[8, 8]
-        {
-            { -5f, -4f, -3f, -3f, -3f, -3f, -4f, -5f },
-            { -4f, -2f, 0f, 0f, 0f, 0f, -2f, -4f },
-            { -3f, 0f, 1f, 1.5f, 1.5f, 1f, 0f, -3f },
-            { -3f, 0.5f, 1.5f, 2f, 2f, 1.5f, 0.5f, -3f },
-            { -3f, 0f, 1.5f, 2f, 2f, 1.5f, 0f, -3f },
-            { -3f, 0.5f, 1f, 1.5f, 1.5f, 1f, 0.5f, -3f },
-            { -4f, -2f, 0f, 0.5f, 0.5f, 0f, -2f, -4f },
-            { -5f, -4f, -3f, -3f, -3f, -3f, -4f, -5f },
-        },
-        new float[8, 8]
-        {
-            { -2f, -1f, -1f, -1f, -1f, -1f, -1f, -2f },
-            { -1f, 0f, 0f, 0f, 0f, 0f, 0f, -1f },
-            { -1f, 0f, 0.5f, 1f, 1f, 0.5f, 0f, -1f },
-            { -1f, 0.5f, 0.5f, 1f, 1f, 0.5f, 0.5f, -1f },
-            { -1f, 0f, 1f, 1f, 1f, 1f, 0f, -1f },
-            { -1f, 1f, 1f, 1f, 1f, 1f, 1f, -1f },
-            { -1f, 0.5f, 0f, 0f, 0f, 0f, 0.5f, -1f },
-            { -2f, -1f, -1f, -1f, -1f, -1f, -1f, -2f },
-        },
-        new float[8, 8]
-        {
-            { 0f, 0f, 0f, 0f, 0f, 0f, 0f, 0f },
-            { 0.5f, 1f, 1f, 1f, 1f, 1f, 1f, 0.5f },
-            { -0.5f, 0f, 0f, 0f, 0f, 0f, 0f, -0.5f },
-            { -0.5f, 0f, 0f, 0f, 0f, 0f, 0f, -0.5f },
-            { -0.5f, 0f, 0f, 0f, 0f, 0f, 0f, -0.5f },
-            { -0.5f, 0f, 0f, 0f, 0f, 0f, 0f, -0.5f },
-            { -0.5f, 0f, 0f, 0f, 0f, 0f, 0f, -0.5f },
-            { 0f, 0f, 0f, 0.5f, 0.5f, 0f, 0f, 0f },
-        },
-        new float[8, 8]
-        {
-            { -2f, -1f, -1f, -0.5f, -0.5f, -1f, -1f, -2f },
-            { -1f, 0f, 0f, 0f, 0f, 0f, 0f, -1f },
-            { -1f, 0f, 0.5f, 0.5f, 0.5f, 0.5f, 0f, -1f },
-            { -0.5f, 0f, 0.5f, 0.5f, 0.5f, 0.5f, 0f, -0.5f },
-            { 0f, 0f, 0.5f, 0.5f, 0.5f, 0.5f, 0f, -0.5f },
-            { -1f, 0.5f, 0.5f, 0.5f, 0.5f, 0.5f, 0f, -1f },
-            { -1f, 0f, 0.5f, 0f, 0f, 0f, 0f, -1f },
-            { -2f, -1f, -1f, -0.5f, -0.5f, -1f, -1f, -2f },
-        },
-        new float[8, 8]
-        {
-            { -3f, -4f, -4f, -5f, -5f, -4f, -4f, -3f },
-            { -3f, -4f, -4f, -5f, -5f, -4f, -4f, -3f },
-            { -3f, -4f, -4f, -5f, -5f, -4f, -4f, -3f },
-            { -3f, -4f, -4f, -5f, -5f, -4f, -4f, -3f },
-            { -2f, -3f, -3f, -4f, -4f, -3f, -3f, -2f },
-            { -1f, -2f, -2f, -2f, -2f, -2f, -2f, -1f },
-            { 2f, 2f, 0f, 0f, 0f, 0f, 2f, 2f },
-            { 2f, 3f, 1f, 0f, 0f, 1f, 3f, 2f },
-        },
-    ];
+    public static readonly float[][,] evalTables = Evaluation.Tables;
 
     // Display state, bound by the view.
     public float animationSpeed = 0.2f;

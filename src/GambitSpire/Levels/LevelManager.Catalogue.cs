@@ -1,6 +1,7 @@
 using System.Globalization;
 using GambitSpire.Chess;
 using GambitSpire.Game;
+using GambitSpire.ChessRules;
 
 namespace GambitSpire.Levels;
 

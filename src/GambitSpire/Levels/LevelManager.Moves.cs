@@ -1,4 +1,5 @@
 using GambitSpire.Chess;
+using GambitSpire.ChessRules;
 
 namespace GambitSpire.Levels;
 
@@ -7,9 +8,6 @@ public partial class LevelManager
     /// <summary>The solution moves of a level's move text, in text order; move numbers and result marks are skipped.</summary>
     public static List<Move> ParseMoves(string moveString)
     {
-        var moves = new List<Move>();
-        foreach (System.Text.RegularExpressions.Match match in Move.SanPattern.Matches(moveString))
-            moves.Add(Move.FromSAN(match.Groups));
-        return moves;
+        return Notation.ReadLine(moveString).ConvertAll(Move.FromSAN);
     }
 }

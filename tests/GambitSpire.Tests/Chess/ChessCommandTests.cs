@@ -1,4 +1,5 @@
 using GambitSpire.Desktop;
+using GambitSpire.Chess.Tests;
 
 namespace GambitSpire.Tests.Chess;
 

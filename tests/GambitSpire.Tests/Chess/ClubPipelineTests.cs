@@ -1,6 +1,7 @@
 using GambitSpire.Chess;
 using GambitSpire.Game;
 using GambitSpire.Persistence;
+using GambitSpire.Chess.Tests;
 
 namespace GambitSpire.Tests.Chess;
 

@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using GambitSpire.Chess;
 using GambitSpire.Game;
 using GambitSpire.Persistence;
+using GambitSpire.ChessRules;
 
 namespace GambitSpire.Tests.Chess;
 

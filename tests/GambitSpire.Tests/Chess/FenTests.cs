@@ -1,4 +1,6 @@
 using GambitSpire.Chess;
+using GambitSpire.Chess.Tests;
+using GambitSpire.ChessRules;
 
 namespace GambitSpire.Tests.Chess;
 

@@ -1,4 +1,5 @@
 using GambitSpire.Chess;
+using GambitSpire.Chess.Tests;
 
 namespace GambitSpire.Tests.Chess;
 

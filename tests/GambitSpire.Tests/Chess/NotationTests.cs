@@ -1,5 +1,5 @@
 using GambitSpire.Chess;
-using GambitSpire.Levels;
+using GambitSpire.Chess.Tests;
 
 namespace GambitSpire.Tests.Chess;
 
@@ -32,29 +32,5 @@ public class NotationTests
         // With Black at the bottom every move has the same notation.
         var turned = ChessTools.MovesReport(fen, out _, rotate: true)!;
         Assert.Equal(plain.Split('\n').Order(), turned.Split('\n').Order());
-    }
-
-    [Fact]
-    public void ParsingPicksTheMovesOutOfTheText()
-    {
-        var mate = Assert.Single(LevelManager.ParseMoves("1. Qd8#"));
-        Assert.Equal((Piece.Types.Queen, -1, -1, 3, 0), (mate.type, mate.fileFrom, mate.rankFrom, mate.fileTo, mate.rankTo));
-
-        var line = LevelManager.ParseMoves("1. Rxh7+ Kxh7 2. Qh5+ Kg8 3. Qh8#");
-        Assert.Equal([Piece.Types.Rook, Piece.Types.King, Piece.Types.Queen, Piece.Types.King, Piece.Types.Queen], line.Select(m => m.type));
-        Assert.Equal((7, 1), (line[1].fileTo, line[1].rankTo));
-
-        var pawn = Assert.Single(LevelManager.ParseMoves("exd5"));
-        Assert.Equal((Piece.Types.Pawn, 4, 3, 3), (pawn.type, pawn.fileFrom, pawn.fileTo, pawn.rankTo));
-        var rook = Assert.Single(LevelManager.ParseMoves("R1e2"));
-        Assert.Equal((Piece.Types.Rook, -1, 7), (rook.type, rook.fileFrom, rook.rankFrom));
-        Assert.Equal(Piece.Types.Knight, Assert.Single(LevelManager.ParseMoves("e8=N")).promotedTo);
-        Assert.Equal(Piece.Types.Pawn, Assert.Single(LevelManager.ParseMoves("e4")).promotedTo);
-
-        var castles = LevelManager.ParseMoves("1. O-O-O O-O+ 2. Nbd2 1-0");
-        Assert.Equal(3, castles.Count);
-        Assert.Equal((Piece.Types.King, 2, -1), (castles[0].type, castles[0].fileTo, castles[0].rankTo));
-        Assert.Equal((Piece.Types.King, 6, -1), (castles[1].type, castles[1].fileTo, castles[1].rankTo));
-        Assert.Equal((Piece.Types.Knight, 1, 3, 6), (castles[2].type, castles[2].fileFrom, castles[2].fileTo, castles[2].rankTo));
     }
 }

@@ -1,3 +1,5 @@
+using GambitSpire.Chess.Tests;
+
 namespace GambitSpire.Tests.Chess;
 
 /// <summary>

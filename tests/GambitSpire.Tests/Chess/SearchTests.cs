@@ -1,6 +1,8 @@
 using System.Collections.Concurrent;
 using GambitSpire.Chess;
 using GambitSpire.Game;
+using GambitSpire.ChessRules;
+using GambitSpire.Chess.Tests;
 
 namespace GambitSpire.Tests.Chess;
 
@@ -11,7 +13,8 @@ public class SearchTests
     internal static Board ClubBoard(SearchPositions.Case position)
     {
         var layout = FenLayout.Parse(position.Fen, out var error) ?? throw new ArgumentException(error!.Message);
-        var computer = position.Before.Length % 2 == 0 ? layout.SideToMove : Board.SwapColor(layout.SideToMove);
+        var side = (Piece.Colors)layout.SideToMove;
+        var computer = position.Before.Length % 2 == 0 ? side : Board.SwapColor(side);
         var board = Board.CreateDetached();
         Assert.Null(board.Setup(position.Fen, false, rotate: computer == Piece.Colors.White, null));
         foreach (var uci in position.Before)
@@ -134,20 +137,6 @@ public class SearchTests
         Assert.Contains(finishers, f => f.Result == GameManager.Results.Checkmate);
     }
 
-    [Theory]
-    // The computer (Black) to move: stalemated, then mated; at depth 0 both are only evaluated.
-    [InlineData("7k/5Q2/6K1/8/8/8/8/8 b - - 0 1", 1, 0f)]
-    [InlineData("7k/6Q1/6K1/8/8/8/8/8 b - - 0 1", 1, -9999f)]
-    [InlineData("7k/5Q2/6K1/8/8/8/8/8 b - - 0 1", 0, -84f)]
-    public void ASideWithoutMovesScoresZeroWhenStalematedAndLosesAllWhenMated(string fen, int difficulty, float expected)
-    {
-        var board = Board.CreateDetached();
-        board.Setup(fen, false, false, null);
-        var position = board.Snapshot(Piece.Colors.Black).Clone();
-        var search = new Search(position, (int)board.Player, () => true, () => false);
-        Assert.Equal(expected, search.Minimax(difficulty, -10000f, 10000f, (int)Piece.Colors.Black, position.Evaluate()));
-    }
-
     [Fact]
     public void TheRepetitionRuleKeepsAShuffledPieceStillUnlessItIsTheFirstMove()
     {
@@ -176,39 +165,6 @@ public class SearchTests
             Assert.True(late.TimedOut);
             Assert.Equal((greedy.Move, greedy.Value), (late.Move, late.Value));
         }
-    }
-
-    [Fact]
-    public void ATimeLimitPassingMidSearchEndsTheSearchAtOnceWithALegalMove()
-    {
-        var board = ClubBoard(Positions.Kiwipete);
-        int rootMoves = board.GetAllMoves(board.Turn, null);
-        Search Searcher(Func<bool> timeout) =>
-            new(board.Snapshot(board.Turn).Clone(), (int)board.Player, () => true, timeout);
-
-        var full = Searcher(() => false);
-        full.Best(3, -1, out _);
-        // The clock is found run out at its second reading, deep inside the first root move's tree.
-        int readings = 0;
-        long nodesWhenLate = -1;
-        Search cut = null!;
-        cut = Searcher(() =>
-        {
-            if (++readings < 2)
-                return false;
-            if (nodesWhenLate < 0)
-                nodesWhenLate = cut.Nodes;
-            return true;
-        });
-        int move = cut.Best(3, -1, out _);
-        Assert.True(cut.TimedOut);
-        // Nothing more is searched deeper: what is left of the tree unwinds and every other root move costs one look.
-        Assert.InRange(cut.Nodes - nodesWhenLate, 0, rootMoves);
-        // The cut came early, so the test is about a search stopped in the middle.
-        Assert.True(nodesWhenLate < full.Nodes / 4, $"late after {nodesWhenLate} of {full.Nodes} nodes");
-        var piece = board.Squares[Position.From(move) & 7, Position.From(move) >> 3].Piece!;
-        var square = board.Squares[Position.To(move) & 7, Position.To(move) >> 3];
-        Assert.Contains(square, board.PossibleMoves[piece]);
     }
 
     [Theory]

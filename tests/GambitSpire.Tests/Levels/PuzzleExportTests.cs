@@ -1,4 +1,5 @@
 using GambitSpire.Chess;
+using GambitSpire.ChessRules;
 using GambitSpire.PuzzleMiner.Export;
 using GambitSpire.PuzzleMiner.Mining;
 using GambitSpire.PuzzleMiner.Uci;
@@ -71,7 +72,7 @@ public class PuzzleExportTests
             .Select(l => l.Split(' '))
             .ToDictionary(p => p[0], p => p[1]);
 
-        var ours = engine.LegalMoves(fen, []).ToDictionary(m => m, m => SanWriter.ToSan(engine, fen, [m])[0]);
+        var ours = engine.LegalMoves(fen, []).ToDictionary(m => m, m => Notation.SanLine(fen, [m])[0]);
 
         Assert.Equal(board.OrderBy(p => p.Key), ours.OrderBy(p => p.Key));
     }
@@ -86,7 +87,7 @@ public class PuzzleExportTests
         var puzzle = checks.FindMate(fen);
 
         Assert.Equal(["d7d8"], puzzle!.Line);
-        Assert.Single(engine.LegalMoves(fen, []), m => SanWriter.ToSan(engine, fen, [m])[0].EndsWith('#'));
+        Assert.Single(engine.LegalMoves(fen, []), m => Notation.SanLine(fen, [m])[0].EndsWith('#'));
     }
 }
 

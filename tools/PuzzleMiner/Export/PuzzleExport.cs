@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
+using GambitSpire.ChessRules;
 using GambitSpire.PuzzleMiner.Mining;
-using GambitSpire.PuzzleMiner.Uci;
 
 namespace GambitSpire.PuzzleMiner.Export;
 
@@ -63,9 +63,9 @@ public static partial class PuzzleExport
     /// Writes the two lists and the template into <paramref name="folder"/>. Within a kind the lists run from hard
     /// to easy: the processing fills the tower from the end of the lists, so the lower levels get the easier puzzles.
     /// </summary>
-    public static IReadOnlyDictionary<SlotKind, int> Write(IUciEngine engine, IReadOnlyList<MinedPuzzle> puzzles, string folder)
+    public static IReadOnlyDictionary<SlotKind, int> Write(IReadOnlyList<MinedPuzzle> puzzles, string folder)
     {
-        var lines = puzzles.Select(p => new PuzzleLine(p, string.Join(' ', SanWriter.ToSan(engine, p.Fen, p.Line)))).ToList();
+        var lines = puzzles.Select(p => new PuzzleLine(p, string.Join(' ', Notation.SanLine(p.Fen, p.Line)))).ToList();
         var ordered = lines
             .OrderBy(l => l.Kind.Moves)
             .ThenByDescending(l => l.Puzzle.StableDepth)

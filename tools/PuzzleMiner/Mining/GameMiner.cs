@@ -1,3 +1,4 @@
+using GambitSpire.ChessRules;
 using GambitSpire.PuzzleMiner.Uci;
 
 namespace GambitSpire.PuzzleMiner.Mining;
@@ -189,9 +190,5 @@ public sealed class GameMiner(IUciEngine engine, PlaySettings play, CheckSetting
     static string Pick(Random rng, List<PvLine> choices) => choices[rng.Next(choices.Count)].Move;
 
     /// <summary>Puzzles start with fresh move counters: the game's history is not part of the puzzle.</summary>
-    public static string Normalise(string fen)
-    {
-        var f = fen.Split(' ', StringSplitOptions.RemoveEmptyEntries);
-        return string.Join(' ', f.Take(4)) + " 0 1";
-    }
+    public static string Normalise(string fen) => FenText.WithFreshClocks(fen);
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using GambitSpire.ChessRules;
 
 namespace GambitSpire.PuzzleMiner.Mining;
 
@@ -12,14 +13,14 @@ public sealed record MinedPuzzle(PuzzleKind Kind, string Fen, IReadOnlyList<stri
 {
     public int PlayerMoves => (Line.Count + 1) / 2;
 
-    public bool WhiteToMove => Fen.Split(' ')[1] == "w";
+    public bool WhiteToMove => FenText.WhiteToMove(Fen);
 
     /// <summary>Placement, side to move, castling and en passant: what makes two positions the same.</summary>
     public string PositionKey => PositionKeyOf(Fen);
 
-    public int PieceCount => Fen.TakeWhile(c => c != ' ').Count(char.IsLetter);
+    public int PieceCount => FenText.PieceCount(Fen);
 
-    public static string PositionKeyOf(string fen) => string.Join(' ', fen.Split(' ', StringSplitOptions.RemoveEmptyEntries).Take(4));
+    public static string PositionKeyOf(string fen) => FenText.PositionKey(fen);
 
     /// <summary>One tab-separated record: kind, FEN, line, stable depth, then the source (game and ply) for reference.</summary>
     public string ToRecord(string source) =>

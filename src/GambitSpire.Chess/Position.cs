@@ -1,13 +1,14 @@
 using System.Runtime.CompilerServices;
 
-namespace GambitSpire.Chess;
+namespace GambitSpire.ChessRules;
 
 /// <summary>
-/// A compact copy of a position for fast legality tests, perft and the computer's search. Squares are numbered
-/// like <see cref="Square.ID"/> (grid rank × 8 + grid file), so scanning 0..63 is the board's scan order, and all
-/// rules follow the board's grid conventions (the <see cref="PlayerColor"/>'s pawns move toward rank 0).
+/// A compact position for fast legality tests, perft and the computer's search. Squares are numbered as the game's
+/// board numbers them (grid rank × 8 + grid file, grid rank 0 at the top as displayed), so scanning 0..63 is the
+/// board's scan order, and all rules follow the board's grid conventions (the <see cref="PlayerColor"/>'s pawns move
+/// toward rank 0).
 /// </summary>
-internal sealed partial class Position
+public sealed partial class Position
 {
     // Piece codes: (type + 1) | (colour << 3); 0 is an empty square.
     public const int Pawn = 1, Knight = 2, Bishop = 3, Rook = 4, Queen = 5, King = 6;
@@ -51,7 +52,8 @@ internal sealed partial class Position
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static int KindOf(int code) => code & 7;
 
-    public static int Code(Piece.Types type, Piece.Colors color) => ((int)type + 1) | ((int)color << 3);
+    /// <summary>The piece code of a kind (<see cref="Pieces.Pawn"/>..) and a colour.</summary>
+    public static int Code(int kind, int color) => (kind + 1) | (color << 3);
 
     public static int From(int move) => move & 63;
     public static int To(int move) => (move >> 6) & 63;
@@ -116,29 +118,88 @@ internal sealed partial class Position
         return copy;
     }
 
-    /// <summary>Reads the live board's position, with <paramref name="side"/> to move.</summary>
-    public void Load(Board board, Piece.Colors side)
+    /// <summary>
+    /// Sets the whole position: piece codes by square id, the side to move, the castling bits and the en passant
+    /// square (−1 for none), all under the orientation <paramref name="playerColor"/>.
+    /// </summary>
+    public void Load(int playerColor, ReadOnlySpan<byte> codes, int side, int castle, int ep)
     {
-        if (values.Length == 0 || PlayerColor != (int)board.Player)
-            SetOrientation((int)board.Player);
+        if (values.Length == 0 || PlayerColor != playerColor)
+            SetOrientation(playerColor);
         King_[0] = King_[1] = -1;
         for (int id = 0; id < 64; id++)
         {
-            var piece = board.Squares[id & 7, id >> 3].Piece;
-            if (piece == null)
+            int code = codes[id];
+            Cells[id] = (byte)code;
+            if ((code & 7) == King)
+                King_[code >> 3] = id;
+        }
+        Side = side;
+        Castle = castle;
+        Ep = ep;
+        ply = 0;
+    }
+
+    /// <summary>A checked FEN reading set up with <paramref name="playerColor"/> at the bottom.</summary>
+    public static Position FromLayout(FenLayout layout, int playerColor = Pieces.White)
+    {
+        bool turned = playerColor == Pieces.Black;
+        Span<byte> codes = stackalloc byte[64];
+        for (int id = 0; id < 64; id++)
+        {
+            int file = id & 7, rank = id >> 3;
+            char letter = turned ? layout.Cells[7 - file, 7 - rank] : layout.Cells[file, rank];
+            codes[id] = letter == '\0' ? (byte)0 : (byte)Code(Pieces.KindOf(letter), char.IsUpper(letter) ? Pieces.White : Pieces.Black);
+        }
+        int castle = (layout.WhiteKingside ? WhiteKingside : 0) | (layout.WhiteQueenside ? WhiteQueenside : 0)
+                   | (layout.BlackKingside ? BlackKingside : 0) | (layout.BlackQueenside ? BlackQueenside : 0);
+        int ep = layout.EnPassantFile < 0 ? -1
+            : turned ? (7 - layout.EnPassantRow) * 8 + 7 - layout.EnPassantFile
+            : layout.EnPassantRow * 8 + layout.EnPassantFile;
+        var position = new Position();
+        position.Load(playerColor, codes, layout.SideToMove, castle, ep);
+        return position;
+    }
+
+    /// <summary>A position read from FEN with White at the bottom, or null with the reason.</summary>
+    public static Position? FromFen(string? fen, out FenError? error, int playerColor = Pieces.White)
+    {
+        var layout = FenLayout.Parse(fen, out error);
+        return layout == null ? null : FromLayout(layout, playerColor);
+    }
+
+    /// <summary>Chess name ("e4") of a square id under the orientation.</summary>
+    public string SquareName(int id) => PlayerColor == Pieces.Black
+        ? $"{(char)('a' + 7 - (id & 7))}{(id >> 3) + 1}"
+        : $"{(char)('a' + (id & 7))}{8 - (id >> 3)}";
+
+    /// <summary>The UCI text of a move (castling as the king's move, promotion letter appended).</summary>
+    public string Uci(int move)
+    {
+        var text = SquareName(From(move)) + SquareName(To(move));
+        int promoted = Promoted(move);
+        return promoted == 0 ? text : text + Pieces.Letters[promoted];
+    }
+
+    /// <summary>The legal move of the side to move written <paramref name="uci"/> ("e7e8q"), or −1.</summary>
+    public int FindUci(string uci)
+    {
+        Span<int> moves = stackalloc int[MaxMoves];
+        int count = GenerateLegal(moves);
+        for (int i = 0; i < count; i++)
+        {
+            int move = moves[i];
+            if ((move & FlagPromotion) == 0)
             {
-                Cells[id] = 0;
+                if (Uci(move) == uci)
+                    return move;
                 continue;
             }
-            Cells[id] = (byte)Code(piece.Type, piece.Color);
-            if (piece.Type == Piece.Types.King)
-                King_[(int)piece.Color] = id;
+            for (int kind = Pieces.Knight; kind <= Pieces.Queen; kind++)
+                if (Uci(move | (kind << 16)) == uci)
+                    return move | (kind << 16);
         }
-        Side = (int)side;
-        Castle = (board.PlayerCanCastleKingside[0] ? WhiteKingside : 0) | (board.PlayerCanCastleQueenside[0] ? WhiteQueenside : 0)
-               | (board.PlayerCanCastleKingside[1] ? BlackKingside : 0) | (board.PlayerCanCastleQueenside[1] ? BlackQueenside : 0);
-        Ep = board.EnPassantSquare?.ID ?? -1;
-        ply = 0;
+        return -1;
     }
 
     /// <summary>The square whose piece a pawn moving onto the en passant square <paramref name="to"/> captures.</summary>

@@ -1,7 +1,7 @@
-namespace GambitSpire.Tests.Chess;
+namespace GambitSpire.Chess.Tests;
 
 /// <summary>The usual perft test positions with their published node counts (index = depth).</summary>
-internal static class Positions
+public static class Positions
 {
     public const string Start = "rnbqkbnr/pppppppp/8/8/8/8/PPPPPPPP/RNBQKBNR w KQkq - 0 1";
     public const string Kiwipete = "r3k2r/p1ppqpb1/bn2pnp1/3PN3/1p2P3/2N2Q1p/PPPBBPPP/R3K2R w KQkq - 0 1";

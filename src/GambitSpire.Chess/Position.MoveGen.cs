@@ -1,8 +1,8 @@
 using System.Runtime.CompilerServices;
 
-namespace GambitSpire.Chess;
+namespace GambitSpire.ChessRules;
 
-internal sealed partial class Position
+public sealed partial class Position
 {
     // Directions in pattern order: the four diagonals, then the four straight lines, as (file, rank) steps.
     private static readonly int[] dirFile = [-1, 1, 1, -1, -1, 0, 1, 0];

@@ -1,10 +1,12 @@
-namespace GambitSpire.Chess;
+using System.Text;
+
+namespace GambitSpire.ChessRules;
 
 /// <summary>Counts the leaf positions of the legal move tree, the standard proof of a move generator.</summary>
-internal sealed class Perft
+public sealed class Perft
 {
     private static readonly int[] promotions =
-        [(int)Piece.Types.Queen, (int)Piece.Types.Rook, (int)Piece.Types.Bishop, (int)Piece.Types.Knight];
+        [Pieces.Queen, Pieces.Rook, Pieces.Bishop, Pieces.Knight];
 
     private readonly Position position;
     private readonly int[] moves;
@@ -61,5 +63,49 @@ internal sealed class Perft
             }
         }
         return nodes;
+    }
+
+    /// <summary>Perft divided by the first move: one line per move in generation order, then the total.</summary>
+    public static string? DivideReport(string fen, int depth, out FenError? error)
+    {
+        var position = Position.FromFen(fen, out error);
+        if (position == null)
+            return null;
+        var perft = new Perft(position, Math.Max(depth, 1));
+        var report = new StringBuilder();
+        long total = 0;
+        if (depth <= 0)
+        {
+            total = 1;
+        }
+        else
+        {
+            Span<int> moves = stackalloc int[Position.MaxMoves];
+            Span<int> expanded = stackalloc int[4];
+            int count = position.GenerateLegal(moves);
+            var roots = moves[..count].ToArray();
+            foreach (int root in roots)
+            {
+                int variants = Expand(root, expanded);
+                for (int i = 0; i < variants; i++)
+                {
+                    int move = expanded[i];
+                    position.Make(move);
+                    long nodes = perft.Count(depth - 1);
+                    position.Unmake();
+                    total += nodes;
+                    report.Append(position.Uci(move)).Append(": ").Append(nodes).Append('\n');
+                }
+            }
+        }
+        report.Append('\n').Append("Nodes searched: ").Append(total).Append('\n');
+        return report.ToString();
+    }
+
+    /// <summary>Leaf count of the legal move tree from <paramref name="fen"/>.</summary>
+    public static long? Leaves(string fen, int depth, out FenError? error)
+    {
+        var position = Position.FromFen(fen, out error);
+        return position == null ? null : new Perft(position, Math.Max(depth, 1)).Count(depth);
     }
 }

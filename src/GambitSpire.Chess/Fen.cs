@@ -1,4 +1,4 @@
-namespace GambitSpire.Chess;
+namespace GambitSpire.ChessRules;
 
 /// <summary>Why a FEN text was refused.</summary>
 public sealed record FenError(FenError.Kinds Kind, string Message)
@@ -27,7 +27,8 @@ public sealed class FenLayout
 {
     /// <summary>FEN letter per square, [chess file 0..7 (a..h), row 0..7 (rank 8 first)], or '\0' for empty.</summary>
     public readonly char[,] Cells = new char[8, 8];
-    public Piece.Colors SideToMove;
+    /// <summary>The side to move: <see cref="Pieces.White"/> or <see cref="Pieces.Black"/>.</summary>
+    public int SideToMove;
     public bool WhiteKingside, WhiteQueenside, BlackKingside, BlackQueenside;
     /// <summary>En passant square as chess file 0..7 and row from the top, or −1.</summary>
     public int EnPassantFile = -1, EnPassantRow = -1;
@@ -78,7 +79,7 @@ public sealed class FenLayout
 
         if (fields[1] != "w" && fields[1] != "b")
             return Fail(FenError.Kinds.SideToMove, $"the side to move must be \"w\" or \"b\", not \"{fields[1]}\"", out error);
-        layout.SideToMove = fields[1] == "w" ? Piece.Colors.White : Piece.Colors.Black;
+        layout.SideToMove = fields[1] == "w" ? Pieces.White : Pieces.Black;
 
         string castling = fields[2];
         if (castling != "-")
@@ -100,7 +101,7 @@ public sealed class FenLayout
                 return Fail(FenError.Kinds.EnPassant, $"\"{ep}\" is not an en passant square (a file letter and rank 3 or 6)", out error);
             int file = ep[0] - 'a';
             int row = 8 - (ep[1] - '0');
-            bool whiteToMove = layout.SideToMove == Piece.Colors.White;
+            bool whiteToMove = layout.SideToMove == Pieces.White;
             // The pawn that just moved two squares stands in front of the square, which it passed over empty.
             int pawnRow = whiteToMove ? 3 : 4, startRow = whiteToMove ? 1 : 6;
             char pawn = whiteToMove ? 'p' : 'P';
@@ -117,5 +118,33 @@ public sealed class FenLayout
     {
         error = new FenError(kind, message);
         return null;
+    }
+}
+
+/// <summary>The fields of a FEN text, taken apart without checking the position.</summary>
+public static class FenText
+{
+    private static string[] Fields(string fen) => fen.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+
+    /// <summary>Placement, side to move, castling and en passant: what makes two positions the same.</summary>
+    public static string PositionKey(string fen) => string.Join(' ', Fields(fen).Take(4));
+
+    /// <summary>The position with fresh move counters ("0 1").</summary>
+    public static string WithFreshClocks(string fen) => PositionKey(fen) + " 0 1";
+
+    public static bool WhiteToMove(string fen) => Fields(fen).ElementAtOrDefault(1) == "w";
+
+    /// <summary>The number of pieces on the board.</summary>
+    public static int PieceCount(string fen) => fen.TakeWhile(c => c != ' ').Count(char.IsLetter);
+
+    /// <summary>The same text with the other side to move; a side field that is neither w nor b stays.</summary>
+    public static string FlipSideToMove(string? fen)
+    {
+        if (fen == null)
+            return "";
+        var fields = fen.Split(' ');
+        if (fields.Length > 1)
+            fields[1] = fields[1] == "w" ? "b" : fields[1] == "b" ? "w" : fields[1];
+        return string.Join(' ', fields);
     }
 }

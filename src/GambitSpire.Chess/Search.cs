@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 
-namespace GambitSpire.Chess;
+namespace GambitSpire.ChessRules;
 
 /// <summary>
 /// The computer's minimax search with alpha-beta cut-offs over its own compact copy of the position. A side without
@@ -13,7 +13,7 @@ namespace GambitSpire.Chess;
 /// and those do not depend on the order in which moves are tried: it tries the most promising first and evaluates
 /// by deltas, and chooses exactly what a plain search in generation order chooses.
 /// </remarks>
-internal sealed class Search
+public sealed class Search
 {
     public const float Infinity = 9999f;
     public const float Window = 10000f;
@@ -90,7 +90,7 @@ internal sealed class Search
     }
 
     private static int AsQueen(int move) =>
-        (move & Position.FlagPromotion) != 0 ? move | ((int)Piece.Types.Queen << 16) : move;
+        (move & Position.FlagPromotion) != 0 ? move | (Pieces.Queen << 16) : move;
 
     private void Poll()
     {
