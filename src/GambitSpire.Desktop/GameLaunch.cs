@@ -1,12 +1,12 @@
 using System.CommandLine;
 using System.Diagnostics;
+using GambitSpire.Configuration;
 using GambitSpire.Desktop.Services;
 using GambitSpire.Persistence;
 using GambitSpire.Platform.Localization;
 using GambitSpire.Platform.Scene;
 using GambitSpire.Platform.UI;
 using GambitSpire.Shell;
-using GambitSpire.Shell.Settings;
 
 namespace GambitSpire.Desktop;
 
@@ -51,7 +51,7 @@ internal sealed class GameLaunch(string? dataFolder, string? language)
         Localizer.Current = Localizer.Load(Localizer.DefaultFolder, language, Report);
         Notifications.Localize = Texts.Get;
         Save.Log = Report;
-        Label.DefaultSprites = ShellArt.Sheet(Shell.Art.SpriteSheets.Coin);
+        Label.DefaultSprites = ShellArt.Sheet(Art.SpriteSheets.Coin);
 
         var loadingNode = scene.CreateNode("Loading");
         var loader = new MainSceneLoader(scene, loadingNode, new MainSceneSetup

@@ -1,5 +1,5 @@
 using BenchmarkDotNet.Attributes;
-using GambitSpire.Levels;
+using GambitSpire.Levels.Tools;
 
 namespace GambitSpire.Benchmarks.Levels;
 

@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using GambitSpire.Chess;
 using GambitSpire.Levels;
+using GambitSpire.Levels.Tools;
 
 namespace GambitSpire.Benchmarks.Levels;
 

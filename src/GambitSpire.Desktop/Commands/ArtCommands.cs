@@ -1,6 +1,6 @@
 using System.CommandLine;
-using GambitSpire.Shell.Art;
-using GambitSpire.Shell.Audio;
+using GambitSpire.Art;
+using GambitSpire.Audio;
 using SkiaSharp;
 using Svg.Skia;
 

@@ -1,7 +1,7 @@
 using System.CommandLine;
 using System.Diagnostics;
 using GambitSpire.Game;
-using GambitSpire.Levels;
+using GambitSpire.Levels.Tools;
 using Spectre.Console;
 
 namespace GambitSpire.Desktop.Commands;

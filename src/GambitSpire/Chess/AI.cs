@@ -1,5 +1,5 @@
-using GambitSpire.Game;
 using GambitSpire.ChessRules;
+using GambitSpire.Game;
 
 namespace GambitSpire.Chess;
 

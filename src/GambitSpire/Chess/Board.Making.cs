@@ -1,6 +1,6 @@
+using GambitSpire.ChessRules;
 using GambitSpire.Game;
 using GambitSpire.Persistence;
-using GambitSpire.ChessRules;
 
 namespace GambitSpire.Chess;
 

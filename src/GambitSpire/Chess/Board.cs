@@ -1,6 +1,6 @@
 using System.Text;
-using GambitSpire.Game;
 using GambitSpire.ChessRules;
+using GambitSpire.Game;
 
 namespace GambitSpire.Chess;
 

@@ -1,5 +1,4 @@
-using System.Numerics;
-using GambitSpire.Levels;
+using GambitSpire.Levels.Tools;
 using GambitSpire.Persistence;
 using GambitSpire.Platform.Scene;
 
@@ -25,30 +24,12 @@ public partial class GameManager
         host = sceneHost;
         if (processLevels || validateLevels)
         {
-            RunToolMode();
+            ToolModes.Run(this);
             return true;
         }
         if (background is not null) Shell.Loading.Cover(background, background.Scene.CanvasSize);
         TimeManager.Self.RegisterDailyItem(OnDailyItemUpdate);
         return false;
-    }
-
-    /// <summary>
-    /// The configured tool mode, run to its end before anything else; its inputs come from the tool folder. A missing
-    /// or unreadable input is reported to the developer log and ends the run like a finished tool.
-    /// </summary>
-    private void RunToolMode()
-    {
-        try
-        {
-            // The validation plays every line on the board; its own driver runs the board's timing to the end.
-            if (processLevels) StartToolModes();
-            else LevelValidator.RunValidation();
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            LevelValidator.log($"The level tool mode stopped: {e.Message}");
-        }
     }
 
     /// <summary>A crown missed yesterday can be won again today.</summary>

@@ -1,3 +1,5 @@
+using GambitSpire.Levels.Tools;
+
 namespace GambitSpire.Game;
 
 /// <summary>Global configuration and the shared result type of the board.</summary>
@@ -28,4 +30,12 @@ public partial class GameManager
     public int drawClaimDelay = 2;
     /// <summary>The offline level validation mode: the board plays both sides of every line by itself.</summary>
     public bool validateLevels;
+    /// <summary>The offline level processing mode: builds the catalogue files from the raw puzzle lists.</summary>
+    public bool processLevels;
+
+    /// <summary>
+    /// Starts the level tool mode that is switched on, before the rest of the start-up; processing wins when both
+    /// are on. Returns whether a tool mode runs, in which case the game is not to be played.
+    /// </summary>
+    public bool StartToolModes() => ToolModes.Start(this);
 }

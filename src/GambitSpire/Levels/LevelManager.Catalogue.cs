@@ -1,7 +1,7 @@
 using System.Globalization;
 using GambitSpire.Chess;
-using GambitSpire.Game;
 using GambitSpire.ChessRules;
+using GambitSpire.Game;
 
 namespace GambitSpire.Levels;
 

@@ -8,6 +8,7 @@ using GambitSpire.Platform.Core;
 using GambitSpire.Platform.Scene;
 using GambitSpire.Platform.Tweens;
 using GambitSpire.Platform.UI;
+using GambitSpire.Shell.Screens;
 using static GambitSpire.Persistence.Save;
 
 namespace GambitSpire.Shell;

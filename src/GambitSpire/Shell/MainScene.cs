@@ -1,11 +1,12 @@
 using System.Numerics;
+using GambitSpire.Audio;
+using GambitSpire.Configuration;
 using GambitSpire.Game;
 using GambitSpire.Levels;
 using GambitSpire.Persistence;
 using GambitSpire.Platform.Audio;
 using GambitSpire.Platform.Scene;
-using GambitSpire.Shell.Audio;
-using GambitSpire.Shell.Settings;
+using GambitSpire.Shell.Screens;
 
 namespace GambitSpire.Shell;
 
@@ -119,7 +120,7 @@ public sealed class MainScene
         // The top bar of a later part decides this whenever it updates its visibility; until then the rule stands here.
         BottomBar.UpdateTopBarVisibility = () =>
         {
-            if (Shell.PauseMenu.Self is { } pause) pause.CanOpen = Save.Self.Data.maxUnlockedLevel >= 1;
+            if (PauseMenu.Self is { } pause) pause.CanOpen = Save.Self.Data.maxUnlockedLevel >= 1;
         };
 
         MainMenu = new Node("MainMenu", Canvas).Stretch().Add(new MainMenu { build = menu => BuildMainMenu(menu, s) });

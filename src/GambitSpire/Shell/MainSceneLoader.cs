@@ -1,7 +1,7 @@
 using System.Diagnostics;
+using GambitSpire.Audio;
 using GambitSpire.Platform.Audio;
 using GambitSpire.Platform.Scene;
-using GambitSpire.Shell.Audio;
 
 namespace GambitSpire.Shell;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
+using GambitSpire.Art;
 using GambitSpire.Platform.Core;
 using GambitSpire.Platform.Rendering;
-using GambitSpire.Shell.Art;
 
 namespace GambitSpire.Shell;
 

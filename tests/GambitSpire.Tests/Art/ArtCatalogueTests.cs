@@ -1,6 +1,6 @@
 using System.Xml.Linq;
+using GambitSpire.Art;
 using GambitSpire.Desktop.Commands;
-using GambitSpire.Shell.Art;
 using SkiaSharp;
 
 namespace GambitSpire.Tests.Art;

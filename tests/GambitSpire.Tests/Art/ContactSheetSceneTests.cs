@@ -1,8 +1,8 @@
+using GambitSpire.Art;
 using GambitSpire.Platform.Hosting;
-using GambitSpire.Platform.Scene;
 using GambitSpire.Platform.UI;
 using GambitSpire.Platform.VisualTests;
-using GambitSpire.Shell.Art;
+using GambitSpire.VisualTests;
 
 namespace GambitSpire.Tests.Art;
 

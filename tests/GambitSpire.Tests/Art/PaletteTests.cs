@@ -1,5 +1,5 @@
 using System.Text.RegularExpressions;
-using GambitSpire.Shell.Art;
+using GambitSpire.Art;
 
 namespace GambitSpire.Tests.Art;
 

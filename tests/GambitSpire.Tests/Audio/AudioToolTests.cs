@@ -1,4 +1,4 @@
-using GambitSpire.Shell.Audio;
+using GambitSpire.Audio;
 
 namespace GambitSpire.Tests.Audio;
 

@@ -1,5 +1,5 @@
+using GambitSpire.Audio;
 using GambitSpire.Shell;
-using GambitSpire.Shell.Audio;
 
 namespace GambitSpire.Tests.Audio;
 

@@ -1,5 +1,5 @@
-using GambitSpire.Desktop;
 using GambitSpire.Chess.Tests;
+using GambitSpire.Desktop;
 
 namespace GambitSpire.Tests.Chess;
 

@@ -1,8 +1,8 @@
 using GambitSpire.Chess;
+using GambitSpire.Chess.Tests;
+using GambitSpire.ChessRules;
 using GambitSpire.Game;
 using GambitSpire.Persistence;
-using GambitSpire.ChessRules;
-using GambitSpire.Chess.Tests;
 
 namespace GambitSpire.Tests.Chess;
 

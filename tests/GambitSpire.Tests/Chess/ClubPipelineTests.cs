@@ -1,7 +1,7 @@
 using GambitSpire.Chess;
+using GambitSpire.Chess.Tests;
 using GambitSpire.Game;
 using GambitSpire.Persistence;
-using GambitSpire.Chess.Tests;
 
 namespace GambitSpire.Tests.Chess;
 

@@ -1,8 +1,8 @@
 using System.Collections.Concurrent;
 using GambitSpire.Chess;
+using GambitSpire.ChessRules;
 using GambitSpire.Game;
 using GambitSpire.Persistence;
-using GambitSpire.ChessRules;
 
 namespace GambitSpire.Tests.Chess;
 

@@ -1,8 +1,8 @@
 using System.Collections.Concurrent;
 using GambitSpire.Chess;
-using GambitSpire.Game;
-using GambitSpire.ChessRules;
 using GambitSpire.Chess.Tests;
+using GambitSpire.ChessRules;
+using GambitSpire.Game;
 
 namespace GambitSpire.Tests.Chess;
 

@@ -1,4 +1,4 @@
-using GambitSpire.Levels;
+using GambitSpire.Levels.Tools;
 using GambitSpire.PuzzleMiner.Export;
 
 namespace GambitSpire.Tests.Levels;

@@ -1,4 +1,4 @@
-using GambitSpire.Levels;
+using GambitSpire.Levels.Tools;
 
 namespace GambitSpire.Tests.Levels;
 

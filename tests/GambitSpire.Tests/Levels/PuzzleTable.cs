@@ -2,6 +2,7 @@ using System.Numerics;
 using GambitSpire.Chess;
 using GambitSpire.Game;
 using GambitSpire.Levels;
+using GambitSpire.Levels.Tools;
 using GambitSpire.Persistence;
 
 namespace GambitSpire.Tests.Levels;
@@ -13,7 +14,7 @@ namespace GambitSpire.Tests.Levels;
 internal sealed class PuzzleTable : IDisposable
 {
     public readonly Board Board = new();
-    public readonly Game.Game Screen = new();
+    public readonly GambitSpire.Game.Game Screen = new();
     public readonly ToolScheduler Scheduler = new();
     public readonly List<GameManager.Results> Results = new();
     public readonly List<Square> Flashes = new();
@@ -24,7 +25,7 @@ internal sealed class PuzzleTable : IDisposable
 
     public PuzzleTable(bool firstLevel = false)
     {
-        Game.Game.Self = Screen;
+        GambitSpire.Game.Game.Self = Screen;
         Save.Self = new Save();
         Save.Self.Data.maxUnlockedLevel = firstLevel ? 0 : 10;
         GameManager.Self.validateLevels = false;
@@ -69,6 +70,6 @@ internal sealed class PuzzleTable : IDisposable
         Save.Self = previousSave;
         GameManager.Self.validateLevels = previousValidate;
         Screen.GameRunning = false;
-        if (Game.Game.Self == Screen) Game.Game.Self = null;
+        if (GambitSpire.Game.Game.Self == Screen) GambitSpire.Game.Game.Self = null;
     }
 }

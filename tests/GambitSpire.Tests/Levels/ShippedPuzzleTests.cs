@@ -1,5 +1,6 @@
 using GambitSpire.Chess;
 using GambitSpire.Levels;
+using GambitSpire.Levels.Tools;
 
 namespace GambitSpire.Tests.Levels;
 

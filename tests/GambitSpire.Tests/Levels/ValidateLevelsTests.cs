@@ -1,5 +1,5 @@
 using GambitSpire.Desktop;
-using GambitSpire.Levels;
+using GambitSpire.Levels.Tools;
 
 namespace GambitSpire.Tests.Levels;
 

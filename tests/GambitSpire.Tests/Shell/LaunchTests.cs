@@ -3,7 +3,7 @@ using GambitSpire.Persistence;
 using GambitSpire.Platform.Localization;
 using GambitSpire.Platform.Scene;
 using GambitSpire.Platform.Services;
-using GambitSpire.Shell;
+using GambitSpire.Shell.Screens;
 
 namespace GambitSpire.Tests.Shell;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using GambitSpire.Platform.Scene;
 using GambitSpire.Shell;
+using GambitSpire.Shell.Screens;
 
 namespace GambitSpire.Tests.Shell;
 

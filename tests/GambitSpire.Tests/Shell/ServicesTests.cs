@@ -1,8 +1,9 @@
+using GambitSpire.Configuration;
 using GambitSpire.Persistence;
 using GambitSpire.Platform.Core;
 using GambitSpire.Shell;
-using GambitSpire.Shell.Settings;
-using Options = GambitSpire.Shell.SettingsMenu.Options;
+using GambitSpire.Shell.Screens;
+using Options = GambitSpire.Shell.Screens.SettingsMenu.Options;
 
 namespace GambitSpire.Tests.Shell;
 
@@ -224,7 +225,7 @@ public class ServicesTests
         shell.Host.Run(0.25);
         Assert.True(icon.Node.Scale.X > 1.01f);
 
-        bar.SwitchScreen((int)GambitSpire.Shell.MainMenu.Screens.Quests);
+        bar.SwitchScreen((int)GambitSpire.Shell.Screens.MainMenu.Screens.Quests);
         Assert.False(icon.Node.ActiveSelf);
         Assert.Equal(0f, icon.Alpha);
         Assert.Empty(Helper.Self.notificationTweens);
@@ -243,13 +244,13 @@ public class ServicesTests
         Assert.Empty(shell.Sounds);
         shell.Host.Tap(bar.buttons[2].Node);
         bar.SwitchScreen(0);
-        Assert.Equal(GambitSpire.Shell.MainMenu.Screens.ChessClub, GambitSpire.Shell.MainMenu.ActiveScreen);
+        Assert.Equal(GambitSpire.Shell.Screens.MainMenu.Screens.ChessClub, GambitSpire.Shell.Screens.MainMenu.ActiveScreen);
         Assert.Single(shell.Sounds);
         shell.Host.Run(0.6);
         Assert.Equal(0f, bar.screens[2]!.Node.Position.X, 0.01f);
         Assert.Equal(-1080f, bar.screens[1]!.Node.Position.X, 0.01f);
         bar.SwitchScreen(0);
-        Assert.Equal(GambitSpire.Shell.MainMenu.Screens.Profile, GambitSpire.Shell.MainMenu.ActiveScreen);
+        Assert.Equal(GambitSpire.Shell.Screens.MainMenu.Screens.Profile, GambitSpire.Shell.Screens.MainMenu.ActiveScreen);
     }
 
     [Fact]

@@ -1,9 +1,9 @@
+using GambitSpire.Configuration;
 using GambitSpire.Persistence;
 using GambitSpire.Platform.Audio;
 using GambitSpire.Platform.Hosting;
 using GambitSpire.Platform.Services;
 using GambitSpire.Shell;
-using GambitSpire.Shell.Settings;
 
 namespace GambitSpire.Tests.Shell;
 

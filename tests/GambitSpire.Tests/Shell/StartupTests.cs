@@ -1,8 +1,10 @@
 using GambitSpire.Game;
 using GambitSpire.Levels;
+using GambitSpire.Levels.Tools;
 using GambitSpire.Persistence;
 using GambitSpire.Platform.Scene;
 using GambitSpire.Shell;
+using GambitSpire.Shell.Screens;
 
 namespace GambitSpire.Tests.Shell;
 
@@ -57,7 +59,7 @@ public class ToolModeStartupTests
         {
             if (validate)
                 File.WriteAllText(Path.Combine(folder, LevelValidator.finalLevelsFilename), "7k/8/6K1/8/8/8/8/Q7 w - - 0 1:1. Qa8#:1:0\n");
-            var settings = new GambitSpire.Shell.Settings.SceneSettings();
+            var settings = new GambitSpire.Configuration.SceneSettings();
             settings.GameManager.processLevels = process;
             settings.GameManager.validateLevels = validate;
             using var shell = new ShellHost(settings: settings);

@@ -2,7 +2,7 @@ using GambitSpire.Platform.Scene;
 using GambitSpire.Platform.Tweens;
 using GambitSpire.Platform.UI;
 
-namespace GambitSpire.Shell;
+namespace GambitSpire.Shell.Screens;
 
 /// <summary>
 /// A screen over the whole canvas: it opens with a fade and closes at once, and while open it sits on the
@@ -50,13 +50,4 @@ public abstract class AbstractScreen : Component
         fadeAnimation = CanvasGroup.FadeTo(1, fadeTime).Ease(Ease.Linear);
         fadeAnimation.SetIgnoreTimeScale();
     }
-}
-
-/// <summary>One of the main menu's tabs, side by side and switched by the bottom bar.</summary>
-public abstract class AbstractTabScreen : Component
-{
-    public Node Transform => Node;
-
-    /// <summary>The tab became current, or the main menu opened on it.</summary>
-    public abstract void OnOpen();
 }

@@ -4,7 +4,7 @@ using GambitSpire.Platform.Scene;
 using GambitSpire.Platform.Tweens;
 using GambitSpire.Platform.UI;
 
-namespace GambitSpire.Shell;
+namespace GambitSpire.Shell.Screens;
 
 /// <summary>The four tab buttons under the main menu; switching slides the tab screens side by side.</summary>
 public sealed class BottomBar : Component

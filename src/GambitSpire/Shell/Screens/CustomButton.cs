@@ -3,7 +3,7 @@ using GambitSpire.Platform.Scene;
 using GambitSpire.Platform.Tweens;
 using GambitSpire.Platform.UI;
 
-namespace GambitSpire.Shell;
+namespace GambitSpire.Shell.Screens;
 
 /// <summary>A button that shows its disabled state by transparency instead of a grey tint.</summary>
 public sealed class CustomButton : Component

@@ -3,7 +3,7 @@ using GambitSpire.Platform.Input;
 using GambitSpire.Platform.Scene;
 using GambitSpire.Platform.UI;
 
-namespace GambitSpire.Shell;
+namespace GambitSpire.Shell.Screens;
 
 /// <summary>
 /// The two-button question: the left button is the negative answer, the right one the positive. Made for one use

@@ -2,7 +2,7 @@ using System.Numerics;
 using GambitSpire.Platform.Scene;
 using GambitSpire.Platform.UI;
 
-namespace GambitSpire.Shell;
+namespace GambitSpire.Shell.Screens;
 
 /// <summary>A titled page of text with a close button: the instructions and the about screen of the pause menu.</summary>
 public sealed class InfoScreen : AbstractScreen

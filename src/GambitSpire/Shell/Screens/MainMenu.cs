@@ -1,7 +1,7 @@
 using GambitSpire.Persistence;
 using GambitSpire.Platform.Scene;
 
-namespace GambitSpire.Shell;
+namespace GambitSpire.Shell.Screens;
 
 /// <summary>
 /// The main menu: the four tabs and the bottom bar. It is open whenever no game is prepared, and never on the

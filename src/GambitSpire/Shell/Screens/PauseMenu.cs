@@ -1,7 +1,6 @@
 using System.Numerics;
-using GambitSpire.Platform.Scene;
 
-namespace GambitSpire.Shell;
+namespace GambitSpire.Shell.Screens;
 
 /// <summary>
 /// The pause menu: continue, settings, instructions, about and quit. Game time stands still while it is open.

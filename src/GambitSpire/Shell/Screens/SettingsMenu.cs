@@ -4,7 +4,7 @@ using GambitSpire.Persistence;
 using GambitSpire.Platform.Scene;
 using GambitSpire.Platform.UI;
 
-namespace GambitSpire.Shell;
+namespace GambitSpire.Shell.Screens;
 
 /// <summary>The player's eight settings, each a checkbox stored in the save record and applied when it changes.</summary>
 public sealed class SettingsMenu : AbstractScreen

@@ -1,0 +1,99 @@
+namespace GambitSpire.Art;
+
+/// <summary>A colour as the scene takes it: 8-bit channels, straight (not premultiplied) alpha.</summary>
+public readonly record struct ArtColor(byte R, byte G, byte B, byte A = 255)
+{
+    /// <summary>Parses "#RRGGBB" or "#RRGGBBAA".</summary>
+    public static ArtColor Parse(string hex)
+    {
+        string h = hex.TrimStart('#');
+        if (h.Length is not (6 or 8) || !h.All(Uri.IsHexDigit))
+            throw new FormatException($"'{hex}' is not a colour of the form #RRGGBB or #RRGGBBAA");
+        byte At(int i) => Convert.ToByte(h.Substring(i, 2), 16);
+        return new ArtColor(At(0), At(2), At(4), h.Length == 8 ? At(6) : (byte)255);
+    }
+
+    public ArtColor WithAlpha(double alpha) => this with { A = (byte)Math.Round(Math.Clamp(alpha, 0, 1) * 255) };
+
+    /// <summary>Six hexadecimal digits, red, green, blue, as rich text's colour tag wants them.</summary>
+    public string ToHex6() => $"{R:X2}{G:X2}{B:X2}";
+}
+
+/// <summary>
+/// The named colours of the style sheet (docs/art-style.md), for what the code tints or fills itself:
+/// highlights, mark colours, energy units, text. The SVG files use the same values.
+/// </summary>
+public static class Palette
+{
+    public static readonly ArtColor Ink = ArtColor.Parse("#1E1B2A");
+    public static readonly ArtColor Ivory = ArtColor.Parse("#F7F1E3");
+    public static readonly ArtColor Parchment = ArtColor.Parse("#F3E9D2");
+
+    public static readonly ArtColor NightDeep = ArtColor.Parse("#0B1026");
+    public static readonly ArtColor Night = ArtColor.Parse("#1F2A4D");
+    public static readonly ArtColor Dusk = ArtColor.Parse("#2E3C6B");
+    public static readonly ArtColor Starlight = ArtColor.Parse("#FFF3C4");
+
+    public static readonly ArtColor StoneDeep = ArtColor.Parse("#4A4F63");
+    public static readonly ArtColor Stone = ArtColor.Parse("#6B7086");
+    public static readonly ArtColor StoneLight = ArtColor.Parse("#9096AA");
+
+    public static readonly ArtColor Gold = ArtColor.Parse("#F5C542");
+    public static readonly ArtColor GoldLight = ArtColor.Parse("#FFE27A");
+    public static readonly ArtColor GoldDark = ArtColor.Parse("#C98A1B");
+
+    public static readonly ArtColor Flame = ArtColor.Parse("#FF7A2F");
+    public static readonly ArtColor Torchlight = ArtColor.Parse("#FFB347");
+
+    public static readonly ArtColor Red = ArtColor.Parse("#E2483D");
+    public static readonly ArtColor Green = ArtColor.Parse("#6CC06A");
+    public static readonly ArtColor Blue = ArtColor.Parse("#4E8FD6");
+    public static readonly ArtColor Violet = ArtColor.Parse("#8E5BD0");
+    public static readonly ArtColor Pink = ArtColor.Parse("#F29BB8");
+
+    public static readonly ArtColor SquareLight = ArtColor.Parse("#EEDCB5");
+    public static readonly ArtColor SquareDark = ArtColor.Parse("#B0835A");
+
+    /// <summary>Square overlays: the player's last move (warm gold), the opponent's (cool blue), a wrong move (red).</summary>
+    public static readonly ArtColor LastMovePlayer = ArtColor.Parse("#F5C54290");
+    public static readonly ArtColor LastMoveOpponent = ArtColor.Parse("#6FA8DCB8");
+    public static readonly ArtColor WrongMove = ArtColor.Parse("#E2483DA0");
+
+    /// <summary>Coordinate labels: the light-square colour on dark squares and the dark-square colour on light ones.</summary>
+    public static readonly ArtColor LightSquareText = SquareLight;
+    public static readonly ArtColor DarkSquareText = SquareDark;
+
+    /// <summary>Moves bar marks: still to find, found, and the flash of a wrong move.</summary>
+    public static readonly ArtColor MarkEmpty = ArtColor.Parse("#5A6079");
+    public static readonly ArtColor MarkRight = Green;
+    public static readonly ArtColor MarkWrong = Red;
+
+    /// <summary>Brain power units fill from red (nearly empty) through gold to green (full); empty units are stone.</summary>
+    public static readonly IReadOnlyList<ArtColor> EnergyGradient = [Red, Gold, Green];
+    public static readonly ArtColor EnergyEmpty = StoneDeep;
+
+    /// <summary>
+    /// Every colour the drawings may use, by family, darkest first. National flags keep their own colours;
+    /// everything else stays inside this list (a test holds the SVG files to it).
+    /// </summary>
+    public static readonly IReadOnlyDictionary<string, string[]> Families = new Dictionary<string, string[]>
+    {
+        ["ink"] = ["#1E1B2A"],
+        ["shadow and light"] = ["#000000", "#FFFFFF"],
+        ["ivory"] = ["#D6CAB1", "#F7F1E3"],
+        ["parchment"] = ["#D9C9A4", "#F3D3B0", "#F3E9D2"],
+        ["night"] = ["#0B1026", "#1B2440", "#1F2A4D", "#24304F", "#2D3A5E", "#2E3C6B", "#3A3F6B"],
+        ["starlight"] = ["#FFF3C4"],
+        ["stone"] = ["#3F4357", "#4A4F63", "#565B71", "#6B7086", "#7A8096", "#9096AA", "#B4B9CB", "#C4C8D6", "#C9D1E0", "#D3D7E3", "#D9DCE6"],
+        ["ebony"] = ["#26283A", "#3B3E52", "#6C7196"],
+        ["gold"] = ["#C98A1B", "#E0A92E", "#EDB336", "#F5C542", "#FFE27A", "#FFF3B0"],
+        ["fire"] = ["#C2461E", "#C98A6B", "#FF7A2F", "#FFB347", "#FFE08A"],
+        ["wood"] = ["#2A1A10", "#3A2418", "#4E2E1B", "#6E4125", "#7A4A2C", "#8C5835", "#A0643A", "#B57443"],
+        ["board"] = ["#B0835A", "#EEDCB5"],
+        ["red"] = ["#8E2A24", "#C8423A", "#E2483D"],
+        ["green"] = ["#6CC06A", "#C6F0B8"],
+        ["blue"] = ["#1B3A66", "#2D5C9A", "#4E8FD6", "#8FC1F0", "#BFD9F2"],
+        ["violet"] = ["#4F2470", "#5C3591", "#7A3FA0", "#8E5BD0"],
+        ["pink"] = ["#C2587F", "#E57FA3", "#F29BB8", "#FFD3E2"],
+    };
+}

@@ -1,0 +1,306 @@
+using System.Numerics;
+using GambitSpire.Chess;
+using GambitSpire.Game.Play;
+using GambitSpire.Platform.Scene;
+using GambitSpire.Shell;
+using GambitSpire.Tests.Shell;
+using GameScreen = GambitSpire.Game.Game;
+using GameManager = GambitSpire.Game.GameManager;
+using R = GambitSpire.Game.GameManager.Results;
+
+namespace GambitSpire.Tests.Game;
+
+/// <summary>
+/// The board screens on the real main scene, driven through the pointer on the headless host: what a player's
+/// clicks and drags do to the board, and what the board's state does to the scene nodes.
+/// </summary>
+[Collection(ShellCollection.Name)]
+public class BoardViewTests
+{
+    /// <summary>A board screen under the main scene, with helpers that press where the squares are drawn.</summary>
+    private sealed class Table : IDisposable
+    {
+        public readonly ShellHost Shell;
+        public readonly Node Screen;
+
+        public Table(Action<Node> open, int maxUnlockedLevel)
+        {
+            Shell = new ShellHost(d => d.maxUnlockedLevel = maxUnlockedLevel);
+            Shell.Step();
+            Screen = Shell.Host.Scene.CreateNode("BoardScreen").Stretch();
+            open(Screen);
+            Shell.Step();
+        }
+
+        public BoardView View => Screen.GetInChildren<BoardView>().Single();
+        public Board Board => View.board;
+        public Square At(string name) => Board.SquareAt(name)!;
+        public Vector2 Point(string square) => View.CanvasCentre(At(square));
+
+        public void Tap(string square) => Shell.Host.Tap(Point(square));
+
+        public void Run(double seconds) => Shell.Host.Run(seconds);
+
+        /// <summary>Waits until the computer's search has ended (it runs on a worker thread).</summary>
+        public static void Finish(Task? search) => search?.Wait();
+
+        /// <summary>Press on one square, move across in frames, and release on the other.</summary>
+        public void Drag(string from, string to, Action? beforeRelease = null)
+        {
+            var host = Shell.Host;
+            Vector2 a = Point(from), b = Point(to);
+            host.PointerDown(a);
+            host.Step();
+            for (int i = 1; i <= 8; i++)
+            {
+                host.PointerMove(Vector2.Lerp(a, b, i / 8f));
+                host.Step();
+            }
+            beforeRelease?.Invoke();
+            host.PointerUp(b);
+            host.Step();
+        }
+
+        public void Dispose()
+        {
+            if (!Screen.IsDestroyed) Screen.Destroy();
+            Shell.Dispose();
+        }
+    }
+
+    private static Table Puzzle(int maxUnlockedLevel = 10) => new(n => n.Add(new PuzzlePlay { levels = PuzzlePlay.FallbackCatalogue() }), maxUnlockedLevel);
+
+    private static Table Club() => new(n => n.Add(new ClubPlay { playAsBlack = false }), 3);
+
+    private static void AssertOn(Table t, Piece piece, string square)
+    {
+        Assert.Same(piece, t.At(square).Piece);
+        var node = t.View.PieceNode(piece)!;
+        Assert.Same(t.View.SquareNode(t.At(square)), node.Parent);
+        Assert.True(Vector2.Distance(t.Point(square), node.CanvasPosition) < 0.5f, $"the piece is drawn at {node.CanvasPosition}, not on {square}");
+    }
+
+    [Theory]
+    [InlineData(true, "e2", "e4")]
+    [InlineData(false, "g1", "f3")]
+    public void ADragAndATapTapMoveThePieceOnTheBoardAndOnScreen(bool drag, string from, string to)
+    {
+        using var t = Club();
+        var piece = t.At(from).Piece!;
+        if (drag)
+        {
+            t.Drag(from, to, beforeRelease: () =>
+            {
+                // While dragged the piece follows the pointer, drawn above every other square.
+                var node = t.View.PieceNode(piece)!;
+                Assert.True(Vector2.Distance(t.Point(to), node.CanvasPosition) < 1f, $"the dragged piece is at {node.CanvasPosition}");
+                Assert.Same(t.View.Grid.Children[^1], t.View.SquareNode(t.At(from)));
+            });
+        }
+        else
+        {
+            t.Tap(from);
+            Assert.Same(piece, t.Board.SelectedPiece);
+            Assert.Equal(2, t.At(to).mark);
+            t.Tap(to);
+        }
+        t.Run(0.5);
+        Assert.Equal(from + to, $"{t.Board.SquareName(t.Board.History[0].fileFrom, t.Board.History[0].rankFrom)}{t.Board.SquareName(t.Board.History[0].fileTo, t.Board.History[0].rankTo)}");
+        AssertOn(t, piece, to);
+        Assert.Null(t.Board.SelectedPiece);
+    }
+
+    [Fact]
+    public void ADropOffTheSquaresGlidesThePieceBack()
+    {
+        using var t = Club();
+        var piece = t.At("e2").Piece!;
+        var host = t.Shell.Host;
+        host.Drag(t.Point("e2"), t.Point("e2") + new Vector2(0, -900), steps: 6);
+        t.Run(0.5);
+        Assert.Empty(t.Board.History);
+        AssertOn(t, piece, "e2");
+    }
+
+    [Fact]
+    public void AWrongPuzzleMoveFlashesIsTakenBackAndItsSquareShowsTheTriedMark()
+    {
+        using var t = Puzzle();
+        var play = t.Screen.Get<PuzzlePlay>()!;
+        play.Load(1); // 1. Rb7 Kg8 2. Ra8#
+        var rook = t.At("b5").Piece!;
+        var target = t.At("b6");
+        t.Tap("b5");
+        t.Tap("b6");
+        t.Run(0.25);
+        Assert.Equal(R.WrongMove, play.Outcome);
+        Assert.NotEqual(target.defaultColor, target.image);
+        Assert.Contains("Wrong move", play.Status.Text);
+
+        t.Run(1.5);
+        Assert.Null(play.Outcome);
+        Assert.Empty(t.Board.History);
+        AssertOn(t, rook, "b5");
+        Assert.Equal(target.defaultColor, target.image);
+
+        t.Tap("b5");
+        Assert.Equal(0, target.mark);
+        var mark = (Node)target.markTransform!;
+        Assert.Same(ShellArt.Get("mark-tried"), mark.Get<GambitSpire.Platform.UI.Image>()!.Sprite);
+        Assert.Equal(2, t.At("b7").mark);
+    }
+
+    [Fact]
+    public void ATurnedBoardMapsThePointerToTheRightSquares()
+    {
+        using var t = Puzzle();
+        var play = t.Screen.Get<PuzzlePlay>()!;
+        play.Load(2); // Black to move: 1... Qd1#
+        Assert.Equal(Piece.Colors.Black, t.Board.Player);
+        var queen = t.At("d8").Piece!;
+        // Black at the bottom: d8 is drawn in the lower half, and h1 in the top-left corner.
+        Assert.Equal(queen, t.Board.Squares[4, 7].Piece);
+        Assert.True(t.Point("d8").Y < t.Point("d1").Y);
+        Assert.True(t.Point("h1").X < t.Point("a1").X);
+        Assert.Same(t.At("h1"), t.Board.SquareAtPoint(t.View.ToBoard(t.Point("h1"))));
+
+        t.Drag("d8", "d1");
+        t.Run(0.5);
+        Assert.Equal(R.Checkmate, play.Outcome);
+        AssertOn(t, queen, "d1");
+    }
+
+    [Theory]
+    [InlineData(3, Piece.Types.Queen, R.Checkmate)]
+    [InlineData(2, Piece.Types.Rook, R.Checkmate)]
+    [InlineData(0, Piece.Types.Knight, R.WrongMove)]
+    public void APromotionAsksForThePieceOverTheBoard(int button, Piece.Types chosen, R outcome)
+    {
+        using var t = Puzzle();
+        var play = t.Screen.Get<PuzzlePlay>()!;
+        play.Load(3); // 1. e8=Q#
+        var pawn = t.At("e7").Piece!;
+        t.Tap("e7");
+        t.Tap("e8");
+        t.Run(0.4);
+        var chooser = t.View.Chooser;
+        Assert.True(chooser.IsShown);
+        Assert.Empty(t.Shell.Host.Scene.Pointer.HitTest(t.Point("a1"))!.Components.OfType<GambitSpire.Platform.Input.PointerListener>());
+
+        t.Shell.Host.Tap(chooser.Buttons[button].Node);
+        t.Run(0.1);
+        Assert.False(chooser.IsShown);
+        Assert.Equal(chosen, pawn.Type);
+        Assert.Equal(outcome, play.Outcome);
+        Assert.Same(ShellArt.Get($"white-{chosen.ToString().ToLowerInvariant()}"), t.View.PieceNode(pawn)!.Get<GambitSpire.Platform.UI.Image>()!.Sprite);
+    }
+
+    [Fact]
+    public void TheFirstLevelGuidesTheQueenToItsMateAndUnlocksTheNextLevel()
+    {
+        using var t = Puzzle(maxUnlockedLevel: 0);
+        var play = t.Screen.Get<PuzzlePlay>()!;
+        var guide = t.View.Guide;
+        Assert.Equal(0, play.Level);
+        Assert.Equal(("Tutorial2", t.Board.Squares[3, 1]), (guide.Phrase, guide.PointedAt));
+        Assert.False(play.NextButton.Interactable);
+
+        t.Tap("d7");
+        Assert.Equal(("Tutorial3", t.Board.Squares[3, 0]), (guide.Phrase, guide.PointedAt));
+        // Another queen move is refused and the mark of the right square jumps.
+        var mark = (Node)t.Board.Squares[3, 0].markTransform!;
+        t.Tap("a7");
+        t.Run(0.1);
+        Assert.True(mark.Position.Y > 1, "the mark did not jump");
+        Assert.Empty(t.Board.History);
+
+        t.Tap("d8");
+        t.Run(0.5);
+        Assert.Equal(R.Checkmate, play.Outcome);
+        Assert.False(guide.BubbleShown);
+        Assert.Equal(1, GambitSpire.Persistence.Save.Self.Data.maxUnlockedLevel);
+        Assert.Equal(13, t.Board.kings[1]!.image);
+        t.Shell.Host.Tap(play.NextButton.Node);
+        Assert.Equal(1, play.Level);
+        Assert.False(guide.BubbleShown);
+    }
+
+    [Fact]
+    public void EveryPuzzleOfTheSceneIsSolvedByFollowingItsHints()
+    {
+        using var t = Puzzle();
+        var play = t.Screen.Get<PuzzlePlay>()!;
+        for (int level = 0; level < play.LevelCount; level++)
+        {
+            play.Load(level);
+            for (int guard = 0; guard < 10 && play.Outcome == null; guard++)
+            {
+                play.Hint();
+                var from = t.Board.Squares.Cast<Square>().Single(s => s.flashTween != null);
+                play.Hint();
+                var to = t.Board.Squares.Cast<Square>().Single(s => s.flashTween != null && s != from);
+                t.Tap(from.ToString());
+                t.Tap(to.ToString());
+                t.Run(0.3);
+                if (t.View.Chooser.IsShown)
+                    t.Shell.Host.Tap(t.View.Chooser.Buttons[3].Node);
+                Assert.All(t.Board.Squares.Cast<Square>(), s => Assert.Null(s.flashTween));
+                t.Run(GameManager.Self.minAIThinkingTime + 0.6);
+            }
+            Assert.True(play.Outcome is R.Checkmate or R.LevelDone, $"level {level} ended as {play.Outcome}");
+        }
+    }
+
+    [Fact]
+    public void TheComputerRepliesToAMoveOnScreen()
+    {
+        using var t = Club();
+        t.Tap("e2");
+        t.Tap("e4");
+        for (int i = 0; i < 400 && t.Board.History.Count < 2; i++)
+        {
+            Table.Finish(t.Board.Worker);
+            t.Run(0.05);
+        }
+        Assert.Equal(2, t.Board.History.Count);
+        t.Run(0.5);
+        var reply = t.Board.History[1];
+        AssertOn(t, reply.piece!, t.Board.SquareName(reply.fileTo, reply.rankTo));
+        Assert.Equal(t.Board.Squares[reply.fileTo, reply.rankTo].lastMoveAI, t.Board.Squares[reply.fileTo, reply.rankTo].image);
+    }
+
+    [Fact]
+    public void ClosingTheSceneLetsGoOfTheGameAndASearchInFlightPostsNothing()
+    {
+        // The club scene of the visual test browser, opened and closed as the browser does it.
+        GambitSpire.Persistence.Notifications.Service = new RecordingNotifications();
+        var host = new GambitSpire.Platform.Hosting.HeadlessHost();
+        var browser = host.Scene.CreateNode("Browser").Add(new GambitSpire.Platform.VisualTests.VisualTestBrowser { Scenes = [new GambitSpire.VisualTests.BoardClubScene()] });
+        host.Step();
+        browser.Open(browser.Scenes[0]);
+        host.Step();
+        var club = host.Scene.Root.GetInChildren<ClubPlay>().Single();
+        var screen = GameScreen.Self;
+        Assert.Same(club.Screen, screen);
+        club.ChooseStage(4);
+        host.Step();
+        var board = club.Board;
+        var view = club.View;
+        host.Tap(view.CanvasCentre(board.SquareAt("e2")!));
+        host.Tap(view.CanvasCentre(board.SquareAt("e4")!));
+        for (int i = 0; i < 60 && board.Worker == null; i++)
+            host.Step();
+        var worker = board.Worker!;
+        Assert.False(worker.IsCompleted, "the search ended before the scene could close");
+
+        browser.ShowList();
+        Assert.Null(GameScreen.Self);
+        Assert.Null(Board.Self);
+        Assert.False(screen!.GameRunning);
+        Table.Finish(worker);
+        Assert.Equal(0, host.Scene.MainThread.Pending);
+        host.Run(3);
+        Assert.Single(board.History);
+        GambitSpire.Persistence.Notifications.Service = null!;
+    }
+}
