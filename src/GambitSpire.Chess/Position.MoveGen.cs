@@ -273,7 +273,7 @@ public sealed partial class Position
     /// king would cross or land on must be safe; the knight's square beside the queen's rook need not be.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private int Castling(int king, int us, int them, int enemyKing, Span<int> moves, int n, bool finalTest = true)
+    private int Castling(int king, int us, int them, int enemyKing, Span<int> moves, int n)
     {
         bool low = (Castle & castleLowBit[us]) != 0, high = (Castle & castleHighBit[us]) != 0;
         if (!low && !high)
@@ -303,18 +303,11 @@ public sealed partial class Position
                 else high = false;
             }
         }
-        if (low && (!finalTest || CastlingSafe(king, king - 2, rookLowFrom[us], rookLowTo[us], them, enemyKing)))
+        if (low && CastlingSafe(king, king - 2, rookLowFrom[us], rookLowTo[us], them, enemyKing))
             moves[n++] = king | ((king - 2) << 6) | FlagCastling;
-        if (high && (!finalTest || CastlingSafe(king, king + 2, rookHighFrom[us], rookHighTo[us], them, enemyKing)))
+        if (high && CastlingSafe(king, king + 2, rookHighFrom[us], rookHighTo[us], them, enemyKing))
             moves[n++] = king | ((king + 2) << 6) | FlagCastling;
         return n;
-    }
-
-    /// <summary>The castling destinations of the side to move's king before the final test of the whole move.</summary>
-    public int CastlingCandidates(Span<int> moves)
-    {
-        int us = Side, king = King_[us];
-        return king < 0 ? 0 : Castling(king, us, us ^ 1, King_[us ^ 1], moves, 0, finalTest: false);
     }
 
     private bool CastlingSafe(int king, int to, int rookFrom, int rookTo, int them, int enemyKing)

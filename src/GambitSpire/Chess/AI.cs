@@ -31,8 +31,6 @@ public sealed class AI
     /// <summary>The last search, for tools and tests.</summary>
     internal Result LastSearch;
 
-    public AI(int session) : this(session, Board.Self!) { }
-
     public AI(int session, Board board)
     {
         this.session = session;
@@ -113,19 +111,6 @@ public sealed class AI
                 session = mySession,
             });
         });
-    }
-
-    /// <summary>
-    /// The value for the computer of its copy of the position with <paramref name="color"/> to move, searched
-    /// <paramref name="difficulty"/> plies deep within the window (<paramref name="alpha"/>, <paramref name="beta"/>).
-    /// </summary>
-    public float Minimax(int difficulty, float alpha, float beta, Piece.Colors color)
-    {
-        if (position == null)
-            Prepare();
-        position!.Side = (int)color;
-        search ??= new Search(position, (int)board.Player, GameRunning, Timeout);
-        return search.Minimax(difficulty, alpha, beta, (int)color, position.Evaluate());
     }
 
     /// <summary>Runs the search at once on the calling thread, without the pauses or posting (developer tool, tests).</summary>

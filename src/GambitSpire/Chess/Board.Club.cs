@@ -69,13 +69,8 @@ public sealed partial class Board
             }
             return null;
         }
-        AI.AIMove? choice = null;
-        MakePuzzleMove(hint, ref choice);
-        return choice;
+        return judge.Reply(hint);
     }
-
-    /// <summary>Puzzle play: the expected reply or hint.</summary>
-    partial void MakePuzzleMove(bool hint, ref AI.AIMove? choice);
 
     public void MakeMoveInTime() => MakeMove(false);
 
@@ -106,17 +101,5 @@ public sealed partial class Board
             Play();
         else
             Scheduler.CallAfter(GameManager.Self.minAIThinkingTime, Play);
-    }
-
-    /// <summary>The evaluation from the player's point of view: the sum of every piece's strength in scan order.</summary>
-    public float EvaluateStrengths()
-    {
-        float sum = 0f;
-        IterateSquares((_, _, square) =>
-        {
-            if (square.Piece != null)
-                sum += square.Piece.GetStrength();
-        }, false);
-        return sum;
     }
 }

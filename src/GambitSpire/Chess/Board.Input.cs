@@ -24,7 +24,13 @@ public sealed partial class Board
     /// </summary>
     public Square? FrontSquare => selectedPiece?.Square;
 
-    private void FlashWrongMove(Square square) => WrongMoveFlashEvent?.Invoke(square);
+    internal void FlashWrongMove(Square square) => WrongMoveFlashEvent?.Invoke(square);
+
+    internal void JumpMark(Square square) => MarkJumpEvent?.Invoke(square);
+
+    internal void ShowTutorial(Square square, string phrase, bool above) => TutorialShownEvent?.Invoke(square, phrase, above);
+
+    internal void HideTutorial() => TutorialHiddenEvent?.Invoke();
 
     /// <summary>Selects <paramref name="piece"/> and shows its destinations, or clears the selection for null.</summary>
     private void Select(Piece? piece)
@@ -52,9 +58,8 @@ public sealed partial class Board
         selectedPiece = piece;
         foreach (var square in PossibleMoves[piece])
             square.SelectedBy = piece;
-        TutorialHiddenEvent?.Invoke();
-        if (FirstLevelGuidance)
-            TutorialShownEvent?.Invoke(Squares[FirstLevelTargetFile, FirstLevelTargetRank], "Tutorial3", true);
+        HideTutorial();
+        guidance.Selected();
     }
 
     /// <summary>Whether the player may pick up <paramref name="piece"/> now.</summary>
@@ -74,15 +79,8 @@ public sealed partial class Board
         var piece = selectedPiece;
         if (square.SelectedBy == null || piece == null)
             return false;
-        if (FirstLevelGuidance)
-        {
-            if (square.VisitedBy.Count > 0)
-            {
-                MarkJumpEvent?.Invoke(Squares[FirstLevelTargetFile, FirstLevelTargetRank]);
-                return false;
-            }
-            TutorialHiddenEvent?.Invoke();
-        }
+        if (!guidance.Allows(square))
+            return false;
         var screen = Screen;
         if (screen != null)
             screen.CanInteract = false;

@@ -71,19 +71,10 @@ public sealed partial class Board
         move.piece!.Type = type;
     }
 
-    /// <summary>Puzzle play notes whether the moved piece fits the expected solution move, before it may be promoted.</summary>
-    partial void NoteSolutionPiece(Move move);
-
-    /// <summary>Puzzle play's self-play step of the validation mode, which replaces the processing below.</summary>
-    partial void SelfPlayStep(Move move, ref bool handled);
-
-    /// <summary>Puzzle play judges the player's move; a wrong one is handled there and ends the processing.</summary>
-    partial void JudgePuzzleMove(Move move, ref bool wrong);
-
     /// <summary>After a real move's animation: promotion, club bookkeeping, result, notation, report and hand-over.</summary>
     public void MoveDone(Move move)
     {
-        NoteSolutionPiece(move);
+        judge.NoteSolutionPiece(move);
         var screen = Screen;
         if (screen != null)
         {
@@ -97,13 +88,14 @@ public sealed partial class Board
 
     private void AfterPromotion(Move move)
     {
-        bool handled = false;
-        SelfPlayStep(move, ref handled);
-        if (handled)
+        if (selfPlay.Active)
+        {
+            selfPlay.Step(move);
             return;
+        }
         var screen = Screen;
         if (!IsStrategy)
-            ClubBookkeeping(move, screen);
+            club.Record(move, screen);
 
         if (screen != null && screen.Analyzing)
         {
@@ -120,13 +112,8 @@ public sealed partial class Board
         {
             move.result = CheckResult();
             move.CreateSAN();
-            if (IsStrategy)
-            {
-                bool wrong = false;
-                JudgePuzzleMove(move, ref wrong);
-                if (wrong)
-                    return;
-            }
+            if (IsStrategy && judge.Refused(move))
+                return;
             screen?.ClearHintFlash();
             if (screen != null)
                 screen.HistoryIndex = History.Count - 1;
@@ -181,34 +168,8 @@ public sealed partial class Board
         screen?.HistoryChanged();
     }
 
-    private static bool GoesOn(GameManager.Results result) =>
+    internal static bool GoesOn(GameManager.Results result) =>
         result == GameManager.Results.None || result == GameManager.Results.Check;
-
-    /// <summary>Club games: the fifty-move counter, the repetition table, the saved position and the captured pieces.</summary>
-    private void ClubBookkeeping(Move move, Game.Game? screen)
-    {
-        bool castling = move.kingsideCastling || move.queensideCastling;
-        if (move.type == Piece.Types.Pawn || move.capturedPiece != null || castling)
-        {
-            ThreefoldRepetition.Clear();
-            if (!castling)
-                FiftyMoveRule = -1;
-        }
-        if (turn == Piece.Colors.Black)
-            FiftyMoveRule++;
-        string fen = ToFEN();
-        ThreefoldRepetition[fen] = ThreefoldRepetition.TryGetValue(fen, out int seen) ? seen + 1 : 1;
-        if (screen == null)
-            return;
-        var data = Save.Self.Data;
-        data.chessClubFEN = fen;
-        screen.CanClaimDraw = FiftyMoveRule > 49 || ThreefoldRepetition[fen] > 2;
-        if (move.capturedPiece != null)
-        {
-            char letter = Piece.ids[(int)move.capturedPiece.Type];
-            (turn == Player ? data.capturedPiecesPlayer : data.capturedPiecesOpponent).Add(letter);
-        }
-    }
 
     /// <summary>The result of the position for the side that did not just move (the turn still names the mover).</summary>
     public GameManager.Results CheckResult()

@@ -53,12 +53,22 @@ public sealed partial class Board
 
     private readonly Position scratch = new();
 
+    // What puzzle play, the validation mode, the first level and club games add to the processing of a move.
+    private readonly PuzzleJudge judge;
+    private readonly ValidationSelfPlay selfPlay;
+    private readonly FirstLevelGuidance guidance;
+    private readonly ClubBookkeeping club;
+
     /// <summary>Creates the one live board.</summary>
     public Board() : this(detached: false) { }
 
     private Board(bool detached)
     {
         this.detached = detached;
+        judge = new PuzzleJudge(this);
+        selfPlay = new ValidationSelfPlay(this);
+        guidance = new FirstLevelGuidance(this, detached);
+        club = new ClubBookkeeping(this);
         if (!detached)
             Self = this;
         IterateSquares((file, rank, _) =>

@@ -69,17 +69,5 @@ public sealed partial class Piece
     private void RefreshImage() =>
         image = highlighted ? sprites.Length - 2 + (int)Color : (int)type + (int)Color * 6;
 
-    /// <summary>This piece's share of the evaluation: positive for the player's pieces, negative for the computer's.</summary>
-    public float GetStrength()
-    {
-        var square = Square!;
-        bool player = Color == board.Player;
-        float table = !player && type != Types.Knight && type != Types.Queen
-            ? evalTables[(int)type][7 - square.Rank, 7 - square.File]
-            : evalTables[(int)type][square.Rank, square.File];
-        float value = strengths[(int)type] + table;
-        return player ? value : -value;
-    }
-
     public override string ToString() => $"{Color} {type} on {Square?.ToString() ?? "-"}";
 }

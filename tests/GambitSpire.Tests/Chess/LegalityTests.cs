@@ -103,7 +103,6 @@ public class LegalityTests
             {
                 Assert.Equal(expected == "-" ? "" : expected, string.Join(' ', names));
             }
-            Assert.Equal(board.PossibleMoves[piece], board.FilterLegalSquares(piece));
             AssertSameAsReference(board, fen);
         }
     }

@@ -8,6 +8,88 @@ namespace GambitSpire.Tests.Chess;
 /// </summary>
 internal static class ReferenceRules
 {
+    private static readonly int[] knightFiles = [-2, -1, 1, 2, 2, 1, -1, -2];
+    private static readonly int[] knightRanks = [-1, -2, -2, -1, 1, 2, 2, 1];
+    private static readonly int[] diagonalFiles = [-1, 1, 1, -1];
+    private static readonly int[] diagonalRanks = [-1, -1, 1, 1];
+    private static readonly int[] straightFiles = [-1, 0, 1, 0];
+    private static readonly int[] straightRanks = [0, -1, 0, 1];
+
+    /// <summary>Pseudo-legal destinations of a piece other than a king, by its type (own pieces excluded, kings included).</summary>
+    private static List<Square> ByType(Board board, Piece piece)
+    {
+        switch (piece.Type)
+        {
+            case Piece.Types.Pawn:
+                return Pawn(board, piece);
+            case Piece.Types.Knight:
+                return Line(board, piece, knightFiles, knightRanks, 1);
+            case Piece.Types.Bishop:
+                return Line(board, piece, diagonalFiles, diagonalRanks, 0);
+            case Piece.Types.Rook:
+                return Line(board, piece, straightFiles, straightRanks, 0);
+            default:
+                var squares = Line(board, piece, diagonalFiles, diagonalRanks, 0);
+                squares.AddRange(Line(board, piece, straightFiles, straightRanks, 0));
+                return squares;
+        }
+    }
+
+    /// <summary>Pawn destinations: forward when empty (two from the start rank), diagonally forward onto an enemy or the en passant square.</summary>
+    private static List<Square> Pawn(Board board, Piece piece)
+    {
+        var squares = new List<Square>();
+        var from = piece.Square!;
+        bool bottom = piece.Color == board.Player;
+        int step = bottom ? -1 : 1;
+        if (from.Rank == (bottom ? 0 : 7))
+            return squares;
+        int ahead = from.Rank + step;
+        if (board.Squares[from.File, ahead].Piece == null)
+        {
+            squares.Add(board.Squares[from.File, ahead]);
+            if (from.Rank == (bottom ? 6 : 1) && board.Squares[from.File, ahead + step].Piece == null)
+                squares.Add(board.Squares[from.File, ahead + step]);
+        }
+        foreach (int file in (ReadOnlySpan<int>)[from.File - 1, from.File + 1])
+        {
+            if (file < 0 || file > 7)
+                continue;
+            var target = board.Squares[file, ahead];
+            if ((target.Piece != null && target.Piece.Color != piece.Color) || target == board.EnPassantSquare)
+                squares.Add(target);
+        }
+        return squares;
+    }
+
+    /// <summary>Steps along each direction until the edge or a piece (taken when it is the other side's); at most <paramref name="depth"/> steps unless 0.</summary>
+    private static List<Square> Line(Board board, Piece piece, int[] files, int[] ranks, int depth)
+    {
+        var squares = new List<Square>();
+        for (int i = 0; i < files.Length; i++)
+        {
+            int file = piece.Square!.File, rank = piece.Square.Rank, steps = 0;
+            while (true)
+            {
+                file += files[i];
+                rank += ranks[i];
+                if (file < 0 || file > 7 || rank < 0 || rank > 7)
+                    break;
+                var square = board.Squares[file, rank];
+                if (square.Piece != null)
+                {
+                    if (square.Piece.Color != piece.Color)
+                        squares.Add(square);
+                    break;
+                }
+                squares.Add(square);
+                if (depth > 0 && ++steps >= depth)
+                    break;
+            }
+        }
+        return squares;
+    }
+
     public static bool InCheck(Board board, Piece.Colors color)
     {
         var king = board.kings[(int)color]!;
@@ -17,7 +99,7 @@ internal static class ReferenceRules
                 var piece = board.Squares[file, rank].Piece;
                 if (piece == null || piece.Color == color || piece.Type == Piece.Types.King)
                     continue;
-                if (board.GetSquaresByType(piece).Contains(king.Square!))
+                if (ByType(board, piece).Contains(king.Square!))
                     return true;
             }
         return false;
@@ -26,10 +108,10 @@ internal static class ReferenceRules
     private static List<Square> Pseudo(Board board, Piece piece)
     {
         if (piece.Type != Piece.Types.King)
-            return board.GetSquaresByType(piece);
+            return ByType(board, piece);
         var squares = InCheck(board, piece.Color) ? new List<Square>() : Castling(board, piece);
-        squares.AddRange(board.GetBishopSquares(piece, 1));
-        squares.AddRange(board.GetRookSquares(piece, 1));
+        squares.AddRange(Line(board, piece, diagonalFiles, diagonalRanks, 1));
+        squares.AddRange(Line(board, piece, straightFiles, straightRanks, 1));
         return squares;
     }
 
@@ -88,8 +170,8 @@ internal static class ReferenceRules
             bool illegal = InCheck(board, piece.Color);
             if (!illegal && piece.Type == Piece.Types.King)
             {
-                var around = board.GetBishopSquares(piece, 1);
-                around.AddRange(board.GetRookSquares(piece, 1));
+                var around = Line(board, piece, diagonalFiles, diagonalRanks, 1);
+                around.AddRange(Line(board, piece, straightFiles, straightRanks, 1));
                 illegal = around.Any(s => s.Piece?.Type == Piece.Types.King);
             }
             board.UndoMove(true, -1);

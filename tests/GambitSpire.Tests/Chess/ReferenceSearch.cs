@@ -43,7 +43,7 @@ internal sealed class ReferenceSearch(Board board)
     {
         Nodes++;
         if (difficulty == 0)
-            return -board.EvaluateStrengths();
+            return -Evaluate(board);
         bool playerNode = color == player;
         float v = playerNode ? Infinity : -Infinity;
         bool anyMove = false;
@@ -91,5 +91,30 @@ internal sealed class ReferenceSearch(Board board)
             return false;
         var earlier = history[^4];
         return earlier.piece == piece && piece.Square == board.Squares[earlier.fileFrom, earlier.rankFrom];
+    }
+
+    /// <summary>The evaluation from the player's point of view: the sum of every piece's strength in scan order.</summary>
+    public static float Evaluate(Board board)
+    {
+        float sum = 0f;
+        board.IterateSquares((_, _, square) =>
+        {
+            if (square.Piece != null)
+                sum += Strength(square.Piece);
+        }, false);
+        return sum;
+    }
+
+    /// <summary>A piece's share of the evaluation: positive for the player's pieces, negative for the computer's.</summary>
+    public static float Strength(Piece piece)
+    {
+        var square = piece.Square!;
+        bool mine = piece.Color == piece.board.Player;
+        var type = piece.Type;
+        float table = !mine && type != Piece.Types.Knight && type != Piece.Types.Queen
+            ? Piece.evalTables[(int)type][7 - square.Rank, 7 - square.File]
+            : Piece.evalTables[(int)type][square.Rank, square.File];
+        float value = Piece.strengths[(int)type] + table;
+        return mine ? value : -value;
     }
 }

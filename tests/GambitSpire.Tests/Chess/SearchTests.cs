@@ -174,7 +174,7 @@ public class SearchTests
     {
         var board = Board.CreateDetached();
         board.Setup(Positions.Start, false, rotate, null);
-        Assert.Equal(0f, board.EvaluateStrengths());
+        Assert.Equal(0f, ReferenceSearch.Evaluate(board));
         Assert.Equal(0f, board.Snapshot(board.Turn).Evaluate());
     }
 
@@ -191,6 +191,6 @@ public class SearchTests
     {
         var board = Board.CreateDetached();
         board.Setup("4k3/3n4/1b6/8/q3P3/8/8/4K3 w - - 0 1", false, rotate, null);
-        Assert.Equal(expected, board.SquareAt(square)!.Piece!.GetStrength());
+        Assert.Equal(expected, ReferenceSearch.Strength(board.SquareAt(square)!.Piece!));
     }
 }
