@@ -3,6 +3,7 @@ using System.Diagnostics;
 using GambitSpire.Configuration;
 using GambitSpire.Desktop.Services;
 using GambitSpire.Persistence;
+using GambitSpire.Platform.Core;
 using GambitSpire.Platform.Localization;
 using GambitSpire.Platform.Scene;
 using GambitSpire.Platform.UI;
@@ -45,19 +46,17 @@ internal sealed class GameLaunch(string? dataFolder, string? language)
 
     public void Build(GameScene scene)
     {
-        var application = DesktopServices.Install(dataFolder);
-        void Report(string message) => Console.Error.WriteLine(message);
-        var settings = SceneSettings.Load(SceneSettings.DefaultPath, Report);
-        Localizer.Current = Localizer.Load(Localizer.DefaultFolder, language, Report);
-        Notifications.Localize = Texts.Get;
-        Save.Log = Report;
-        Label.DefaultSprites = ShellArt.Sheet(Art.SpriteSheets.Coin);
-
-        var loadingNode = scene.CreateNode("Loading");
-        var loader = new MainSceneLoader(scene, loadingNode, new MainSceneSetup
+        ApplicationInfo? application = null;
+        CompositionRoot.Install(new CompositionRoot.Globals
+        {
+            InstallServices = () => application = DesktopServices.Install(dataFolder),
+            Localizer = Localizer.Load(Localizer.DefaultFolder, language, GameLog.Warning),
+        });
+        var settings = SceneSettings.Load(SceneSettings.DefaultPath, GameLog.Warning);
+        var loader = CompositionRoot.StartWithLoadingScreen(scene, new MainSceneSetup
         {
             Settings = settings,
-            ProductName = application.ProductName,
+            ProductName = application!.ProductName,
             Version = application.Version,
         }, preparation);
         loader.Activated += m =>
@@ -71,7 +70,6 @@ internal sealed class GameLaunch(string? dataFolder, string? language)
             }
             scene.FrameEnded += FirstFrame;
         };
-        loadingNode.Add(new Loading { minimumDisplayTime = settings.Loading.minimumDisplayTime, load = loader });
         bool? neverSleep = null;
         scene.FrameEnded += () =>
         {

@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using GambitSpire.Levels.Tools;
+using GambitSpire.Platform.Core;
 
 namespace GambitSpire.Benchmarks.Levels;
 
@@ -37,7 +38,7 @@ public class ProcessLevelsBenchmark
         File.WriteAllLines(Path.Combine(folder, LevelValidator.bestMovesFilename), best);
         File.WriteAllLines(Path.Combine(folder, LevelValidator.preparedLevelsFilename), template);
         LevelValidator.folder = folder;
-        LevelValidator.log = _ => { };
+        GameLog.Sink = (_, _) => { };
     }
 
     static string Line(string tag, int moves, bool bestMove) =>

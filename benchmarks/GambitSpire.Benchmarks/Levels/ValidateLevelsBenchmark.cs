@@ -2,6 +2,7 @@ using BenchmarkDotNet.Attributes;
 using GambitSpire.Chess;
 using GambitSpire.Levels;
 using GambitSpire.Levels.Tools;
+using GambitSpire.Platform.Core;
 
 namespace GambitSpire.Benchmarks.Levels;
 
@@ -26,7 +27,7 @@ public class ValidateLevelsBenchmark
         lines = File.ReadAllLines(source);
         File.WriteAllLines(Path.Combine(folder, LevelValidator.finalLevelsFilename), lines);
         LevelValidator.folder = folder;
-        LevelValidator.log = _ => { };
+        GameLog.Sink = (_, _) => { };
         board = Board.Self ??= new Board();
     }
 

@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.Diagnostics;
 using GambitSpire.Game;
 using GambitSpire.Levels.Tools;
+using GambitSpire.Platform.Core;
 using Spectre.Console;
 
 namespace GambitSpire.Desktop.Commands;
@@ -86,20 +87,22 @@ internal static class LevelCommands
     static int Validate()
     {
         var failures = new List<string>();
-        LevelValidator.log = failures.Add;
         var watch = Stopwatch.StartNew();
-        AnsiConsole.Progress()
-            .Columns(new TaskDescriptionColumn(), new ProgressBarColumn(), new PercentageColumn(), new ElapsedTimeColumn())
-            .Start(context =>
-            {
-                var task = context.AddTask("Validating levels");
-                LevelValidator.RunValidation((done, total) =>
+        using (GameLog.Capture(failures.Add, LogLevel.Info))
+        {
+            AnsiConsole.Progress()
+                .Columns(new TaskDescriptionColumn(), new ProgressBarColumn(), new PercentageColumn(), new ElapsedTimeColumn())
+                .Start(context =>
                 {
-                    task.MaxValue = Math.Max(total, 1);
-                    task.Value = done;
+                    var task = context.AddTask("Validating levels");
+                    LevelValidator.RunValidation((done, total) =>
+                    {
+                        task.MaxValue = Math.Max(total, 1);
+                        task.Value = done;
+                    });
+                    task.Value = task.MaxValue;
                 });
-                task.Value = task.MaxValue;
-            });
+        }
         watch.Stop();
         foreach (var failure in failures)
             AnsiConsole.WriteLine(failure);
@@ -117,7 +120,7 @@ internal static class LevelCommands
             return 1;
         }
         LevelValidator.folder = folder.FullName;
-        LevelValidator.log = message => AnsiConsole.WriteLine(message);
+        using var toolLog = GameLog.Capture(message => AnsiConsole.WriteLine(message), LogLevel.Info);
         try
         {
             return mode();

@@ -1,5 +1,6 @@
 using GambitSpire.ChessRules;
 using GambitSpire.Game;
+using GambitSpire.Platform.Core;
 
 namespace GambitSpire.Chess;
 
@@ -91,7 +92,7 @@ public sealed class AI
         catch (Exception exception)
         {
             // Nothing else would see a fault on the worker; the game waits for a move that never comes.
-            Board.Log($"The computer's search failed: {exception}");
+            GameLog.Error($"The computer's search failed: {exception}");
             return;
         }
         if (!GameRunning() || result.Move < 0)

@@ -1,15 +1,13 @@
 using GambitSpire.ChessRules;
 using GambitSpire.Game;
 using GambitSpire.Persistence;
+using GambitSpire.Platform.Core;
 
 namespace GambitSpire.Chess;
 
 // Club games against the computer: starting and resuming, the computer's move and its timing.
 public sealed partial class Board
 {
-    /// <summary>Where refused outside text is reported; the game goes on.</summary>
-    public static Action<string> Log = message => Console.Error.WriteLine(message);
-
     /// <summary>The computer's search of the current move, while it runs (for orderly shutdown and tests).</summary>
     internal Task? Worker;
 
@@ -33,7 +31,7 @@ public sealed partial class Board
             // The saved text names the side that made the last move; the other side is to move.
             error = Setup(FenText.FlipSideToMove(data.chessClubFEN), false, playingAsBlack, resultCallback);
             if (error != null)
-                Log($"The saved club game cannot be resumed ({error}); a new game starts.");
+                GameLog.Warning($"The saved club game cannot be resumed ({error}); a new game starts.");
         }
         if (newGame || error != null)
         {

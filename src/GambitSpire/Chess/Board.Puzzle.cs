@@ -1,6 +1,7 @@
 using GambitSpire.ChessRules;
 using GambitSpire.Game;
 using GambitSpire.Persistence;
+using GambitSpire.Platform.Core;
 
 namespace GambitSpire.Chess;
 
@@ -34,7 +35,7 @@ public sealed partial class Board
             : Setup(fen, isStrategy: true, rotate: false, resultCallback);
         if (error != null)
         {
-            Log($"The level \"{fen}\" cannot be played: {error.Message}.");
+            GameLog.Warning($"The level \"{fen}\" cannot be played: {error.Message}.");
             resultCallback?.Invoke(GameManager.Results.LevelFailed);
             return;
         }

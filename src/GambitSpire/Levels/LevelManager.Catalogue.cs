@@ -2,6 +2,7 @@ using System.Globalization;
 using GambitSpire.Chess;
 using GambitSpire.ChessRules;
 using GambitSpire.Game;
+using GambitSpire.Platform.Core;
 
 namespace GambitSpire.Levels;
 
@@ -21,9 +22,6 @@ public partial class LevelManager
 
     /// <summary>Folder of the shipped catalogue resources.</summary>
     public static string resourcesFolder = Path.Combine(AppContext.BaseDirectory, "resources");
-
-    /// <summary>Where a refused catalogue line is reported. The game itself shows nothing of it.</summary>
-    public static Action<string> log = message => Console.Error.WriteLine(message);
 
     /// <summary>
     /// The reward multiplier of a level (−1: of the player's current progress). The economy plugs in its own;
@@ -51,7 +49,7 @@ public partial class LevelManager
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log($"Catalogue resource {path} cannot be read ({e.Message}); it counts as empty.");
+            GameLog.Warning($"Catalogue resource {path} cannot be read ({e.Message}); it counts as empty.");
             return "";
         }
     }
@@ -78,12 +76,12 @@ public partial class LevelManager
         string what = daily ? $"Daily puzzle {level + 1}" : $"Level {level + 1}";
         if (level < 0 || level >= lines.Length)
         {
-            log($"{what} is not in the catalogue ({lines.Length} lines).");
+            GameLog.Warning($"{what} is not in the catalogue ({lines.Length} lines).");
             return null;
         }
         if (!TryParseLine(lines[level], daily, out var info, out string error))
         {
-            log($"{what} is refused: {error}");
+            GameLog.Warning($"{what} is refused: {error}");
             return null;
         }
         info.number = level;

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Diagnostics;
 using GambitSpire.Levels;
 using GambitSpire.Platform.Services;
+using GambitSpire.Platform.Core;
 
 namespace GambitSpire.Persistence;
 
@@ -66,9 +67,6 @@ public partial class Save
     private IDeviceClock? clock;
     private string? dataFolder;
 
-    /// <summary>Where failures of the background write are reported; they never reach the player.</summary>
-    public static Action<string> Log { get; set; } = message => Trace.TraceWarning(message);
-
     private readonly SaveSerializer serializer = new();
     private SaveWorker worker = null!;
     private float sinceLastWrite;
@@ -82,14 +80,14 @@ public partial class Save
     {
         Self = this;
         path = System.IO.Path.Combine(DataFolder, filename);
-        worker = new SaveWorker(serializer, Schedule, message => Log(message));
+        worker = new SaveWorker(serializer, Schedule, GameLog.Warning);
         try
         {
             Directory.CreateDirectory(DataFolder);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log($"save folder {DataFolder} cannot be created: {e.Message}");
+            GameLog.Warning($"save folder {DataFolder} cannot be created: {e.Message}");
         }
         Load();
         created = true;
@@ -151,7 +149,7 @@ public partial class Save
             return false;
         if (!worker.WaitIdle(TimeSpan.FromSeconds(10)))
         {
-            Log("a background save write did not finish; the exit write is skipped");
+            GameLog.Warning("a background save write did not finish; the exit write is skipped");
             return false;
         }
         Data.timestamp = Clock.Now;

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using GambitSpire.Audio;
 using GambitSpire.Platform.Audio;
 using GambitSpire.Platform.Scene;
+using GambitSpire.Platform.Core;
 
 namespace GambitSpire.Shell;
 
@@ -23,9 +24,6 @@ public sealed class ShellPreparation
     private int done;
     private int started;
     private volatile bool finished;
-
-    /// <summary>Where a failure is reported; the game then starts without what failed.</summary>
-    public Action<string> Log { get; init; } = message => Console.Error.WriteLine(message);
 
     /// <summary>The effects by their sound number, once <see cref="IsDone"/>; empty if rendering failed.</summary>
     public Sound?[] Sounds { get; private set; } = [];
@@ -61,7 +59,7 @@ public sealed class ShellPreparation
         }
         catch (Exception e)
         {
-            Log($"preparing the main scene failed ({e.Message}); starting without sounds");
+            GameLog.Warning($"preparing the main scene failed ({e.Message}); starting without sounds");
         }
         finally
         {
@@ -77,8 +75,6 @@ public sealed class ShellPreparation
 public sealed class MainSceneLoader(GameScene scene, Node loadingScreen, MainSceneSetup setup, ShellPreparation? preparation = null) : IMainSceneLoad
 {
     private readonly ShellPreparation preparation = preparation ?? new ShellPreparation();
-
-    public Action<string> Log { get; init; } = message => Console.Error.WriteLine(message);
 
     /// <summary>Raised once the main scene is built.</summary>
     public event Action<MainScene>? Activated;
@@ -107,7 +103,7 @@ public sealed class MainSceneLoader(GameScene scene, Node loadingScreen, MainSce
             }
             catch (Exception e)
             {
-                Log($"the music could not be rendered ({e.Message}); the game plays without it");
+                GameLog.Warning($"the music could not be rendered ({e.Message}); the game plays without it");
             }
         });
     }

@@ -14,9 +14,6 @@ public static class ShellArt
     private static readonly Dictionary<string, Sprite?> Cache = [];
     private static readonly Lock Gate = new();
 
-    /// <summary>Where unreadable pictures are reported.</summary>
-    public static Action<string> Log { get; set; } = message => Console.Error.WriteLine(message);
-
     /// <summary>The resources folder the art is read from; tests and tools may point elsewhere.</summary>
     public static string? ResourcesRoot { get; set; }
 
@@ -33,7 +30,7 @@ public static class ShellArt
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or KeyNotFoundException or ArgumentException)
             {
-                Log($"picture '{name}' cannot be read ({e.Message}); it is left out");
+                GameLog.Warning($"picture '{name}' cannot be read ({e.Message}); it is left out");
             }
             Cache[name] = sprite;
             return sprite;

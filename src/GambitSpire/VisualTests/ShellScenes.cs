@@ -25,7 +25,7 @@ public abstract class ShellScene : VisualTestScene
         seed.Data.maxUnlockedLevel = maxUnlockedLevel;
         seed.Data.menuTutorialProgress.Add(1);
         seed.SaveNow();
-        return MainScene.Compose(root.Scene, new MainSceneSetup { DataFolder = folder }, root);
+        return CompositionRoot.Compose(root.Scene, new MainSceneSetup { DataFolder = folder }, root);
     }
 }
 

@@ -3,6 +3,7 @@ using GambitSpire.Chess.Tests;
 using GambitSpire.ChessRules;
 using GambitSpire.Game;
 using GambitSpire.Persistence;
+using GambitSpire.Platform.Core;
 
 namespace GambitSpire.Tests.Chess;
 
@@ -87,24 +88,16 @@ public class ClubGameTests
     public void ADamagedSavedGameIsLoggedAndANewOneStarts()
     {
         var logged = new List<string>();
-        var log = Board.Log;
-        Board.Log = logged.Add;
-        try
-        {
-            var game = new LiveGame();
-            var data = Save.Self.Data;
-            data.chessClubFEN = "rnbqkbnr/pppppppp/8/8/8/8/PPPPPPPP/RNBQKBN w KQkq - 0 1";
-            data.capturedPiecesPlayer.Add('p');
-            Assert.NotNull(game.Board.StartFreeGame(false, game.Report));
-            Assert.Single(logged);
-            Assert.Equal(Positions.Start, game.Board.ToFEN());
-            Assert.Null(data.chessClubFEN);
-            Assert.Empty(data.capturedPiecesPlayer);
-        }
-        finally
-        {
-            Board.Log = log;
-        }
+        using var log = GameLog.Capture(logged.Add);
+        var game = new LiveGame();
+        var data = Save.Self.Data;
+        data.chessClubFEN = "rnbqkbnr/pppppppp/8/8/8/8/PPPPPPPP/RNBQKBN w KQkq - 0 1";
+        data.capturedPiecesPlayer.Add('p');
+        Assert.NotNull(game.Board.StartFreeGame(false, game.Report));
+        Assert.Single(logged);
+        Assert.Equal(Positions.Start, game.Board.ToFEN());
+        Assert.Null(data.chessClubFEN);
+        Assert.Empty(data.capturedPiecesPlayer);
     }
 
     [Fact]

@@ -3,6 +3,7 @@ using GambitSpire.Chess;
 using GambitSpire.ChessRules;
 using GambitSpire.Game;
 using GambitSpire.Persistence;
+using GambitSpire.Platform.Core;
 
 namespace GambitSpire.Tests.Chess;
 
@@ -19,20 +20,12 @@ public class ClubStressTests
     public void RandomGamesLeftAndRestartedAtAnyMomentStayConsistent()
     {
         var logged = new ConcurrentQueue<string>();
-        var log = Board.Log;
-        Board.Log = logged.Enqueue;
-        try
-        {
-            var (computerMoves, interrupted) = Play(new Random(20261223));
-            Assert.Empty(logged);
-            // The run must have exercised what it is about.
-            Assert.True(computerMoves > Games, $"{computerMoves} computer moves");
-            Assert.True(interrupted > Games / 4, $"{interrupted} games interrupted during the search");
-        }
-        finally
-        {
-            Board.Log = log;
-        }
+        using var log = GameLog.Capture(logged.Enqueue);
+        var (computerMoves, interrupted) = Play(new Random(20261223));
+        Assert.Empty(logged);
+        // The run must have exercised what it is about.
+        Assert.True(computerMoves > Games, $"{computerMoves} computer moves");
+        Assert.True(interrupted > Games / 4, $"{interrupted} games interrupted during the search");
     }
 
     private static (int ComputerMoves, int Interrupted) Play(Random random)

@@ -1,5 +1,6 @@
 using GambitSpire.Chess;
 using GambitSpire.Levels;
+using GambitSpire.Platform.Core;
 
 namespace GambitSpire.Tests.Levels;
 
@@ -107,20 +108,12 @@ public class LevelCatalogueTests
     public void ABrokenLineIsRefusedWithItsReasonAndTheCatalogueGoesOn(string line, string reason)
     {
         var logged = new List<string>();
-        var previous = LevelManager.log;
-        LevelManager.log = logged.Add;
-        try
-        {
-            var manager = Catalogue($"{line}\n{MateInOne}:0");
-            Assert.Null(manager.GetLevelInfo(0, false));
-            Assert.Contains(reason, Assert.Single(logged));
-            Assert.StartsWith("Level 1 is refused", logged[0]);
-            Assert.NotNull(manager.GetLevelInfo(1, false));
-            Assert.Null(manager.GetLevelInfo(2, false));
-        }
-        finally
-        {
-            LevelManager.log = previous;
-        }
+        using var log = GameLog.Capture(logged.Add, LogLevel.Warning);
+        var manager = Catalogue($"{line}\n{MateInOne}:0");
+        Assert.Null(manager.GetLevelInfo(0, false));
+        Assert.Contains(reason, Assert.Single(logged));
+        Assert.StartsWith("Level 1 is refused", logged[0]);
+        Assert.NotNull(manager.GetLevelInfo(1, false));
+        Assert.Null(manager.GetLevelInfo(2, false));
     }
 }

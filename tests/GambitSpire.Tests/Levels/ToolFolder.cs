@@ -1,4 +1,5 @@
 using GambitSpire.Levels.Tools;
+using GambitSpire.Platform.Core;
 
 namespace GambitSpire.Tests.Levels;
 
@@ -15,12 +16,12 @@ internal sealed class ToolFolder : IDisposable
     public readonly string Path = Directory.CreateTempSubdirectory("gambitspire-levels-").FullName;
     public readonly List<string> Log = new();
     readonly string previousFolder = LevelValidator.folder;
-    readonly Action<string> previousLog = LevelValidator.log;
+    readonly IDisposable log;
 
     public ToolFolder()
     {
         LevelValidator.folder = Path;
-        LevelValidator.log = Log.Add;
+        log = GameLog.Capture(Log.Add, LogLevel.Info);
     }
 
     public void Write(string fileName, IEnumerable<string> lines) =>
@@ -33,7 +34,7 @@ internal sealed class ToolFolder : IDisposable
     public void Dispose()
     {
         LevelValidator.folder = previousFolder;
-        LevelValidator.log = previousLog;
+        log.Dispose();
         Directory.Delete(Path, recursive: true);
     }
 }

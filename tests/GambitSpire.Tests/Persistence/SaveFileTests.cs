@@ -1,5 +1,6 @@
 using System.Formats.Nrbf;
 using GambitSpire.Persistence;
+using GambitSpire.Platform.Core;
 
 namespace GambitSpire.Tests.Persistence;
 
@@ -321,24 +322,16 @@ public class SaveFileTests : IDisposable
     {
         var save = NewSave();
         var log = new List<string>();
-        var before = Save.Log;
-        Save.Log = log.Add;
-        try
-        {
-            save.Data.coins = 7;
-            save.Update(10);                      // first copy
-            Directory.CreateDirectory(Second);    // the second copy cannot be written
-            save.Data.coins = 8;
-            save.Update(10);
-            Assert.Single(log);
-            save.Data.coins = 9;
-            save.Update(10);                      // back to the first copy
-            Assert.Equal(9, serializer.ReadFile(First)!.coins);
-            Assert.Equal(3, save.CompletedWrites);
-        }
-        finally
-        {
-            Save.Log = before;
-        }
+        using var capture = GameLog.Capture(log.Add);
+        save.Data.coins = 7;
+        save.Update(10);                      // first copy
+        Directory.CreateDirectory(Second);    // the second copy cannot be written
+        save.Data.coins = 8;
+        save.Update(10);
+        Assert.Single(log);
+        save.Data.coins = 9;
+        save.Update(10);                      // back to the first copy
+        Assert.Equal(9, serializer.ReadFile(First)!.coins);
+        Assert.Equal(3, save.CompletedWrites);
     }
 }

@@ -4,6 +4,7 @@ using GambitSpire.Platform.Localization;
 using GambitSpire.Platform.Scene;
 using GambitSpire.Platform.Services;
 using GambitSpire.Shell.Screens;
+using GambitSpire.Platform.Core;
 
 namespace GambitSpire.Tests.Shell;
 
@@ -20,7 +21,6 @@ public class LaunchTests
         var notifications = PlatformServices.Notifications;
         var web = PlatformServices.Web;
         var localizer = Localizer.Current;
-        var saveLog = Save.Log;
         try
         {
             MainMenu? menu = null;
@@ -51,7 +51,6 @@ public class LaunchTests
             PlatformServices.Notifications = notifications;
             PlatformServices.Web = web;
             Localizer.Current = localizer;
-            Save.Log = saveLog;
             Notifications.Localize = p => p;
             Directory.Delete(folder, recursive: true);
         }

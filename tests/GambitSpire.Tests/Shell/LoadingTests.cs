@@ -1,5 +1,6 @@
 using GambitSpire.Platform.Hosting;
 using GambitSpire.Shell;
+using GambitSpire.Platform.Core;
 
 namespace GambitSpire.Tests.Shell;
 
@@ -48,7 +49,8 @@ public class LoadingTests
         var scene = shell.Host.Scene;
         var node = scene.CreateNode("Loading");
         var log = new List<string>();
-        var loader = new MainSceneLoader(scene, node, new MainSceneSetup { DataFolder = shell.Folder }, new ShellPreparation { Log = log.Add }) { Log = log.Add };
+        using var capture = GameLog.Capture(log.Add);
+        var loader = new MainSceneLoader(scene, node, new MainSceneSetup { DataFolder = shell.Folder }, new ShellPreparation());
         node.Add(new Loading { minimumDisplayTime = 0.1f, load = loader });
         var deadline = DateTime.UtcNow.AddSeconds(60);
         while (loader.Main is null && DateTime.UtcNow < deadline) shell.Step();

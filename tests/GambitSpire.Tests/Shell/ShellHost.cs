@@ -2,6 +2,7 @@ using GambitSpire.Configuration;
 using GambitSpire.Persistence;
 using GambitSpire.Platform.Audio;
 using GambitSpire.Platform.Hosting;
+using GambitSpire.Platform.Localization;
 using GambitSpire.Platform.Services;
 using GambitSpire.Shell;
 
@@ -42,9 +43,16 @@ internal sealed class ShellHost : IDisposable
     public readonly FakeGameScreen GameScreen = new();
     public MainScene Main = null!;
 
+    private static readonly Localizer English = Localizer.Load(Localizer.DefaultFolder, "en");
+
     public ShellHost(Action<Save.SaveData>? prepare = null, SceneSettings? settings = null, bool compose = true)
     {
-        GambitSpire.Persistence.Notifications.Service = Notifications;
+        // The same statics as the player's game, with the notifications recorded and the texts in English.
+        CompositionRoot.Install(new CompositionRoot.Globals
+        {
+            InstallServices = () => GambitSpire.Persistence.Notifications.Service = Notifications,
+            Localizer = English,
+        });
         if (prepare is not null) WriteSave(prepare);
         if (compose) Compose(settings ?? new SceneSettings());
     }
@@ -60,7 +68,7 @@ internal sealed class ShellHost : IDisposable
 
     public void Compose(SceneSettings settings)
     {
-        Main = MainScene.Compose(Host.Scene, new MainSceneSetup
+        Main = CompositionRoot.Compose(Host.Scene, new MainSceneSetup
         {
             Settings = settings,
             DataFolder = Folder,

@@ -5,6 +5,7 @@ using GambitSpire.Persistence;
 using GambitSpire.Platform.Scene;
 using GambitSpire.Shell;
 using GambitSpire.Shell.Screens;
+using GambitSpire.Platform.Core;
 
 namespace GambitSpire.Tests.Shell;
 
@@ -51,10 +52,9 @@ public class ToolModeStartupTests
     {
         var folder = Directory.CreateTempSubdirectory("gambitspire-tool-").FullName;
         var previousFolder = LevelValidator.folder;
-        var previousLog = LevelValidator.log;
         var log = new List<string>();
         LevelValidator.folder = folder;
-        LevelValidator.log = log.Add;
+        var capture = GameLog.Capture(log.Add, LogLevel.Info);
         try
         {
             if (validate)
@@ -75,7 +75,7 @@ public class ToolModeStartupTests
         finally
         {
             LevelValidator.folder = previousFolder;
-            LevelValidator.log = previousLog;
+            capture.Dispose();
             GameManager.Self.validateLevels = false;
             GambitSpire.Game.Game.Self = null;
             Directory.Delete(folder, recursive: true);

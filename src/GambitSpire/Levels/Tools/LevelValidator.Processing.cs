@@ -1,4 +1,5 @@
 using System.Text;
+using GambitSpire.Platform.Core;
 
 namespace GambitSpire.Levels.Tools;
 
@@ -84,7 +85,7 @@ public static partial class LevelValidator
         {
             if (skipEmpty && list[i].fen.Length == 0) continue;
             foreach (int j in byFen[list[i].fen])
-                if (j > i) log($"{prefix}{i + 1} is same as level {j + 1}");
+                if (j > i) GameLog.Info($"{prefix}{i + 1} is same as level {j + 1}");
         }
     }
 
@@ -114,7 +115,7 @@ public static partial class LevelValidator
                 }
                 else
                 {
-                    log($"Level slot {s + 1} ({(slot.bestMove ? "best move" : "mate")} in {slot.moveCount}) stays empty: no puzzle of its kind and length is left");
+                    GameLog.Info($"Level slot {s + 1} ({(slot.bestMove ? "best move" : "mate")} in {slot.moveCount}) stays empty: no puzzle of its kind and length is left");
                 }
             }
             slot.line += ":" + slot.difficulty;

@@ -1,5 +1,6 @@
 using GambitSpire.Chess;
 using GambitSpire.Game;
+using GambitSpire.Platform.Core;
 
 namespace GambitSpire.Levels.Tools;
 
@@ -91,7 +92,7 @@ public static partial class LevelValidator
             case GameManager.Results.Draw:
                 // A stalemate or draw before the line's end means the line is not what it claims to be.
                 failedLevels.Add(index);
-                log($"Level {index + 1} failed.");
+                GameLog.Info($"Level {index + 1} failed.");
                 break;
         }
         levelReported = true;

@@ -1,4 +1,5 @@
 using System.Globalization;
+using GambitSpire.Platform.Core;
 
 namespace GambitSpire.Levels.Tools;
 
@@ -22,9 +23,6 @@ public static partial class LevelValidator
 
     /// <summary>Folder the tool files are read from and written to; the working directory unless a caller sets it.</summary>
     public static string folder = Directory.GetCurrentDirectory();
-
-    /// <summary>The developer log. Only the tool modes write to it.</summary>
-    public static Action<string> log = Console.WriteLine;
 
     static string PathOf(string fileName) => Path.Combine(folder, fileName);
 

@@ -1,4 +1,5 @@
 using GambitSpire.Game;
+using GambitSpire.Platform.Core;
 
 namespace GambitSpire.Levels.Tools;
 
@@ -38,7 +39,7 @@ public static class ToolModes
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            LevelValidator.log($"The level tool mode stopped: {e.Message}");
+            GameLog.Info($"The level tool mode stopped: {e.Message}");
         }
     }
 }
