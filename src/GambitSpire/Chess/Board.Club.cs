@@ -63,7 +63,7 @@ public sealed partial class Board
                 // A stage out of range (a damaged save) plays at the nearest one.
                 int depth = Math.Clamp(AIDifficulty, 0, 3);
                 computer.Prepare();
-                Worker = Task.Run(() => computer.GetBestSquare(depth));
+                Worker = Scheduler.RunInBackground(() => computer.GetBestSquare(depth));
             }
             return null;
         }

@@ -1,11 +1,15 @@
 namespace GambitSpire.Chess;
 
 /// <summary>
-/// The timing the board needs from the game platform: posting work from a background worker to the main thread,
-/// and calling back after a delay in game time (which stands still while the game is paused).
+/// The timing the board needs from the game platform: a background worker for the computer's search, posting work
+/// from it to the main thread, and calling back after a delay in game time (which stands still while the game is
+/// paused).
 /// </summary>
 public interface IGameScheduler
 {
+    /// <summary>Starts <paramref name="work"/> on a background worker.</summary>
+    Task RunInBackground(Action work) => Task.Run(work);
+
     /// <summary>Runs <paramref name="action"/> on the main thread at its next frame. Safe to call from any thread.</summary>
     void Post(Action action);
 

@@ -104,8 +104,9 @@ public class ClubGameTests
     public void LeavingWhileTheComputerThinksPlaysNothing()
     {
         var game = Start(playingAsBlack: true, stage: 3);
+        game.HoldSearches();
         game.Scheduler.Advance(GameManager.Self.minAIThinkingTime);
-        Assert.NotNull(game.Board.Worker);
+        Assert.False(game.Board.Worker!.IsCompleted);
         game.Screen.GameRunning = false;
         game.RunUntilIdle();
         Assert.Empty(game.Board.History);
@@ -119,7 +120,10 @@ public class ClubGameTests
     public void ANewGameNeverReceivesTheOldGamesMove(int when)
     {
         var game = Start(playingAsBlack: true, stage: 3);
+        game.HoldSearches();
         game.Scheduler.Advance(GameManager.Self.minAIThinkingTime);
+        var old = game.Board.Worker!;
+        Assert.False(old.IsCompleted);
         if (when >= 1)
             game.WaitForSearch();
         if (when >= 2)
@@ -127,6 +131,9 @@ public class ClubGameTests
         // The same colours again, so that the old move would be legal in the new game.
         game.Board.StartFreeGame(true, game.Report);
         var fresh = game.Board.ai!;
+        // The old game's search, still the board's last worker, now finishes: its move must not reach the new game.
+        Assert.Same(old, game.Board.Worker);
+        game.WaitForSearch();
         // The new game's own move comes after its two pauses; a stray old move would come sooner.
         game.Frames(8 * GameManager.Self.minAIThinkingTime - 1);
         Assert.Empty(game.Board.History);

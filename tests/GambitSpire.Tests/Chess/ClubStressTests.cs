@@ -31,6 +31,8 @@ public class ClubStressTests
     private static (int ComputerMoves, int Interrupted) Play(Random random)
     {
         var game = new LiveGame();
+        // Searches run only when the game waits for them, so a leave during a search is the random walk's choice.
+        game.HoldSearches();
         var board = game.Board;
         var screen = game.Screen;
         var data = Save.Self.Data;
@@ -94,6 +96,7 @@ public class ClubStressTests
                 AssertConsistent(board, data, screen.GameRunning);
             }
         }
+        game.Scheduler.ReleaseWorkers();
         board.Worker?.Wait();
         return (computerMoves, interrupted);
     }

@@ -28,8 +28,24 @@ public sealed class LiveGame
     public void Play(string from, string to) =>
         Board.SquareAt(from)!.Piece!.MoveTo(Board.SquareAt(to)!, true, false, false, false);
 
-    /// <summary>Waits until the computer's current search, if any, has finished (its move may then be posted).</summary>
-    public void WaitForSearch() => Board.Worker?.Wait();
+    /// <summary>Waits until the computer's current search, if any, has finished (its move may then be posted); a held search is let go first.</summary>
+    public void WaitForSearch()
+    {
+        if (Board.Worker is { IsCompleted: false } worker)
+        {
+            Scheduler.ReleaseWorkers(holdAgain: Held);
+            worker.Wait();
+        }
+    }
+
+    /// <summary>Searches start held and run only when the test waits for them.</summary>
+    public bool Held { get; private set; }
+
+    public void HoldSearches()
+    {
+        Held = true;
+        Scheduler.HoldWorkers();
+    }
 
     /// <summary>Pumps <paramref name="count"/> frames of <paramref name="seconds"/>, letting the search finish before each.</summary>
     public void Frames(int count, double seconds = 0.25)
@@ -46,7 +62,7 @@ public sealed class LiveGame
     {
         for (int i = 0; i < maxFrames; i++)
         {
-            Board.Worker?.Wait();
+            WaitForSearch();
             if (Scheduler.Pending == 0 && (Board.Worker == null || Board.Worker.IsCompleted))
                 return;
             Scheduler.Advance(frame);

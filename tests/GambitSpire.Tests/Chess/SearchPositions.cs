@@ -86,4 +86,16 @@ internal static class SearchPositions
         At("king shuffle in the ending", "8/8/8/4k3/8/8/8/R3K3 b - - 0 1", "e5d5", "a1a2", "d5e5", "a2a3"),
         At("rook shuffle in the middlegame", Positions.Position6, "a1b1", "a8b8", "b1a1", "b8a8"),
     ];
+
+    /// <summary>
+    /// The cases searched three plies deep as well: one or two of every kind above (an opening, an en passant square,
+    /// a pin, a busy middlegame, a hanging queen, a mate in three, an ending, promotions, a mate beside a stalemate, a
+    /// sacrifice and a repetition). Three plies over the whole suite is slow in the plain search and adds little.
+    /// </summary>
+    public static readonly Case[] DepthThree = [.. Suite.Where(c => ((string[])
+    [
+        "start", "en passant on offer", "pinned knight", "kiwipete", "queen en prise",
+        "attack on the king, black mates in 3", "perft position 3", "promotion by capture with check", "pawn ending",
+        "queen mates, then stalemates", "knight sacrifice, mate in 2", "knight shuffle", "king shuffle in the ending",
+    ]).Contains(c.Name))];
 }

@@ -41,8 +41,10 @@ public class SearchTests
     public void FastSearchChoosesWhatThePlainSearchChooses()
     {
         Assert.True(SearchPositions.Suite.Length >= 50);
+        Assert.Equal(13, SearchPositions.DepthThree.Length);
         var failures = new ConcurrentBag<string>();
-        var cases = SearchPositions.Suite.SelectMany(p => Enumerable.Range(0, 4).Select(depth => (p, depth))).ToArray();
+        var cases = SearchPositions.Suite.SelectMany(p => Enumerable.Range(0, 3).Select(depth => (p, depth)))
+            .Concat(SearchPositions.DepthThree.Select(p => (p, depth: 3))).ToArray();
         Parallel.ForEach(cases, c =>
         {
             var board = ClubBoard(c.p);

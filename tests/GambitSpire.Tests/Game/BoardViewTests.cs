@@ -1,5 +1,6 @@
 using System.Numerics;
 using GambitSpire.Chess;
+using GambitSpire.Tests.Chess;
 using GambitSpire.Game.Play;
 using GambitSpire.Platform.Scene;
 using GambitSpire.Shell;
@@ -286,17 +287,21 @@ public class BoardViewTests
         host.Step();
         var board = club.Board;
         var view = club.View;
+        // The computer's search is held at its start, so that the scene closes while it is in flight.
+        var held = new HeldWorkers(board.Scheduler);
+        board.Scheduler = held;
         host.Tap(view.CanvasCentre(board.SquareAt("e2")!));
         host.Tap(view.CanvasCentre(board.SquareAt("e4")!));
         for (int i = 0; i < 60 && board.Worker == null; i++)
             host.Step();
         var worker = board.Worker!;
-        Assert.False(worker.IsCompleted, "the search ended before the scene could close");
+        Assert.False(worker.IsCompleted);
 
         browser.ShowList();
         Assert.Null(GameScreen.Self);
         Assert.Null(Board.Self);
         Assert.False(screen!.GameRunning);
+        held.Release();
         Table.Finish(worker);
         Assert.Equal(0, host.Scene.MainThread.Pending);
         host.Run(3);

@@ -117,7 +117,7 @@ public class DesktopServicesTests
 
         var shown = await delivered.Task.WaitAsync(TimeSpan.FromSeconds(10));
         Assert.Equal("second $HOME", shown.Text);
-        await Task.Delay(200);
+        // The replaced and the cancelled reminder were due before the one shown: had either come, it would be here.
         var run = Assert.Single(runner.Runs);
         Assert.Equal(NotifySend, run.Program);
         // Started directly, not by the service manager: nothing to escape.

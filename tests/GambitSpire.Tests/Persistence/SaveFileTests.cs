@@ -1,6 +1,7 @@
 using System.Formats.Nrbf;
 using GambitSpire.Persistence;
 using GambitSpire.Platform.Core;
+using GambitSpire.Platform.Services;
 
 namespace GambitSpire.Tests.Persistence;
 
@@ -297,6 +298,10 @@ public class SaveFileTests : IDisposable
     [Fact]
     public async Task SaveNowWaitsForAWriteInFlight()
     {
+        // The background write is held by a latch. The exit write reads the clock once it goes on: by then the
+        // background write's copy must be on the disk.
+        bool finishedBeforeExitWrite = false;
+        var exitClock = new ReadingClock(clock.Now, () => finishedBeforeExitWrite = serializer.ReadFile(First)?.coins == 1);
         var save = new Save { DataFolder = folder.Path, autosaveInterval = 10, Analytics = analytics, Clock = clock };
         var release = new ManualResetEventSlim();
         save.Schedule = action => Task.Run(() =>
@@ -308,13 +313,28 @@ public class SaveFileTests : IDisposable
         save.Data.coins = 1;
         save.Update(10);
         Assert.True(save.IsWriting);
+        save.Clock = exitClock;
         var exit = Task.Run(save.SaveNow);
-        await Task.Delay(100);
-        Assert.False(exit.IsCompleted);
         release.Set();
         Assert.True(await exit.WaitAsync(TimeSpan.FromSeconds(5)));
+        Assert.True(finishedBeforeExitWrite);
         Assert.Equal(1, serializer.ReadFile(First)!.coins);
         Assert.True(File.Exists(Second));
+    }
+
+    /// <summary>A clock that tells when it is read.</summary>
+    private sealed class ReadingClock(DateTime now, Action read) : IDeviceClock
+    {
+        public DateTime Now
+        {
+            get
+            {
+                read();
+                return now;
+            }
+        }
+
+        public double SecondsSinceStart => 0;
     }
 
     [Fact]

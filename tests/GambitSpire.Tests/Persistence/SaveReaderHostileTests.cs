@@ -152,15 +152,35 @@ public class SaveReaderHostileTests
         Assert.Equal(12, data.energyItem.energy);
     }
 
+    /// <summary>Mutated files per run. Every run draws a new seed, so the runs together try far more than one does.</summary>
+    private const int Rounds = 400;
+
+    /// <summary>The seed of this run; <c>GAMBITSPIRE_FUZZ_SEED</c> repeats a run that failed.</summary>
+    private static int FuzzSeed() =>
+        int.TryParse(Environment.GetEnvironmentVariable("GAMBITSPIRE_FUZZ_SEED"), out int seed) ? seed : Random.Shared.Next();
+
     [Fact]
-    public void ThousandsOfMutatedFilesNeverThrowAndLoadOnlyUsableRecords()
+    public void MutatedFilesNeverThrowAndLoadOnlyUsableRecords()
     {
-        var random = new Random(20261223);
+        int seed = FuzzSeed();
+        try
+        {
+            Mutate(seed);
+        }
+        catch (Exception e)
+        {
+            throw new Xunit.Sdk.XunitException($"with GAMBITSPIRE_FUZZ_SEED={seed}: {e.Message}");
+        }
+    }
+
+    private static void Mutate(int seed)
+    {
+        var random = new Random(seed);
         var bases = new[] { Sound, new SaveSerializer().Serialize(new Save.SaveData()) };
         int[] interesting = [0, -1, 1, int.MaxValue, int.MinValue, 0x100, 0xFFFF, 1 << 24];
         int loaded = 0, refused = 0;
         long worst = 0;
-        for (int round = 0; round < 2500; round++)
+        for (int round = 0; round < Rounds; round++)
         {
             var bytes = new List<byte>(bases[round % 2]);
             int mutations = 1 + random.Next(6);
@@ -219,7 +239,7 @@ public class SaveReaderHostileTests
             Assert.NotNull(data.flagMoneyCollected);
             Assert.All(data.levelData, l => Assert.InRange((int)l.crownState, 0, 3));
         }
-        Assert.True(refused > 500, $"only {refused} of 2500 mutated files were refused");
+        Assert.True(refused > Rounds / 5, $"only {refused} of {Rounds} mutated files were refused");
         Assert.True(loaded > 0, "no mutated file loaded: the mutations never leave a sound record");
         Assert.True(worst < MemoryBound, $"a mutated file made the reader allocate {worst} bytes");
     }

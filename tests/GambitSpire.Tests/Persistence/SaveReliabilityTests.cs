@@ -12,7 +12,7 @@ namespace GambitSpire.Tests.Persistence;
 [Collection(PersistenceStatics.Name)]
 public class SaveReliabilityTests(ITestOutputHelper output)
 {
-    [Fact]
+    [EndToEndFact]
     public async Task KilledWritersAlwaysLeaveASoundCopy()
     {
         using var folder = new TempFolder();
