@@ -40,9 +40,11 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
 
     public string ToHex()
     {
-        static int Byte(float f) => (int)MathF.Round(Math.Clamp(f, 0f, 1f) * 255f);
-        return A >= 1f
-            ? $"#{Byte(R):X2}{Byte(G):X2}{Byte(B):X2}"
-            : $"#{Byte(R):X2}{Byte(G):X2}{Byte(B):X2}{Byte(A):X2}";
+        return A >= 1f ? "#" + ToHex6() : $"#{ToHex6()}{Byte(A):X2}";
     }
+
+    /// <summary>Six hexadecimal digits, red, green, blue, as rich text's colour tag wants them.</summary>
+    public string ToHex6() => $"{Byte(R):X2}{Byte(G):X2}{Byte(B):X2}";
+
+    private static int Byte(float f) => (int)MathF.Round(Math.Clamp(f, 0f, 1f) * 255f);
 }

@@ -1,23 +1,6 @@
+using GambitSpire.Platform.Core;
+
 namespace GambitSpire.Art;
-
-/// <summary>A colour as the scene takes it: 8-bit channels, straight (not premultiplied) alpha.</summary>
-public readonly record struct ArtColor(byte R, byte G, byte B, byte A = 255)
-{
-    /// <summary>Parses "#RRGGBB" or "#RRGGBBAA".</summary>
-    public static ArtColor Parse(string hex)
-    {
-        string h = hex.TrimStart('#');
-        if (h.Length is not (6 or 8) || !h.All(Uri.IsHexDigit))
-            throw new FormatException($"'{hex}' is not a colour of the form #RRGGBB or #RRGGBBAA");
-        byte At(int i) => Convert.ToByte(h.Substring(i, 2), 16);
-        return new ArtColor(At(0), At(2), At(4), h.Length == 8 ? At(6) : (byte)255);
-    }
-
-    public ArtColor WithAlpha(double alpha) => this with { A = (byte)Math.Round(Math.Clamp(alpha, 0, 1) * 255) };
-
-    /// <summary>Six hexadecimal digits, red, green, blue, as rich text's colour tag wants them.</summary>
-    public string ToHex6() => $"{R:X2}{G:X2}{B:X2}";
-}
 
 /// <summary>
 /// The named colours of the style sheet (docs/art-style.md), for what the code tints or fills itself:
@@ -25,52 +8,52 @@ public readonly record struct ArtColor(byte R, byte G, byte B, byte A = 255)
 /// </summary>
 public static class Palette
 {
-    public static readonly ArtColor Ink = ArtColor.Parse("#1E1B2A");
-    public static readonly ArtColor Ivory = ArtColor.Parse("#F7F1E3");
-    public static readonly ArtColor Parchment = ArtColor.Parse("#F3E9D2");
+    public static readonly Color Ink = Color.FromHex("#1E1B2A");
+    public static readonly Color Ivory = Color.FromHex("#F7F1E3");
+    public static readonly Color Parchment = Color.FromHex("#F3E9D2");
 
-    public static readonly ArtColor NightDeep = ArtColor.Parse("#0B1026");
-    public static readonly ArtColor Night = ArtColor.Parse("#1F2A4D");
-    public static readonly ArtColor Dusk = ArtColor.Parse("#2E3C6B");
-    public static readonly ArtColor Starlight = ArtColor.Parse("#FFF3C4");
+    public static readonly Color NightDeep = Color.FromHex("#0B1026");
+    public static readonly Color Night = Color.FromHex("#1F2A4D");
+    public static readonly Color Dusk = Color.FromHex("#2E3C6B");
+    public static readonly Color Starlight = Color.FromHex("#FFF3C4");
 
-    public static readonly ArtColor StoneDeep = ArtColor.Parse("#4A4F63");
-    public static readonly ArtColor Stone = ArtColor.Parse("#6B7086");
-    public static readonly ArtColor StoneLight = ArtColor.Parse("#9096AA");
+    public static readonly Color StoneDeep = Color.FromHex("#4A4F63");
+    public static readonly Color Stone = Color.FromHex("#6B7086");
+    public static readonly Color StoneLight = Color.FromHex("#9096AA");
 
-    public static readonly ArtColor Gold = ArtColor.Parse("#F5C542");
-    public static readonly ArtColor GoldLight = ArtColor.Parse("#FFE27A");
-    public static readonly ArtColor GoldDark = ArtColor.Parse("#C98A1B");
+    public static readonly Color Gold = Color.FromHex("#F5C542");
+    public static readonly Color GoldLight = Color.FromHex("#FFE27A");
+    public static readonly Color GoldDark = Color.FromHex("#C98A1B");
 
-    public static readonly ArtColor Flame = ArtColor.Parse("#FF7A2F");
-    public static readonly ArtColor Torchlight = ArtColor.Parse("#FFB347");
+    public static readonly Color Flame = Color.FromHex("#FF7A2F");
+    public static readonly Color Torchlight = Color.FromHex("#FFB347");
 
-    public static readonly ArtColor Red = ArtColor.Parse("#E2483D");
-    public static readonly ArtColor Green = ArtColor.Parse("#6CC06A");
-    public static readonly ArtColor Blue = ArtColor.Parse("#4E8FD6");
-    public static readonly ArtColor Violet = ArtColor.Parse("#8E5BD0");
-    public static readonly ArtColor Pink = ArtColor.Parse("#F29BB8");
+    public static readonly Color Red = Color.FromHex("#E2483D");
+    public static readonly Color Green = Color.FromHex("#6CC06A");
+    public static readonly Color Blue = Color.FromHex("#4E8FD6");
+    public static readonly Color Violet = Color.FromHex("#8E5BD0");
+    public static readonly Color Pink = Color.FromHex("#F29BB8");
 
-    public static readonly ArtColor SquareLight = ArtColor.Parse("#EEDCB5");
-    public static readonly ArtColor SquareDark = ArtColor.Parse("#B0835A");
+    public static readonly Color SquareLight = Color.FromHex("#EEDCB5");
+    public static readonly Color SquareDark = Color.FromHex("#B0835A");
 
     /// <summary>Square overlays: the player's last move (warm gold), the opponent's (cool blue), a wrong move (red).</summary>
-    public static readonly ArtColor LastMovePlayer = ArtColor.Parse("#F5C54290");
-    public static readonly ArtColor LastMoveOpponent = ArtColor.Parse("#6FA8DCB8");
-    public static readonly ArtColor WrongMove = ArtColor.Parse("#E2483DA0");
+    public static readonly Color LastMovePlayer = Color.FromHex("#F5C54290");
+    public static readonly Color LastMoveOpponent = Color.FromHex("#6FA8DCB8");
+    public static readonly Color WrongMove = Color.FromHex("#E2483DA0");
 
     /// <summary>Coordinate labels: the light-square colour on dark squares and the dark-square colour on light ones.</summary>
-    public static readonly ArtColor LightSquareText = SquareLight;
-    public static readonly ArtColor DarkSquareText = SquareDark;
+    public static readonly Color LightSquareText = SquareLight;
+    public static readonly Color DarkSquareText = SquareDark;
 
     /// <summary>Moves bar marks: still to find, found, and the flash of a wrong move.</summary>
-    public static readonly ArtColor MarkEmpty = ArtColor.Parse("#5A6079");
-    public static readonly ArtColor MarkRight = Green;
-    public static readonly ArtColor MarkWrong = Red;
+    public static readonly Color MarkEmpty = Color.FromHex("#5A6079");
+    public static readonly Color MarkRight = Green;
+    public static readonly Color MarkWrong = Red;
 
     /// <summary>Brain power units fill from red (nearly empty) through gold to green (full); empty units are stone.</summary>
-    public static readonly IReadOnlyList<ArtColor> EnergyGradient = [Red, Gold, Green];
-    public static readonly ArtColor EnergyEmpty = StoneDeep;
+    public static readonly IReadOnlyList<Color> EnergyGradient = [Red, Gold, Green];
+    public static readonly Color EnergyEmpty = StoneDeep;
 
     /// <summary>
     /// Every colour the drawings may use, by family, darkest first. National flags keep their own colours;

@@ -1,6 +1,7 @@
 using System.Text;
 using GambitSpire.ChessRules;
 using GambitSpire.Game;
+using GambitSpire.Platform.Core;
 
 namespace GambitSpire.Chess;
 
@@ -33,8 +34,8 @@ public sealed partial class Board
     public Dictionary<string, int> ThreefoldRepetition = new();
     public OrderedDictionary<Piece, List<Square>> PossibleMoves = new();
     public object? Transform;
-    public Rgba lightSquareTextColor = new(240, 217, 181, 255);
-    public Rgba darkSquareTextColor = new(181, 136, 99, 255);
+    public Color lightSquareTextColor = Color.FromBytes(240, 217, 181);
+    public Color darkSquareTextColor = Color.FromBytes(181, 136, 99);
     public bool testing;
     private Piece? selectedPiece;
     public Piece?[] kings = new Piece?[2];

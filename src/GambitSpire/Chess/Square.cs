@@ -1,10 +1,6 @@
-namespace GambitSpire.Chess;
+using GambitSpire.Platform.Core;
 
-/// <summary>An overlay or highlight colour, as plain data for the view.</summary>
-public readonly record struct Rgba(byte R, byte G, byte B, byte A)
-{
-    public Rgba WithAlpha(byte a) => this with { A = a };
-}
+namespace GambitSpire.Chess;
 
 /// <summary>One of the board's 64 squares: rules data plus the display state a view binds to.</summary>
 public sealed class Square
@@ -24,17 +20,17 @@ public sealed class Square
     public float[] markSizes = new float[4];
     /// <summary>Image handles of the four move marks, supplied by the view.</summary>
     public object?[] marks = new object?[4];
-    public Rgba lastMovePlayer = new(255, 214, 102, 110);
-    public Rgba lastMoveAI = new(120, 180, 255, 110);
-    public Rgba wrongMove = new(230, 60, 60, 160);
+    public Color lastMovePlayer = Color.FromBytes(255, 214, 102, 110);
+    public Color lastMoveAI = Color.FromBytes(120, 180, 255, 110);
+    public Color wrongMove = Color.FromBytes(230, 60, 60, 160);
     private Piece? selectedBy;
     /// <summary>The overlay colour shown now.</summary>
-    public Rgba image;
+    public Color image;
     /// <summary>The mark kind shown now (0..3), or −1 for none.</summary>
     public int mark = -1;
     public object? markTransform;
-    public Rgba defaultColor;
-    public Rgba lastColor;
+    public Color defaultColor;
+    public Color lastColor;
     public object? flashTween, wrongFlashTween, jumpTween;
     /// <summary>Coordinate label texts (rank digit on grid file 0, file letter on grid rank 7); null where the square has no label.</summary>
     public string? rankLabel, fileLabel;

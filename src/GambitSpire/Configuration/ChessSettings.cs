@@ -1,3 +1,5 @@
+using GambitSpire.Platform.Core;
+
 namespace GambitSpire.Configuration;
 
 public sealed class PieceSettings
@@ -27,22 +29,22 @@ public sealed class SquareSettings
     [Check(Count = 4, Min = 0)] public float[] markSizes = [40f, 130f, 40f, 130f];
 
     /// <summary>Overlay of the player's last move (its alpha 0 is the clear overlay).</summary>
-    public SceneColor lastMovePlayer = new(0xFF, 0xD6, 0x66, 0x6E);
+    public Color lastMovePlayer = Color.FromBytes(0xFF, 0xD6, 0x66, 0x6E);
 
     /// <summary>Overlay of the opponent's last move.</summary>
-    public SceneColor lastMoveAI = new(0x78, 0xB4, 0xFF, 0x6E);
+    public Color lastMoveAI = Color.FromBytes(0x78, 0xB4, 0xFF, 0x6E);
 
     /// <summary>Overlay of a wrong move's flash.</summary>
-    public SceneColor wrongMove = new(0xE6, 0x3C, 0x3C, 0xA0);
+    public Color wrongMove = Color.FromBytes(0xE6, 0x3C, 0x3C, 0xA0);
 }
 
 public sealed class BoardSettings
 {
     /// <summary>Coordinate label colour used on dark squares.</summary>
-    public SceneColor lightSquareTextColor = new(0xF0, 0xD9, 0xB5);
+    public Color lightSquareTextColor = Color.FromBytes(0xF0, 0xD9, 0xB5);
 
     /// <summary>Coordinate label colour used on light squares.</summary>
-    public SceneColor darkSquareTextColor = new(0xB5, 0x88, 0x63);
+    public Color darkSquareTextColor = Color.FromBytes(0xB5, 0x88, 0x63);
 }
 
 public sealed class PromoteScreenSettings

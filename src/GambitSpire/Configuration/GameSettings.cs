@@ -1,3 +1,5 @@
+using GambitSpire.Platform.Core;
+
 namespace GambitSpire.Configuration;
 
 public sealed class GameManagerSettings
@@ -100,10 +102,10 @@ public sealed class DailyMistakesSettings
     [Check(Min = 2)] public int energyBarUnits = 4;
 
     /// <summary>Colour stops of used units, first to last.</summary>
-    [Check(MinCount = 2)] public SceneColor[] energyBarGradientColors =
-        [new(0xFF, 0xC1, 0x07), new(0xFB, 0x8C, 0x00), new(0xE5, 0x39, 0x35)];
+    [Check(MinCount = 2)] public Color[] energyBarGradientColors =
+        [Color.FromBytes(0xFF, 0xC1, 0x07), Color.FromBytes(0xFB, 0x8C, 0x00), Color.FromBytes(0xE5, 0x39, 0x35)];
 
-    public SceneColor energyBarEmptyUnitColor = new(0x5A, 0x5A, 0x5A);
+    public Color energyBarEmptyUnitColor = Color.FromBytes(0x5A, 0x5A, 0x5A);
 
     [Check(Min = 0)] public float highlightAnimationTime = 0.3f;
 }
@@ -128,7 +130,7 @@ public sealed class MovesBarSettings
 {
     [Check(Min = 0)] public int flashRepeat = 2;
     [Check(Above = 0)] public float flashSpeed = 0.15f;
-    public SceneColor emptyColor = new(0x6E, 0x6E, 0x6E);
-    public SceneColor rightMoveColor = new(0x4C, 0xAF, 0x50);
-    public SceneColor wrongMoveColor = new(0xE5, 0x39, 0x35);
+    public Color emptyColor = Color.FromBytes(0x6E, 0x6E, 0x6E);
+    public Color rightMoveColor = Color.FromBytes(0x4C, 0xAF, 0x50);
+    public Color wrongMoveColor = Color.FromBytes(0xE5, 0x39, 0x35);
 }

@@ -3,6 +3,7 @@ using System.Reflection;
 using System.Text;
 using System.Text.Json;
 using System.Text.RegularExpressions;
+using GambitSpire.Platform.Core;
 
 namespace GambitSpire.Configuration;
 
@@ -167,8 +168,9 @@ internal static partial class SceneSettingsReader
                 value = element.GetString();
                 return true;
         }
-        if (type == typeof(SceneColor) && element.ValueKind == JsonValueKind.String
-            && SceneColor.TryParse(element.GetString(), out var color))
+        // Written with its '#', as the scene file and the rich-text tags write colours.
+        if (type == typeof(Color) && element.ValueKind == JsonValueKind.String
+            && element.GetString() is ['#', ..] text && Color.TryParseHex(text, out var color))
         {
             value = color;
             return true;
@@ -241,7 +243,7 @@ internal static partial class SceneSettingsReader
             _ when type == typeof(string) && check is { FileName: true } => "a file name without folders",
             _ when type == typeof(string) && check is { HttpUrl: true } => "empty or an http(s) address without query",
             _ when type == typeof(string) => "a text",
-            _ when type == typeof(SceneColor) => "a colour \"#RRGGBB\" or \"#RRGGBBAA\"",
+            _ when type == typeof(Color) => "a colour \"#RRGGBB\" or \"#RRGGBBAA\"",
             _ when type == typeof(SceneVector2) => "an object {\"x\": number, \"y\": number}",
             _ => type.Name,
         };
@@ -250,7 +252,7 @@ internal static partial class SceneSettingsReader
     private static string Plural(Type type) => type switch
     {
         _ when type == typeof(int) => "whole numbers",
-        _ when type == typeof(SceneColor) => "colours \"#RRGGBB\" or \"#RRGGBBAA\"",
+        _ when type == typeof(Color) => "colours \"#RRGGBB\" or \"#RRGGBBAA\"",
         _ => "numbers",
     };
 
@@ -341,8 +343,8 @@ internal static partial class SceneSettingsReader
             case string text:
                 writer.WriteStringValue(text);
                 break;
-            case SceneColor color:
-                writer.WriteStringValue(color.ToString());
+            case Color color:
+                writer.WriteStringValue(color.ToHex());
                 break;
             case SceneVector2 vector:
                 writer.WriteStartObject();

@@ -1,3 +1,5 @@
+using GambitSpire.Platform.Core;
+
 namespace GambitSpire.Configuration;
 
 public sealed class SaveSettings
@@ -61,8 +63,8 @@ public sealed class LevelButtonSettings
     [Check(Min = 0)] public float animationSpeed = 0.4f;
 
     /// <summary>Level number colour by state: locked, unlocked, crown earned.</summary>
-    [Check(Count = 3)] public SceneColor[] textColors =
-        [new(0x8C, 0x8C, 0x8C), new(0xFF, 0xFF, 0xFF), new(0xFF, 0xD5, 0x4F)];
+    [Check(Count = 3)] public Color[] textColors =
+        [Color.FromBytes(0x8C, 0x8C, 0x8C), Color.FromBytes(0xFF, 0xFF, 0xFF), Color.FromBytes(0xFF, 0xD5, 0x4F)];
 }
 
 public sealed class PlayScreenSettings
@@ -125,11 +127,11 @@ public sealed class TopBarSettings
     /// <summary>Scale the coin counter jumps to when a coin lands.</summary>
     [Check(Above = 0)] public float coinsTextScale = 1.25f;
 
-    public SceneColor energyBarEmptyUnitColor = new(0x3C, 0x3C, 0x3C);
+    public Color energyBarEmptyUnitColor = Color.FromBytes(0x3C, 0x3C, 0x3C);
 
     /// <summary>Colour stops of the filled energy units, first to last.</summary>
-    [Check(MinCount = 2)] public SceneColor[] energyBarGradientColors =
-        [new(0xE5, 0x39, 0x35), new(0xFF, 0xB3, 0x00), new(0x43, 0xA0, 0x47)];
+    [Check(MinCount = 2)] public Color[] energyBarGradientColors =
+        [Color.FromBytes(0xE5, 0x39, 0x35), Color.FromBytes(0xFF, 0xB3, 0x00), Color.FromBytes(0x43, 0xA0, 0x47)];
 }
 
 public sealed class RewardAnimatorSettings

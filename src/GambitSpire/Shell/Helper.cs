@@ -64,7 +64,7 @@ public sealed class Helper : Component
     public Dictionary<Image, Tween> notificationTweens = [];
     public Tween? musicTweener;
 
-    /// <summary>Screens of later parts of the game that taps and the music look at; absent until they exist.</summary>
+    /// <summary>The tutorial bubble and the two result screens (tower level, daily puzzle), which taps and the music look at; absent until those screens exist.</summary>
     public ITutorialBubble? tutorialBubble;
     public IResultScreen? resultScreenStrategy;
     public IResultScreen? resultScreenDaily;

@@ -117,7 +117,7 @@ public sealed class MainScene
     private void ComposeScreens(MainSceneSetup setup)
     {
         var s = setup.Settings;
-        // The top bar of a later part decides this whenever it updates its visibility; until then the rule stands here.
+        // The top bar decides this whenever it updates its visibility; until the top bar exists the rule stands here.
         BottomBar.UpdateTopBarVisibility = () =>
         {
             if (PauseMenu.Self is { } pause) pause.CanOpen = Save.Self.Data.maxUnlockedLevel >= 1;

@@ -17,12 +17,11 @@ public sealed class ArtBoardScene : VisualTestScene
     /// <summary>Ranks 8 to 1, files a to h, in FEN letters.</summary>
     public const string Position = "r1bqk2r/pppp1ppp/2n2n2/2b1p3/2B1P3/3P1N2/PPP2PPP/RNBQK2R";
 
-    private static Color Of(ArtColor c) => Color.FromBytes(c.R, c.G, c.B, c.A);
 
     public override void Build(Node root)
     {
         var bg = root.Add<Image>();
-        bg.Color = Of(Palette.Night);
+        bg.Color = Palette.Night;
         bg.HitTarget = false;
 
         var title = new Node("Title", root).Anchor(new Vector2(0.5f, 1)).With(n => { n.SizeDelta = new Vector2(780, 130); n.Position = new Vector2(60, -20); });
@@ -30,7 +29,7 @@ public sealed class ArtBoardScene : VisualTestScene
         t.Text = "Board";
         t.FontSize = TypeSizes.Title * 0.7f;
         t.Bold = true;
-        t.Color = Of(Palette.Parchment);
+        t.Color = Palette.Parchment;
         t.Alignment = TextAnchor.MiddleLeft;
 
         const float square = 120, side = 8 * square;
@@ -80,7 +79,7 @@ public sealed class ArtBoardScene : VisualTestScene
         l.Text = "Opponent's last move <color=#6FA8DC>blue</color>, the selected knight <color=#F5C542>gold</color>, " +
                  "its moves dotted, a tried square <color=#E2483D>red</color>";
         l.FontSize = TypeSizes.Small;
-        l.Color = Of(Palette.Parchment);
+        l.Color = Palette.Parchment;
     }
 
     // The square's node carries its own square image; a square is found later by its name, e.g. "e4".
@@ -103,10 +102,10 @@ public sealed class ArtBoardScene : VisualTestScene
         p.Add<Image>().Sprite = ArtSprites.Get(ArtCatalogue.PieceName(char.IsUpper(fen) ? 0 : 1, type));
     }
 
-    private static void Overlay(Node square, ArtColor colour)
+    private static void Overlay(Node square, Color colour)
     {
         var o = new Node("Highlight", square).Stretch();
-        o.Add<Image>().Color = Of(colour);
+        o.Add<Image>().Color = colour;
         o.SetSiblingIndex(0);
     }
 
@@ -119,7 +118,7 @@ public sealed class ArtBoardScene : VisualTestScene
         l.Text = text;
         l.FontSize = TypeSizes.Caption;
         l.Bold = true;
-        l.Color = Of(onLight ? Palette.DarkSquareText : Palette.LightSquareText);
+        l.Color = onLight ? Palette.DarkSquareText : Palette.LightSquareText;
         l.Alignment = corner.X == 0 ? TextAnchor.UpperLeft : TextAnchor.LowerRight;
     }
 }

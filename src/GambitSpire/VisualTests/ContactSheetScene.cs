@@ -26,7 +26,6 @@ public abstract class ContactSheetScene : VisualTestScene
 
     public IEnumerable<ArtAsset> Assets => Groups.SelectMany(g => ArtCatalogue.All.Where(a => a.Group == g));
 
-    private static Color Of(ArtColor c) => Color.FromBytes(c.R, c.G, c.B, c.A);
 
     public override void Build(Node root)
     {
@@ -37,7 +36,7 @@ public abstract class ContactSheetScene : VisualTestScene
         float u = 1f / MathF.Min(screenW / canvas.X, screenH / canvas.Y);
 
         var bg = root.Add<Image>();
-        bg.Color = Of(Palette.NightDeep);
+        bg.Color = Palette.NightDeep;
         bg.HitTarget = false;
 
         var title = new Node("Title", root).Anchor(new Vector2(0.5f, 1)).With(n => { n.SizeDelta = new Vector2(canvas.X - 300, 130); n.Position = new Vector2(60, -20); });
@@ -46,7 +45,7 @@ public abstract class ContactSheetScene : VisualTestScene
         t.FontSize = 50;
         t.WordWrap = false;
         t.Bold = true;
-        t.Color = Of(Palette.Parchment);
+        t.Color = Palette.Parchment;
         t.Alignment = TextAnchor.MiddleLeft;
         if (t.PreferredWidth > title.SizeDelta.X) t.FontSize *= title.SizeDelta.X / t.PreferredWidth;
 
@@ -95,8 +94,8 @@ public abstract class ContactSheetScene : VisualTestScene
         {
             // Large pieces (and the marks drawn over them) stand half on a light and half on a dark square, the two grounds they must read on.
             var half = new Vector2((width - gap) / 2, large + gap);
-            Place(new Node("Light", frame), Vector2.Zero, half).Add<Image>().Color = Of(Palette.SquareLight);
-            Place(new Node("Dark", frame), new Vector2(half.X, 0), half).Add<Image>().Color = Of(Palette.SquareDark);
+            Place(new Node("Light", frame), Vector2.Zero, half).Add<Image>().Color = Palette.SquareLight;
+            Place(new Node("Dark", frame), new Vector2(half.X, 0), half).Add<Image>().Color = Palette.SquareDark;
         }
         Picture(cell, "Large", sprite, asset, new Vector2((width - gap) / 2, (large + gap) / 2), large);
 
@@ -136,13 +135,13 @@ public abstract class ContactSheetScene : VisualTestScene
         image.HitTarget = false;
     }
 
-    private static Label Text(Node parent, string name, string text, Vector2 topLeft, Vector2 size, float fontSize, ArtColor color, TextAnchor align)
+    private static Label Text(Node parent, string name, string text, Vector2 topLeft, Vector2 size, float fontSize, Color color, TextAnchor align)
     {
         var n = Place(new Node(name, parent), topLeft, size);
         var l = n.Add<Label>();
         l.Text = text;
         l.FontSize = fontSize;
-        l.Color = Of(color);
+        l.Color = color;
         l.Alignment = align;
         return l;
     }

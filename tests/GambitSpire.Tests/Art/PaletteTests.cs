@@ -1,5 +1,6 @@
 using System.Text.RegularExpressions;
 using GambitSpire.Art;
+using GambitSpire.Platform.Core;
 
 namespace GambitSpire.Tests.Art;
 
@@ -33,7 +34,7 @@ public partial class PaletteTests
     public void PaletteEntriesAreWellFormedAndUnique()
     {
         var all = Palette.Families.Values.SelectMany(v => v).ToList();
-        Assert.All(all, c => ArtColor.Parse(c));
+        Assert.All(all, c => Color.FromHex(c));
         Assert.Equal(all.Count, all.Distinct(StringComparer.OrdinalIgnoreCase).Count());
     }
 
@@ -41,7 +42,7 @@ public partial class PaletteTests
     [InlineData("#F5C542", 0xF5, 0xC5, 0x42, 0xFF)]
     [InlineData("E2483DA0", 0xE2, 0x48, 0x3D, 0xA0)]
     public void ColoursParse(string text, int r, int g, int b, int a) =>
-        Assert.Equal(new ArtColor((byte)r, (byte)g, (byte)b, (byte)a), ArtColor.Parse(text));
+        Assert.Equal(Color.FromBytes((byte)r, (byte)g, (byte)b, (byte)a), Color.FromHex(text));
 
     [Theory]
     [InlineData("#F5C54")]
@@ -49,7 +50,7 @@ public partial class PaletteTests
     [InlineData("")]
     public void BadColoursAreRefusedWithTheirText(string text)
     {
-        var e = Assert.Throws<FormatException>(() => ArtColor.Parse(text));
+        var e = Assert.Throws<FormatException>(() => Color.FromHex(text));
         Assert.Contains(text, e.Message);
     }
 

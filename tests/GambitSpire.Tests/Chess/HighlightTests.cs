@@ -1,6 +1,7 @@
 using GambitSpire.Chess;
 using GambitSpire.Game;
 using GambitSpire.Persistence;
+using GambitSpire.Platform.Core;
 
 namespace GambitSpire.Tests.Chess;
 
@@ -25,7 +26,7 @@ public class HighlightTests
         return game;
     }
 
-    static string[] Highlighted(LiveGame game, Rgba colour) =>
+    static string[] Highlighted(LiveGame game, Color colour) =>
         [.. game.Board.Squares.Cast<Square>().Where(s => s.image == colour && s.lastColor == colour).Select(s => s.ToString()).Order()];
 
     [Theory]

@@ -1,4 +1,5 @@
 using GambitSpire.Configuration;
+using GambitSpire.Platform.Core;
 
 namespace GambitSpire.Tests.Configuration;
 
@@ -46,7 +47,7 @@ public class SceneSettingsTests
         changed.GameManager.crownTimers = [10, 20, 30, 40, 50, 60, 70, 80, 90];
         changed.GameManager.energyReplenishMinutes = 7.25;
         changed.Square.markSizes = [1.5f, 2, 3, 0.15f];
-        changed.Square.lastMovePlayer = new SceneColor(1, 2, 3, 4);
+        changed.Square.lastMovePlayer = Color.FromBytes(1, 2, 3, 4);
         changed.TopBar.energyBarGradientColors = [new(0, 0, 0), new(255, 255, 255, 0)];
         changed.PlayScreen.queenAheadRange = new SceneVector2(2, 2);
         changed.Chest.glowRotationSpeed = -45;
@@ -56,7 +57,7 @@ public class SceneSettingsTests
         Assert.Empty(problems);
         Assert.Equal(changed.ToJson(), read.ToJson());
         Assert.Equal(0.15f, read.Square.markSizes[3]);
-        Assert.Equal(new SceneColor(1, 2, 3, 4), read.Square.lastMovePlayer);
+        Assert.Equal(Color.FromBytes(1, 2, 3, 4), read.Square.lastMovePlayer);
     }
 
     [Fact]
@@ -73,7 +74,7 @@ public class SceneSettingsTests
         Assert.Empty(problems);
         Assert.Equal(2, settings.GameManager.minAIThinkingTime);
         Assert.Equal(4, settings.GameManager.energyChunk);
-        Assert.Equal(new SceneColor(0x10, 0x20, 0x30), settings.Square.wrongMove);
+        Assert.Equal(Color.FromBytes(0x10, 0x20, 0x30), settings.Square.wrongMove);
         Assert.Equal(new SceneSettings().GameManager.maxAIThinkingTime, settings.GameManager.maxAIThinkingTime);
     }
 
@@ -155,7 +156,9 @@ public class SceneSettingsTests
     [InlineData("#0a0b0c80", 10, 11, 12, 128)]
     public void ColoursReadBothForms(string text, byte r, byte g, byte b, byte a)
     {
-        Assert.Equal(new SceneColor(r, g, b, a), SceneColor.Parse(text));
+        var (settings, problems) = Parse($$"""{ "Square": { "wrongMove": "{{text}}" } }""");
+        Assert.Empty(problems);
+        Assert.Equal(Color.FromBytes(r, g, b, a), settings.Square.wrongMove);
     }
 
     [Theory]
@@ -165,6 +168,8 @@ public class SceneSettingsTests
     [InlineData("#+A0B0C")]
     public void MalformedColoursAreRefused(string text)
     {
-        Assert.False(SceneColor.TryParse(text, out _));
+        var (settings, problems) = Parse($$"""{ "Square": { "wrongMove": "{{text}}" } }""");
+        Assert.Contains("Square.wrongMove must be a colour", Assert.Single(problems));
+        Assert.Equal(new SceneSettings().Square.wrongMove, settings.Square.wrongMove);
     }
 }

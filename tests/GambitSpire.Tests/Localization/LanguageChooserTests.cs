@@ -59,11 +59,12 @@ public class LanguageChooserTests
         Assert.Equal("pt", LanguageChooser.Match(["pt", "pt-br"], "pt-PT"));
     }
 
-    private static Func<string, string?>? Environment(string? spec)
+    /// <summary>An environment of variables written "NAME=value;NAME=value", or none for null.</summary>
+    private static Func<string, string?>? Environment(string? variables)
     {
-        if (spec is null)
+        if (variables is null)
             return null;
-        var values = spec.Split(';', StringSplitOptions.RemoveEmptyEntries)
+        var values = variables.Split(';', StringSplitOptions.RemoveEmptyEntries)
             .Select(pair => pair.Split('=', 2))
             .ToDictionary(pair => pair[0], pair => pair[1]);
         return name => values.GetValueOrDefault(name);

@@ -107,8 +107,8 @@ public sealed class BoardView : Component, IMoveAnimator
     private void ApplySettings()
     {
         board.squareWidth = board.squareHeight = squareSize;
-        board.lightSquareTextColor = Rgba(settings.Board.lightSquareTextColor);
-        board.darkSquareTextColor = Rgba(settings.Board.darkSquareTextColor);
+        board.lightSquareTextColor = settings.Board.lightSquareTextColor;
+        board.darkSquareTextColor = settings.Board.darkSquareTextColor;
         var s = settings.Square;
         var marks = ArtCatalogue.MoveMarks.Select(name => (object?)ShellArt.Get(name)).ToArray();
         board.IterateSquares((_, _, square) =>
@@ -120,19 +120,15 @@ public sealed class BoardView : Component, IMoveAnimator
             square.jumpSpeed = s.jumpSpeed;
             square.markSizes = [.. s.markSizes];
             square.marks = marks;
-            square.lastMovePlayer = Rgba(s.lastMovePlayer);
-            square.lastMoveAI = Rgba(s.lastMoveAI);
-            square.wrongMove = Rgba(s.wrongMove);
+            square.lastMovePlayer = s.lastMovePlayer;
+            square.lastMoveAI = s.lastMoveAI;
+            square.wrongMove = s.wrongMove;
             bool clear = square.image == square.defaultColor;
             square.defaultColor = square.lastMovePlayer.WithAlpha(0);
             if (clear)
                 square.image = square.lastColor = square.defaultColor;
         }, false);
     }
-
-    private static Rgba Rgba(SceneColor c) => new(c.R, c.G, c.B, c.A);
-
-    private static Color ToColor(Rgba c) => Color.FromBytes(c.R, c.G, c.B, c.A);
 
     private SquareView BuildSquare(Square square)
     {
@@ -150,7 +146,7 @@ public sealed class BoardView : Component, IMoveAnimator
         view.mark = Ui.Picture(markNode, null, Color.White);
         square.markTransform = markNode;
         // Light squares carry the dark square's colour and the other way round, so the labels read on both.
-        var text = ToColor(light ? board.darkSquareTextColor : board.lightSquareTextColor);
+        var text = light ? board.darkSquareTextColor : board.lightSquareTextColor;
         float labelSize = squareSize * 0.24f;
         if (square.rankLabel != null)
             view.rankLabel = Label(node, "Rank", new Vector2(0, 1), new Vector2(4, -2), labelSize, text, TextAnchor.UpperLeft);
@@ -216,7 +212,7 @@ public sealed class BoardView : Component, IMoveAnimator
         var overlay = selected != null && selected.Square == square && selected.Color == board.Player && square.flashTween == null
             ? square.lastMovePlayer
             : square.image;
-        view.overlay.Color = ToColor(overlay);
+        view.overlay.Color = overlay;
         int kind = showMarks ? square.mark : -1;
         if (kind is >= 0 and < 4 && square.marks[kind] is Sprite sprite)
         {
@@ -345,7 +341,7 @@ public sealed class BoardView : Component, IMoveAnimator
         (square.wrongFlashTween as Tween)?.Kill();
         var from = square.lastColor;
         var to = square.wrongMove;
-        var tween = Scene.Tweens.Value(0, 1, square.wrongMoveFlashSpeed, t => square.image = Lerp(from, to, t));
+        var tween = Scene.Tweens.Value(0, 1, square.wrongMoveFlashSpeed, t => square.image = Color.Lerp(from, to, t));
         tween.SetEase(Ease.Linear).SetLoops(square.flashRepeats * 2, LoopType.Yoyo).SetLink(SquareNode(square));
         tween.OnComplete(() =>
         {
@@ -361,7 +357,7 @@ public sealed class BoardView : Component, IMoveAnimator
         StopFlash(square);
         var from = square.lastColor;
         var to = square.lastMovePlayer;
-        var tween = Scene.Tweens.Value(0, 1, square.hintFlashSpeed, t => square.image = Lerp(from, to, t));
+        var tween = Scene.Tweens.Value(0, 1, square.hintFlashSpeed, t => square.image = Color.Lerp(from, to, t));
         tween.SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo).SetLink(SquareNode(square));
         square.flashTween = tween;
     }
@@ -392,11 +388,6 @@ public sealed class BoardView : Component, IMoveAnimator
         square.jumpTween = tween;
     }
 
-    private static Rgba Lerp(Rgba a, Rgba b, float t)
-    {
-        static byte Mix(byte x, byte y, float t) => (byte)Math.Clamp(MathF.Round(x + (y - x) * t), 0, 255);
-        return new Rgba(Mix(a.R, b.R, t), Mix(a.G, b.G, t), Mix(a.B, b.B, t), Mix(a.A, b.A, t));
-    }
 
     private void OptionChanged(SettingsMenu.Options option, bool value)
     {
