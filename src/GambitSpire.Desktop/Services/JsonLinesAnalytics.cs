@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text;
 using System.Text.Json;
 using GambitSpire.Platform.Services;
 
@@ -21,31 +20,23 @@ internal sealed class JsonLinesAnalytics(string filePath, Func<DateTime>? utcNow
     public void LogCustomEvent(string name, IReadOnlyDictionary<string, object?>? parameters = null) =>
         Append(name, parameters);
 
+    /// <summary>One line of the file.</summary>
+    private sealed record Line(string time, string @event, Dictionary<string, object?> parameters);
+
     private void Append(string name, IReadOnlyDictionary<string, object?>? parameters)
     {
-        var line = new MemoryStream();
-        using (var json = new Utf8JsonWriter(line))
-        {
-            json.WriteStartObject();
-            json.WriteString("time", now().ToString("o", CultureInfo.InvariantCulture));
-            json.WriteString("event", name);
-            json.WriteStartObject("parameters");
-            foreach (var (key, value) in parameters ?? new Dictionary<string, object?>())
-            {
-                json.WritePropertyName(key);
-                WriteValue(json, value);
-            }
-            json.WriteEndObject();
-            json.WriteEndObject();
-        }
-        line.WriteByte((byte)'\n');
+        var values = new Dictionary<string, object?>();
+        foreach (var (key, value) in parameters ?? new Dictionary<string, object?>())
+            values[key] = Plain(value);
+        var line = JsonSerializer.SerializeToUtf8Bytes(new Line(now().ToString("o", CultureInfo.InvariantCulture), name, values));
         lock (gate)
         {
             try
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
                 using var file = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-                line.WriteTo(file);
+                file.Write(line);
+                file.WriteByte((byte)'\n');
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -54,32 +45,14 @@ internal sealed class JsonLinesAnalytics(string filePath, Func<DateTime>? utcNow
         }
     }
 
-    private static void WriteValue(Utf8JsonWriter json, object? value)
+    /// <summary>A parameter as JSON has it: true or false, a whole number, a finite number; anything else as its text.</summary>
+    private static object? Plain(object? value) => value switch
     {
-        switch (value)
-        {
-            case null:
-                json.WriteNullValue();
-                break;
-            case bool b:
-                json.WriteBooleanValue(b);
-                break;
-            case int or long or short or byte or sbyte or uint or ushort:
-                json.WriteNumberValue(Convert.ToInt64(value, CultureInfo.InvariantCulture));
-                break;
-            case ulong u:
-                json.WriteNumberValue(u);
-                break;
-            case float or double or decimal:
-                double d = Convert.ToDouble(value, CultureInfo.InvariantCulture);
-                if (double.IsFinite(d))
-                    json.WriteNumberValue(d);
-                else
-                    json.WriteStringValue(d.ToString(CultureInfo.InvariantCulture));
-                break;
-            default:
-                json.WriteStringValue(Convert.ToString(value, CultureInfo.InvariantCulture) ?? "");
-                break;
-        }
-    }
+        null or bool => value,
+        int or long or short or byte or sbyte or uint or ushort => Convert.ToInt64(value, CultureInfo.InvariantCulture),
+        ulong => value,
+        float or double or decimal when Convert.ToDouble(value, CultureInfo.InvariantCulture) is var d =>
+            double.IsFinite(d) ? d : d.ToString(CultureInfo.InvariantCulture),
+        _ => Convert.ToString(value, CultureInfo.InvariantCulture) ?? "",
+    };
 }

@@ -1,5 +1,7 @@
 using GambitSpire.Game;
 using GambitSpire.Persistence;
+using GambitSpire.Configuration;
+using GambitSpire.Shell.Screens;
 
 namespace GambitSpire.Chess;
 
@@ -7,17 +9,8 @@ namespace GambitSpire.Chess;
 // view draws it.
 public sealed partial class Board
 {
-    // The player's display settings, as indexes into the save record's options.
-    private const int ShowPrevMoveOption = 4, HighlightCheckOption = 7;
-
     /// <summary>Whether a display setting is on; a board without a save behind it shows everything.</summary>
-    internal bool DisplayOption(int index)
-    {
-        if (detached)
-            return true;
-        var options = Save.Self.Data.options;
-        return index < 0 || index >= options.Length || options[index];
-    }
+    internal bool DisplayOption(SettingsMenu.Options option) => detached || Save.Self.Data.IsOn(option);
 
     /// <summary>The history index of the move shown last: the game screen's, or the latest move.</summary>
     private int ShownMoveIndex => Screen?.HistoryIndex ?? History.Count - 1;
@@ -31,7 +24,7 @@ public sealed partial class Board
         int index = ShownMoveIndex;
         Move? shown = index >= 0 && index < History.Count ? History[index] : null;
         IterateSquares((_, _, square) => square.HighlightLastMove(false, Player), false);
-        if (shown?.piece == null || !DisplayOption(ShowPrevMoveOption))
+        if (shown?.piece == null || !DisplayOption(SettingsMenu.Options.ShowPrevMove))
             return;
         var color = shown.piece.Color;
         Squares[shown.fileFrom, shown.rankFrom].HighlightLastMove(true, color);
@@ -46,7 +39,7 @@ public sealed partial class Board
     {
         foreach (var king in kings)
             king?.HighlightKing(false);
-        if (!DisplayOption(HighlightCheckOption))
+        if (!DisplayOption(SettingsMenu.Options.HighlightCheck))
             return;
         int index = ShownMoveIndex;
         if (index < 0)

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Reflection;
 using System.Text;
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using System.Text.RegularExpressions;
 using GambitSpire.Platform.Core;
 
@@ -283,85 +284,55 @@ internal static partial class SceneSettingsReader
         return text.Length <= 40 ? text : text[..37] + "...";
     }
 
-    private static string Written(object value)
+    private static string Written(object value) => JsonSerializer.Serialize(value, value.GetType(), Compact);
+
+    /// <summary>
+    /// The settings as the scene file writes them: every section with every key, in the order of the code, through
+    /// the serializer with our two value types; lists of plain values on one line.
+    /// </summary>
+    public static string Write(SceneSettings settings) =>
+        FlatArray().Replace(JsonSerializer.Serialize(settings, Indented),
+            match => "[" + string.Join(", ", match.Groups[1].Value.Split(',', StringSplitOptions.TrimEntries)) + "]") + "\n";
+
+    private static readonly JsonSerializerOptions Compact = Options(indented: false);
+    private static readonly JsonSerializerOptions Indented = Options(indented: true);
+
+    private static JsonSerializerOptions Options(bool indented) => new()
     {
-        using var stream = new MemoryStream();
-        using (var writer = new Utf8JsonWriter(stream))
-            WriteValue(writer, value);
-        return Encoding.UTF8.GetString(stream.ToArray());
+        IncludeFields = true,
+        WriteIndented = indented,
+        // Keeps "≥" and the like readable; the file is ours and read only by us.
+        Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+        Converters = { new ColorText(), new VectorObject() },
+    };
+
+    /// <summary>A colour as "#RRGGBB" or "#RRGGBBAA". Reading goes through <see cref="Read"/>, which names a bad key.</summary>
+    private sealed class ColorText : JsonConverter<Color>
+    {
+        public override Color Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options) =>
+            throw new NotSupportedException("scene colours are read by SceneSettingsReader.Read");
+
+        public override void Write(Utf8JsonWriter writer, Color value, JsonSerializerOptions options) =>
+            writer.WriteStringValue(value.ToHex());
     }
 
-    public static string Write(SceneSettings settings)
+    /// <summary>A pair of numbers as {"x": …, "y": …}.</summary>
+    private sealed class VectorObject : JsonConverter<SceneVector2>
     {
-        using var stream = new MemoryStream();
-        using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions
-        {
-            Indented = true,
-            // Keeps "≥" and the like readable; the file is ours and read only by us.
-            Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
-        }))
+        public override SceneVector2 Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options) =>
+            throw new NotSupportedException("scene vectors are read by SceneSettingsReader.Read");
+
+        public override void Write(Utf8JsonWriter writer, SceneVector2 value, JsonSerializerOptions options)
         {
             writer.WriteStartObject();
-            foreach (var section in FieldsOf(typeof(SceneSettings)))
-            {
-                writer.WriteStartObject(section.Name);
-                var values = section.GetValue(settings)!;
-                foreach (var field in FieldsOf(section.FieldType))
-                {
-                    writer.WritePropertyName(field.Name);
-                    WriteValue(writer, field.GetValue(values)!);
-                }
-                writer.WriteEndObject();
-            }
+            writer.WriteNumber("x", value.X);
+            writer.WriteNumber("y", value.Y);
             writer.WriteEndObject();
         }
-        return FlatArray().Replace(Encoding.UTF8.GetString(stream.ToArray()),
-            match => "[" + string.Join(", ", match.Groups[1].Value.Split(',', StringSplitOptions.TrimEntries)) + "]") + "\n";
     }
 
     // Lists of plain values read better on one line.
     [GeneratedRegex(@"\[\s*((?:[-\w.+]+|""[^""\[\]{},]*"")(?:\s*,\s*(?:[-\w.+]+|""[^""\[\]{},]*""))*)\s*\]")]
     private static partial Regex FlatArray();
 
-    private static void WriteValue(Utf8JsonWriter writer, object value)
-    {
-        switch (value)
-        {
-            case bool flag:
-                writer.WriteBooleanValue(flag);
-                break;
-            case int whole:
-                writer.WriteNumberValue(whole);
-                break;
-            case float number:
-                // Shortest text that reads back as the same float (0.15, not 0.15000000596).
-                writer.WriteRawValue(number.ToString("R", CultureInfo.InvariantCulture));
-                break;
-            case double number:
-                writer.WriteNumberValue(number);
-                break;
-            case string text:
-                writer.WriteStringValue(text);
-                break;
-            case Color color:
-                writer.WriteStringValue(color.ToHex());
-                break;
-            case SceneVector2 vector:
-                writer.WriteStartObject();
-                writer.WritePropertyName("x");
-                WriteValue(writer, vector.X);
-                writer.WritePropertyName("y");
-                WriteValue(writer, vector.Y);
-                writer.WriteEndObject();
-                break;
-            case Array array:
-                writer.WriteStartArray();
-                foreach (var item in array)
-                    WriteValue(writer, item!);
-                writer.WriteEndArray();
-                break;
-            default:
-                throw new NotSupportedException($"scene setting of type {value.GetType().Name}");
-        }
-    }
 }

@@ -2,6 +2,8 @@ using System.Globalization;
 using System.Text;
 using GambitSpire.Platform.Services;
 using static GambitSpire.Persistence.Save;
+using GambitSpire.Configuration;
+using GambitSpire.Shell.Screens;
 
 namespace GambitSpire.Persistence;
 
@@ -43,9 +45,6 @@ public class TimeManager
         public OnItemUpdate OnItemUpdate = _ => { };
         public OnItemClk OnItemClk = _ => { };
     }
-
-    /// <summary>Index of the Notifications switch in <see cref="SaveData.options"/>.</summary>
-    internal const int NotificationsOption = 2;
 
     private static readonly DateTime ServerEpoch = new(1970, 1, 1, 0, 0, 0, DateTimeKind.Unspecified);
 
@@ -234,8 +233,7 @@ public class TimeManager
                 var end = x != -1 ? AddSecondsClamped(currentTime, x) : NextMidnight(currentTime);
                 saved.nextItemIn = EncodeDate(end);
                 item.OnItemPrepare(item);
-                var options = Save.Self.Data.options;
-                saved.notificationPending = options.Length > NotificationsOption && options[NotificationsOption];
+                saved.notificationPending = Save.Self.Data.IsOn(SettingsMenu.Options.Notifications);
                 saved.nextItemPending = false;
                 saved.countdownActive = true;
                 UpdateTimedItems(currentTime);

@@ -10,6 +10,7 @@ using GambitSpire.Platform.Tweens;
 using GambitSpire.Platform.UI;
 using GambitSpire.Shell.Screens;
 using static GambitSpire.Persistence.Save;
+using GambitSpire.Configuration;
 
 namespace GambitSpire.Shell;
 
@@ -90,11 +91,7 @@ public sealed class Helper : Component
         UpdateNoSleep();
     }
 
-    private static bool Option(SettingsMenu.Options option)
-    {
-        var options = Save.Self.Data.options;
-        return (int)option < options.Length && options[(int)option];
-    }
+    private static bool Option(SettingsMenu.Options option) => Save.Self.Data.IsOn(option);
 
     protected override void OnUpdate()
     {

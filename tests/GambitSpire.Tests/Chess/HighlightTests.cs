@@ -2,6 +2,8 @@ using GambitSpire.Chess;
 using GambitSpire.Game;
 using GambitSpire.Persistence;
 using GambitSpire.Platform.Core;
+using GambitSpire.Configuration;
+using GambitSpire.Shell.Screens;
 
 namespace GambitSpire.Tests.Chess;
 
@@ -9,15 +11,12 @@ namespace GambitSpire.Tests.Chess;
 [Collection(nameof(LiveGame))]
 public class HighlightTests
 {
-    // Indexes of the display settings in the save record's options.
-    const int ShowPrevMove = 4, HighlightCheck = 7;
-
     /// <summary>1. e4 f5 2. Qh5+ on the live board; the game screen shows the move at <paramref name="index"/>.</summary>
     static LiveGame Played(int index, bool showPrevMove = true, bool highlightCheck = true)
     {
         var game = new LiveGame();
-        Save.Self.Data.options[ShowPrevMove] = showPrevMove;
-        Save.Self.Data.options[HighlightCheck] = highlightCheck;
+        Save.Self.Data.Set(SettingsMenu.Options.ShowPrevMove, showPrevMove);
+        Save.Self.Data.Set(SettingsMenu.Options.HighlightCheck, highlightCheck);
         game.Board.Setup(Board.StartFEN, isStrategy: false, rotate: false, game.Report);
         // Without a computer opponent the board hands the move over by itself.
         foreach (var (from, to) in new[] { ("e2", "e4"), ("f7", "f5"), ("d1", "h5") })

@@ -2,6 +2,8 @@ using GambitSpire.Desktop.Services;
 using GambitSpire.Persistence;
 using GambitSpire.Platform.Core;
 using GambitSpire.Platform.Services;
+using GambitSpire.Configuration;
+using GambitSpire.Shell.Screens;
 
 namespace GambitSpire.Tests.Persistence;
 
@@ -156,7 +158,7 @@ public class TimeManagerTests : IDisposable
     public void ArmingMakesANestedPassAndTheOptionDecidesTheReminder()
     {
         Save.Self.Data.dailyItem = new Save.DailyItem { nextItemPending = true };
-        Save.Self.Data.options[TimeManager.NotificationsOption] = false;
+        Save.Self.Data.Set(SettingsMenu.Options.Notifications, false);
         var free = Save.Self.Data.freeEnergyItem;
         free.minutesToAdd = 2;
         free.nextItemPending = true;
@@ -173,7 +175,7 @@ public class TimeManagerTests : IDisposable
             OnItemUpdate = r => events.Add($"free {r}"),
             OnItemClk = _ => events.Add("free over"),
         });
-        Save.Self.Data.options[TimeManager.NotificationsOption] = true;
+        Save.Self.Data.Set(SettingsMenu.Options.Notifications, true);
         Second(tm, clock);
         // Arming the free-energy period restarts the pass: the daily item hears twice in this tick.
         double toMidnight = (new DateTime(2026, 5, 2, 0, 0, 0, DateTimeKind.Local) - clock.Now).TotalSeconds;

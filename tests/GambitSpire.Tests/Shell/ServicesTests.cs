@@ -28,7 +28,7 @@ public class ServicesTests
         var settings = shell.Main.SettingsMenu!;
         settings.OptionChanged((int)Options.Sounds, false);
         Assert.Empty(shell.Sounds);
-        Assert.False(Save.Self.Data.options[(int)Options.Sounds]);
+        Assert.False(Save.Self.Data.IsOn(Options.Sounds));
         Helper.Self.PlaySound(Helper.Sounds.Claim);
         Assert.Empty(shell.Sounds);
 
@@ -43,7 +43,7 @@ public class ServicesTests
     [Fact]
     public void TheCheckboxesShowAndStoreTheOptions()
     {
-        using var shell = new ShellHost(d => d.options[(int)Options.ShowCoords] = false);
+        using var shell = new ShellHost(d => d.Set(Options.ShowCoords, false));
         var box = shell.Main.SettingsMenu!.checkboxes;
         Assert.False(box[(int)Options.ShowCoords].IsOn);
         Assert.True(box[(int)Options.HighlightCheck].IsOn);
@@ -59,7 +59,7 @@ public class ServicesTests
         {
             SettingsMenu.BoardOptionChangedEvent -= Seen;
         }
-        Assert.False(Save.Self.Data.options[(int)Options.HighlightCheck]);
+        Assert.False(Save.Self.Data.IsOn(Options.HighlightCheck));
         Assert.Equal([(Options.HighlightCheck, false)], seen);
         Assert.False(shell.Host.Scene.App.NeverSleep);
         Assert.Equal(2, shell.Sounds.Count);

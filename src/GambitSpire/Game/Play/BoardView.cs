@@ -195,7 +195,7 @@ public sealed class BoardView : Component, IMoveAnimator
                 SquareNode(front).SetAsLastSibling();
         }
         var selected = board.SelectedPiece;
-        bool showMarks = board.DisplayOption(ShowLegalMovesOption);
+        bool showMarks = board.DisplayOption(SettingsMenu.Options.ShowLegalMoves);
         for (int rank = 0; rank < 8; rank++)
             for (int file = 0; file < 8; file++)
                 RefreshSquare(squares[file, rank], selected, showMarks);
@@ -203,8 +203,6 @@ public sealed class BoardView : Component, IMoveAnimator
         chooser.Refresh(screen ?? GameScreen.Self);
     }
 
-    // The player's display setting of the move marks and the wrong-move flash, as an index into the save's options.
-    private const int ShowLegalMovesOption = 5;
 
     private void RefreshSquare(SquareView view, Piece? selected, bool showMarks)
     {
@@ -336,7 +334,7 @@ public sealed class BoardView : Component, IMoveAnimator
     /// <summary>Fades the square to the wrong-move colour and back, as often as the square says.</summary>
     public void FlashWrongMove(Square square)
     {
-        if (!board.DisplayOption(ShowLegalMovesOption) || square.flashRepeats <= 0)
+        if (!board.DisplayOption(SettingsMenu.Options.ShowLegalMoves) || square.flashRepeats <= 0)
             return;
         (square.wrongFlashTween as Tween)?.Kill();
         var from = square.lastColor;

@@ -3,6 +3,7 @@ using GambitSpire.Chess;
 using GambitSpire.Persistence;
 using GambitSpire.Platform.Scene;
 using GambitSpire.Platform.UI;
+using GambitSpire.Configuration;
 
 namespace GambitSpire.Shell.Screens;
 
@@ -43,7 +44,7 @@ public sealed class SettingsMenu : AbstractScreen
         Ui.Shade(Node);
         var panel = Ui.Panel(Node, "Panel", new Vector2(0, -20), new Vector2(900, 1320));
         Ui.Title(panel, Texts.Get("Settings"), new Vector2(0, 690));
-        var options = Save.Self.Data.options;
+        var data = Save.Self.Data;
         for (var i = 0; i < Count; i++)
         {
             var row = Ui.Place(panel, Phrases[i], new Vector2(0, 520 - i * 140), new Vector2(720, 120));
@@ -60,7 +61,7 @@ public sealed class SettingsMenu : AbstractScreen
             var toggle = row.Add<Toggle>();
             toggle.Target = box.Require<Image>();
             toggle.Checkmark = check;
-            toggle.SetIsOnWithoutNotify(i < options.Length && options[i]);
+            toggle.SetIsOnWithoutNotify(data.IsOn((Options)i));
             var option = i;
             toggle.ValueChanged += value => OptionChanged(option, value);
             checkboxes[i] = toggle;
@@ -69,9 +70,7 @@ public sealed class SettingsMenu : AbstractScreen
 
     public void OptionChanged(int option, bool value)
     {
-        var options = Save.Self.Data.options;
-        if (option < 0 || option >= options.Length || options[option] == value) return;
-        options[option] = value;
+        if (!Save.Self.Data.Set((Options)option, value)) return;
         // After storing: switching the sounds on is heard, switching them off is silent.
         Helper.Self.PlaySound(Helper.Sounds.Button);
         switch ((Options)option)

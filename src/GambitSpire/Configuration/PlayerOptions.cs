@@ -1,0 +1,29 @@
+using GambitSpire.Persistence;
+using GambitSpire.Shell.Screens;
+
+namespace GambitSpire.Configuration;
+
+/// <summary>
+/// The player's eight settings in the save record, read and written by their name. A record always holds all eight
+/// (the reader fits a shorter list); a switch it lacks reads as on, as in a new record.
+/// </summary>
+public static class PlayerOptions
+{
+    public static bool IsOn(this Save.SaveData data, SettingsMenu.Options option)
+    {
+        var options = data.options;
+        int index = (int)option;
+        return index < 0 || index >= options.Length || options[index];
+    }
+
+    /// <summary>Sets a switch; returns whether it changed.</summary>
+    public static bool Set(this Save.SaveData data, SettingsMenu.Options option, bool on)
+    {
+        var options = data.options;
+        int index = (int)option;
+        if (index < 0 || index >= options.Length || options[index] == on)
+            return false;
+        options[index] = on;
+        return true;
+    }
+}
