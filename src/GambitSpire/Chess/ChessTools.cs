@@ -14,15 +14,6 @@ public static class ChessTools
         return error == null ? board : null;
     }
 
-    /// <summary>The UCI text of a compact move (castling as the king's move, promotion letter appended).</summary>
-    internal static string Uci(Board board, int move)
-    {
-        int from = Position.From(move), to = Position.To(move);
-        var text = board.SquareName(from & 7, from >> 3) + board.SquareName(to & 7, to >> 3);
-        int promoted = Position.Promoted(move);
-        return promoted == 0 ? text : text + Piece.ids[promoted];
-    }
-
     /// <summary>
     /// The legal moves in <see cref="Board.PossibleMoves"/> order, each as "uci san" with the notation the board
     /// writes after that move (a promotion once per piece: queen, rook, bishop, knight).

@@ -32,7 +32,14 @@ public class SearchTests
     private static AI.Result Think(Board board, int difficulty, double seconds = 3600) =>
         new AI(0, board).Think(difficulty, () => true, seconds);
 
-    private static string Uci(Board board, int move) => ChessTools.Uci(board, move);
+    /// <summary>The UCI text of a compact move, under the board's orientation.</summary>
+    private static string Uci(Board board, int move)
+    {
+        int from = Position.From(move), to = Position.To(move);
+        var text = board.SquareName(from & 7, from >> 3) + board.SquareName(to & 7, to >> 3);
+        int promoted = Position.Promoted(move);
+        return promoted == 0 ? text : text + Piece.ids[promoted];
+    }
 
     private static string Uci(Board board, Piece piece, Square square) =>
         board.SquareName(piece.Square!.File, piece.Square.Rank) + board.SquareName(square.File, square.Rank);
