@@ -118,6 +118,7 @@ public partial class Save
         // The first write of a run must not overwrite the copy just loaded while the other copy is older:
         // were that write interrupted, the older copy would be all that is left.
         saveBackup = LoadedCopy == 1;
+        AnchorTimestamp();
     }
 
     /// <summary>The frame step: <paramref name="gameDeltaSeconds"/> is game time, which stands still while paused.</summary>
@@ -131,7 +132,7 @@ public partial class Save
         // One write at a time: a write still in flight makes this one wait for a later frame.
         if (worker.IsBusy)
             return;
-        Data.timestamp = Clock.Now;
+        Data.timestamp = NextTimestamp();
         worker.Start(NextPath(), Data.Clone());
         saveBackup = !saveBackup;
         sinceLastWrite = 0;
@@ -152,7 +153,7 @@ public partial class Save
             GameLog.Warning("a background save write did not finish; the exit write is skipped");
             return false;
         }
-        Data.timestamp = Clock.Now;
+        Data.timestamp = NextTimestamp();
         string target = NextPath();
         bool ok = worker.WriteNow(target, Data);
         saveBackup = !saveBackup;

@@ -150,7 +150,7 @@ public class TimeManager
         if (useSystemTime)
         {
             IsTimeKnown = true;
-            UpdateTimedItems(Clock.Now);
+            UpdateTimedItems(DeviceNow);
         }
         else if (!IsTimeKnown)
         {
@@ -179,6 +179,12 @@ public class TimeManager
     public string TimeRequestUrl => timeServerEndpoint.TrimEnd('/') + "/currenttime/?" + Uri.EscapeDataString(Application.Identifier);
 
     private DateTime ServerNow => realTime.AddSeconds(Clock.SecondsSinceStart);
+
+    /// <summary>The device clock as the game reads it: never behind the save's timestamp (see <see cref="Save.MonotoneNow"/>).</summary>
+    private DateTime DeviceNow => Save.Self.MonotoneNow(Clock);
+
+    /// <summary>The time the timed items run on: the device's or the server's, as configured.</summary>
+    public DateTime Now => useSystemTime ? DeviceNow : ServerNow;
 
     private void TimeAnswered(WebResponse response)
     {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using GambitSpire.Audio;
 using GambitSpire.Configuration;
+using GambitSpire.Economy.Wallet;
 using GambitSpire.Game;
 using GambitSpire.Levels;
 using GambitSpire.Persistence;
@@ -23,6 +24,8 @@ public sealed record MainSceneSetup
     /// <summary>Last changes to the save before it loads (tests hold back its writes here).</summary>
     public Action<Save>? ConfigureSave { get; init; }
     public Action<TimeManager>? ConfigureTimeManager { get; init; }
+    /// <summary>The device clock of the save, the time manager and the wallet; the platform's when null.</summary>
+    public Platform.Services.IDeviceClock? Clock { get; init; }
     public IGameScreen? GameScreen { get; init; }
     public string ProductName { get; init; } = Platform.Core.ApplicationInfo.DefaultProductName;
     public string Version { get; init; } = "0.1.0";
@@ -41,6 +44,7 @@ public sealed class MainScene
     public required LevelManager LevelManager { get; init; }
     public required Helper Helper { get; init; }
     public required GameManager GameManager { get; init; }
+    public Player? Player { get; private set; }
     public MainMenu? MainMenu { get; private set; }
     public PauseMenu? PauseMenu { get; private set; }
     public SettingsMenu? SettingsMenu { get; private set; }
@@ -64,10 +68,12 @@ public sealed class MainScene
 
         var save = new Save { filename = s.Save.filename, autosaveInterval = s.Save.autosaveInterval };
         if (setup.DataFolder is not null) save.DataFolder = setup.DataFolder;
+        if (setup.Clock is not null) save.Clock = setup.Clock;
         setup.ConfigureSave?.Invoke(save);
         new Node("Save", globals).Add(new SaveHost(save));
 
         var timeManager = new TimeManager { useSystemTime = s.TimeManager.useSystemTime, timeServerEndpoint = s.TimeManager.timeServerEndpoint };
+        if (setup.Clock is not null) timeManager.Clock = setup.Clock;
         setup.ConfigureTimeManager?.Invoke(timeManager);
         new Node("TimeManager", globals).Add(new TimeManagerHost(timeManager));
 
@@ -97,6 +103,12 @@ public sealed class MainScene
             drawClaimDelay = g.drawClaimDelay,
             notificationFlashSpeed = g.notificationFlashSpeed,
             background = background,
+            rechargeFullEnergyCost = g.rechargeFullEnergyCost,
+            multiplyEachLevel = g.multiplyEachLevel,
+            energyChunk = g.energyChunk,
+            energyReplenishMinutes = g.energyReplenishMinutes,
+            crownTimers = g.crownTimers,
+            aiStages = g.aiStages,
         };
         var gameManagerHost = new Node("GameManager", globals).Add(new GameManagerHost(gameManager));
 
@@ -110,6 +122,7 @@ public sealed class MainScene
             main.ToolModeRan = true;
             return main;
         }
+        main.Player = new Node("Player", globals).Add(new Player());
         main.ComposeScreens(setup);
         return main;
     }

@@ -1,0 +1,85 @@
+using GambitSpire.Economy.Wallet;
+using GambitSpire.Persistence;
+using GambitSpire.Platform.Audio;
+using GambitSpire.Platform.Hosting;
+using GambitSpire.Shell;
+using GambitSpire.Configuration;
+using GambitSpire.Tests.Persistence;
+using GambitSpire.Tests.Shell;
+
+namespace GambitSpire.Tests.Economy;
+
+/// <summary>
+/// The real main scene on the headless host with a fake device clock shared by the save, the time manager and the
+/// wallet; <see cref="Restart"/> ends the run with its exit write and starts a new one on the same folder.
+/// </summary>
+internal sealed class EconomyHost : IDisposable
+{
+    public readonly string Folder = Directory.CreateTempSubdirectory("gambitspire-economy-").FullName;
+    public readonly FakeClock Clock = new(new DateTime(2026, 5, 1, 10, 0, 0, DateTimeKind.Local));
+    public readonly Persistence.RecordingNotifications Notifications = new();
+    public readonly RecordingAnalytics Analytics = new();
+    public readonly FakeGameScreen GameScreen = new();
+    public readonly SceneSettings Settings;
+    public HeadlessHost Host = null!;
+    public MainScene Main = null!;
+
+    public EconomyHost(Action<Save.SaveData>? prepare = null, SceneSettings? settings = null)
+    {
+        Settings = settings ?? new SceneSettings();
+        GambitSpire.Persistence.Notifications.Service = Notifications;
+        if (prepare is not null)
+        {
+            var save = new Save { DataFolder = Folder, Schedule = a => a(), Clock = Clock };
+            save.OnCreate();
+            prepare(save.Data);
+            save.SaveNow();
+        }
+        Start();
+    }
+
+    public Player Player => Main.Player!;
+    public Save.SaveData Data => Save.Self.Data;
+
+    public void Start()
+    {
+        Host = new HeadlessHost();
+        Main = MainScene.Compose(Host.Scene, new MainSceneSetup
+        {
+            Settings = Settings,
+            DataFolder = Folder,
+            Clock = Clock,
+            Sounds = [.. Enumerable.Range(0, 16).Select(i => Sound.FromPcm16(((Helper.Sounds)i).ToString(), new short[10]))],
+            ConfigureSave = s => { s.Schedule = a => a(); s.Analytics = Analytics; },
+            GameScreen = GameScreen,
+        });
+        Host.Step();
+    }
+
+    /// <summary>The exit write, then a new run on the same save folder.</summary>
+    public void Restart()
+    {
+        Main.Save.SaveNow();
+        Start();
+    }
+
+    /// <summary>Seconds passing on the device clock and in the game, one frame per second.</summary>
+    public void Seconds(double seconds)
+    {
+        for (var left = seconds; left > 1e-9; left -= 1)
+        {
+            var dt = Math.Min(1, left);
+            Clock.Advance(dt);
+            Host.Step(dt);
+        }
+    }
+
+    /// <summary>The device clock jumps without any time passing (set by hand, or a summer-time change).</summary>
+    public void SetClock(TimeSpan jump) => Clock.Now = Clock.Now + jump;
+
+    public void Dispose()
+    {
+        GambitSpire.Persistence.Notifications.Service = null!;
+        try { Directory.Delete(Folder, recursive: true); } catch (IOException) { }
+    }
+}
