@@ -79,10 +79,14 @@ internal sealed class GameLaunch(string? dataFolder, string? language)
         };
     }
 
-    /// <summary>The exit write: synchronous, by the same alternating scheme as the periodic writes.</summary>
+    /// <summary>
+    /// The exit: everything shown as paid is credited first (flights land, an open chest is collected), then the
+    /// exit write, synchronous, by the same alternating scheme as the periodic writes.
+    /// </summary>
     public bool Exit()
     {
         if (main is null) return true;
+        OrderlyExit.FinishAll();
         var ok = main.Save.SaveNow();
         if (!ok) Console.Error.WriteLine("The save could not be written on exit.");
         return ok;

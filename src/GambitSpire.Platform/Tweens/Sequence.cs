@@ -96,6 +96,8 @@ public sealed class Sequence : Tween
 
     protected override void Render(double localTime, long cycle, bool forward)
     {
+        // The duration is single precision and may fall a hair short of the last entry's start: the end covers it.
+        if (localTime >= Duration - 1e-9) localTime = Math.Max(localTime, length);
         if (cycle != lastCycle)
         {
             for (var i = entries.Count - 1; i >= 0; i--) entries[i].Tween?.Rewind();

@@ -1,6 +1,4 @@
 using System.Numerics;
-using GambitSpire.Audio;
-using GambitSpire.Configuration;
 using GambitSpire.Economy.Wallet;
 using GambitSpire.Game;
 using GambitSpire.Levels;
@@ -8,6 +6,10 @@ using GambitSpire.Persistence;
 using GambitSpire.Platform.Audio;
 using GambitSpire.Platform.Scene;
 using GambitSpire.Shell.Screens;
+using GambitSpire.Audio;
+using GambitSpire.Configuration;
+using GambitSpire.Shell.TopBar;
+using TopBarComponent = GambitSpire.Shell.TopBar.TopBar;
 
 namespace GambitSpire.Shell;
 
@@ -47,6 +49,8 @@ public sealed class MainScene
     public Player? Player { get; private set; }
     public MainMenu? MainMenu { get; private set; }
     public PauseMenu? PauseMenu { get; private set; }
+    public TopBarComponent? TopBar { get; private set; }
+    public RewardAnimator? RewardAnimator { get; private set; }
     public SettingsMenu? SettingsMenu { get; private set; }
     public InfoScreen? InstructionsMenu { get; private set; }
     public InfoScreen? AboutMenu { get; private set; }
@@ -130,13 +134,11 @@ public sealed class MainScene
     private void ComposeScreens(MainSceneSetup setup)
     {
         var s = setup.Settings;
-        // The top bar decides this whenever it updates its visibility; until the top bar exists the rule stands here.
-        BottomBar.UpdateTopBarVisibility = () =>
-        {
-            if (PauseMenu.Self is { } pause) pause.CanOpen = Save.Self.Data.maxUnlockedLevel >= 1;
-        };
+        // The top bar decides whether the pause menu may open whenever it updates its visibility.
+        BottomBar.UpdateTopBarVisibility = () => TopBarComponent.Self?.UpdateVisibility();
 
         MainMenu = new Node("MainMenu", Canvas).Stretch().Add(new MainMenu { build = menu => BuildMainMenu(menu, s) });
+        TopBar = ComposeTopBar(s);
         PauseMenu = new Node("PauseMenu", Canvas).Stretch().Add(new PauseMenu { gameScreen = setup.GameScreen });
         SettingsMenu = new Node("SettingsMenu", Canvas).Stretch().Add(new SettingsMenu());
         InstructionsMenu = new Node("InstructionsMenu", Canvas).Stretch().Add(InfoScreen.Instructions());
@@ -144,6 +146,33 @@ public sealed class MainScene
         PauseMenu.settingsMenu = SettingsMenu;
         PauseMenu.instructionsMenu = InstructionsMenu;
         PauseMenu.aboutMenu = AboutMenu;
+    }
+
+    private TopBarComponent ComposeTopBar(SceneSettings s)
+    {
+        var t = s.TopBar;
+        var node = new Node("TopBar", Canvas)
+        {
+            AnchorMin = new Vector2(0, 1), AnchorMax = Vector2.One, Pivot = new Vector2(0.5f, 1), SizeDelta = new Vector2(0, TopBarComponent.Height),
+        };
+        var bar = node.Add(new TopBarComponent
+        {
+            highlightAnimationTime = t.highlightAnimationTime,
+            animationTime = t.animationTime,
+            coinsTextScale = t.coinsTextScale,
+            energyBarEmptyUnitColor = t.energyBarEmptyUnitColor,
+            energyBarGradientColors = t.energyBarGradientColors,
+        });
+        var r = s.RewardAnimator;
+        var animator = new Node("RewardAnimator", Canvas) { SizeDelta = Vector2.Zero }.Add(new RewardAnimator
+        {
+            spawnRange = r.spawnRange, spawnDelay = r.spawnDelay, spawnSpeed = r.spawnSpeed, animationSpeed = r.animationSpeed, maxItems = r.maxItems,
+        });
+        animator.targets[(int)RewardAnimator.Targets.Coins] = bar.coinsTextTransform;
+        animator.targets[(int)RewardAnimator.Targets.Energy] = bar.energyBarTransform;
+        if (MainMenu?.bottomBar is { } bottom) animator.targets[(int)RewardAnimator.Targets.PlayButton] = bottom.iconTransforms[(int)Screens.MainMenu.Screens.Play];
+        RewardAnimator = animator;
+        return bar;
     }
 
     private void BuildMainMenu(MainMenu menu, SceneSettings s)

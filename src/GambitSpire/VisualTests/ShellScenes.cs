@@ -15,7 +15,7 @@ public abstract class ShellScene : VisualTestScene
 {
     public override float SettleSeconds => 1.2f;
 
-    protected static MainScene ComposeMain(Node root, int maxUnlockedLevel = 3)
+    protected static MainScene ComposeMain(Node root, int maxUnlockedLevel = 3, Action<Save.SaveData>? prepare = null)
     {
         if (!Localizer.Current.Has("Yes")) Localizer.Current = Localizer.Load(Localizer.DefaultFolder);
         var folder = Path.Combine(Path.GetTempPath(), "gambitspire-visual-tests");
@@ -24,6 +24,7 @@ public abstract class ShellScene : VisualTestScene
         seed.OnCreate();
         seed.Data.maxUnlockedLevel = maxUnlockedLevel;
         seed.Data.menuTutorialProgress.Add(1);
+        prepare?.Invoke(seed.Data);
         seed.SaveNow();
         return CompositionRoot.Compose(root.Scene, new MainSceneSetup { DataFolder = folder }, root);
     }

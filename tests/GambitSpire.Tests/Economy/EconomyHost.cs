@@ -43,6 +43,7 @@ internal sealed class EconomyHost : IDisposable
 
     public void Start()
     {
+        OrderlyExit.Reset();
         Host = new HeadlessHost();
         Main = MainScene.Compose(Host.Scene, new MainSceneSetup
         {
@@ -59,6 +60,7 @@ internal sealed class EconomyHost : IDisposable
     /// <summary>The exit write, then a new run on the same save folder.</summary>
     public void Restart()
     {
+        OrderlyExit.FinishAll();
         Main.Save.SaveNow();
         Start();
     }
@@ -75,6 +77,8 @@ internal sealed class EconomyHost : IDisposable
     }
 
     /// <summary>The device clock jumps without any time passing (set by hand, or a summer-time change).</summary>
+    public void Back() { Host.Back(); Host.Step(); }
+
     public void SetClock(TimeSpan jump) => Clock.Now = Clock.Now + jump;
 
     public void Dispose()

@@ -1,6 +1,7 @@
 using GambitSpire.Economy.Wallet;
 using GambitSpire.Persistence;
 using GambitSpire.Configuration;
+using GambitSpire.Shell;
 using GambitSpire.Tests.Shell;
 
 namespace GambitSpire.Tests.Economy;

@@ -1,5 +1,6 @@
 using GambitSpire.Game;
 using GambitSpire.Levels;
+using GambitSpire.Shell;
 
 namespace GambitSpire.Tests.Economy;
 

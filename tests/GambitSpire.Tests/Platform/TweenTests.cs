@@ -158,3 +158,25 @@ public class TweenTests
         Assert.Equal(0, host.Scene.Tweens.ActiveCount);
     }
 }
+
+public class SequenceEndTests
+{
+    // 0.15 + 0.25 + 0.6 in single precision lands a hair before the sum in double: the last callback must still run.
+    [Theory]
+    [InlineData(3)]
+    [InlineData(8)]
+    public void TheLastCallbackRunsWhenTheSingleDurationFallsShortOfItsStart(int steps)
+    {
+        var host = new HeadlessHost();
+        var s = host.Scene.Tweens.Sequence();
+        s.AppendInterval(0.05f * steps);
+        s.AppendInterval(0.25f);
+        s.AppendInterval(0.6f);
+        var ran = false;
+        s.AppendCallback(() => ran = true);
+
+        host.Run(2);
+
+        Assert.True(ran);
+    }
+}

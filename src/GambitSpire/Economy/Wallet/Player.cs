@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Diagnostics;
+using GambitSpire.Configuration;
 using GambitSpire.Game;
 using GambitSpire.Levels;
 using GambitSpire.Persistence;
@@ -142,8 +143,7 @@ public sealed class Player : Component
         }
         else
         {
-            var options = Data.options;
-            e.notificationPending = options.Length > TimeManager.NotificationsOption && options[TimeManager.NotificationsOption];
+            e.notificationPending = Data.IsOn(SettingsMenu.Options.Notifications);
         }
         if (!e.countdownActive) e.nextItemPending = true;
     }
