@@ -288,7 +288,7 @@ public sealed class Helper : Component
     /// A new chest screen from the chest template, beneath the pause menu, with its lower edge at 0 and its upper
     /// edge <paramref name="offset"/> below the top. Null while no chest template is installed.
     /// </summary>
-    public IChestScreen? CreateChest(int type, Action? onClosed, float offset, bool noEnergy)
+    public IChestScreen? CreateChest(Economy.Chests.Chest.Types type, Action? onClosed, float offset, bool noEnergy)
     {
         if (chestTemplate is null) return null;
         var node = new Node("Chest", canvas);

@@ -26,7 +26,7 @@ public interface IGameScreen
 /// <summary>A chest screen made by <see cref="Helper.CreateChest"/>.</summary>
 public interface IChestScreen
 {
-    void Create(int type, Action? onClosed, bool offset, bool noEnergy);
+    void Create(Economy.Chests.Chest.Types type, Action? onClosed, bool offset, bool noEnergy);
 }
 
 /// <summary>Makes a chest screen under the node given (the chest template).</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using GambitSpire.Economy.Chests;
 using GambitSpire.Economy.Wallet;
 using GambitSpire.Game;
 using GambitSpire.Levels;
@@ -92,6 +93,13 @@ public sealed class MainScene
             sounds = [.. Enumerable.Range(0, SoundBank.Count).Select(i => i < setup.Sounds.Length ? setup.Sounds[i] : null)],
             musicClip = setup.Music,
             victoryMusicClip = setup.VictoryMusic,
+            chestTemplate = node => node.Add(new Chest
+            {
+                chestAnimationSpeed = s.Chest.chestAnimationSpeed,
+                chestOpenDelay = s.Chest.chestOpenDelay,
+                glowRotationSpeed = s.Chest.glowRotationSpeed,
+                chestSizes = s.Chest.chestSizes,
+            }),
         };
         scene.Audio.Music.Clip = setup.Music;
         scene.Audio.Victory.Clip = setup.VictoryMusic;

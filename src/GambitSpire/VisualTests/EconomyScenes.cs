@@ -32,3 +32,20 @@ public sealed class RewardFlightScene : ShellScene
         main.Helper.CallAfter(Fly, 0.6f, 2f);
     }
 }
+
+/// <summary>A chest of one rank over the tower, closed; a click opens it, the next one collects its contents.</summary>
+public abstract class ChestScene(Economy.Chests.Chest.Types type) : ShellScene
+{
+    public override float SettleSeconds => 1.5f;
+
+    public override void Build(Node root)
+    {
+        var main = ComposeMain(root, 12, d => d.coins = 2_000);
+        main.Helper.CreateChest(type, null, 0, false);
+    }
+}
+
+public sealed class ChestPawnScene() : ChestScene(Economy.Chests.Chest.Types.Pawn);
+public sealed class ChestKnightScene() : ChestScene(Economy.Chests.Chest.Types.Knight);
+public sealed class ChestQueenScene() : ChestScene(Economy.Chests.Chest.Types.Queen);
+public sealed class ChestKingScene() : ChestScene(Economy.Chests.Chest.Types.King);

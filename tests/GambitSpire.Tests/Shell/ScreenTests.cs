@@ -1,3 +1,4 @@
+using GambitSpire.Economy.Chests;
 using System.Numerics;
 using GambitSpire.Platform.Scene;
 using GambitSpire.Shell;
@@ -220,8 +221,8 @@ public class ScreenTests
 
 internal sealed class FakeChest : IChestScreen
 {
-    public List<(int type, bool offset, bool noEnergy)> Created { get; } = [];
-    public void Create(int type, Action? onClosed, bool offset, bool noEnergy) => Created.Add((type, offset, noEnergy));
+    public List<(Chest.Types type, bool offset, bool noEnergy)> Created { get; } = [];
+    public void Create(Chest.Types type, Action? onClosed, bool offset, bool noEnergy) => Created.Add((type, offset, noEnergy));
 }
 
 [Collection(ShellCollection.Name)]
@@ -231,20 +232,21 @@ public class ChestHookTests
     public void AChestIsMadeFromItsTemplateBeneathThePauseMenuBelowTheOffset()
     {
         using var shell = new ShellHost();
-        Assert.Null(Helper.Self.CreateChest(0, null, 0, false));
+        Helper.Self.chestTemplate = null;
+        Assert.Null(Helper.Self.CreateChest(Chest.Types.Pawn, null, 0, false));
         var chest = new FakeChest();
         Node? made = null;
         Helper.Self.chestTemplate = node => { made = node; return chest; };
         shell.Main.PauseMenu!.CanOpen = true;
         shell.Main.PauseMenu.SetActive(true);
 
-        Assert.Same(chest, Helper.Self.CreateChest(3, null, 200, true));
-        Assert.Equal([(3, true, true)], chest.Created);
+        Assert.Same(chest, Helper.Self.CreateChest(Chest.Types.King, null, 200, true));
+        Assert.Equal([(Chest.Types.King, true, true)], chest.Created);
         Assert.Equal(shell.Main.PauseMenu.Node.SiblingIndex - 1, made!.SiblingIndex);
         Assert.Equal(0, made.CanvasBounds.YMin, 0.01f);
         Assert.Equal(1920 - 200, made.CanvasBounds.YMax, 0.01f);
-        Helper.Self.CreateChest(1, null, 0, false);
-        Assert.Equal((1, false, false), chest.Created[^1]);
+        Helper.Self.CreateChest(Chest.Types.Knight, null, 0, false);
+        Assert.Equal((Chest.Types.Knight, false, false), chest.Created[^1]);
     }
 }
 
