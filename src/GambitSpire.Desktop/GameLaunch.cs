@@ -6,6 +6,7 @@ using GambitSpire.Persistence;
 using GambitSpire.Platform.Core;
 using GambitSpire.Platform.Localization;
 using GambitSpire.Platform.Scene;
+using GambitSpire.Platform.Services;
 using GambitSpire.Platform.UI;
 using GambitSpire.Shell;
 
@@ -53,6 +54,7 @@ internal sealed class GameLaunch(string? dataFolder, string? language)
             Localizer = Localizer.Load(Localizer.DefaultFolder, language, GameLog.Warning),
         });
         var settings = SceneSettings.Load(SceneSettings.DefaultPath, GameLog.Warning);
+        PlatformServices.RewardedVideo = new BreakCardVideo(settings.BreakCard.duration);
         var loader = CompositionRoot.StartWithLoadingScreen(scene, new MainSceneSetup
         {
             Settings = settings,

@@ -104,6 +104,9 @@ internal static class PlayOptions
         // Scenes show their texts in the language asked for, as the game would.
         if (request.Language is not null)
             Localizer.Current = Localizer.Load(Localizer.DefaultFolder, request.Language, error.WriteLine);
+        // The scenes' energy dialog takes its breaks on the desktop's own break card, as in the game.
+        var sceneSettings = GambitSpire.Configuration.SceneSettings.Load(GambitSpire.Configuration.SceneSettings.DefaultPath, _ => { });
+        GambitSpire.Platform.Services.PlatformServices.RewardedVideo = new BreakCardVideo(sceneSettings.BreakCard.duration);
         var scenes = VisualTestRegistry.Discover(LoadedGameAssemblies());
         if (list)
         {

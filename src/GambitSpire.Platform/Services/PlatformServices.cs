@@ -15,4 +15,6 @@ public static class PlatformServices
     public static IApplicationInfo Application { get; set; } = new Core.ApplicationInfo();
 
     public static IDeviceClock Clock { get; set; } = new SystemClock();
+
+    public static IRewardedVideo RewardedVideo { get; set; } = new NoRewardedVideo();
 }

@@ -44,6 +44,7 @@ public sealed class SceneSettings
     public TopBarSettings TopBar = new();
     public RewardAnimatorSettings RewardAnimator = new();
     public ProgressBarSettings ProgressBar = new();
+    public BreakCardSettings BreakCard = new();
 
     public const string FileName = "scene.json";
 

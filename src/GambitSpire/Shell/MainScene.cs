@@ -1,6 +1,9 @@
 using System.Numerics;
 using GambitSpire.Economy.Chests;
+using GambitSpire.Economy.EnergyDialog;
+using GambitSpire.Economy.Monetization;
 using GambitSpire.Economy.Wallet;
+using EnergyDialog = GambitSpire.Economy.EnergyDialog.EnergyDialog;
 using GambitSpire.Game;
 using GambitSpire.Levels;
 using GambitSpire.Persistence;
@@ -29,6 +32,8 @@ public sealed record MainSceneSetup
     public Action<TimeManager>? ConfigureTimeManager { get; init; }
     /// <summary>The device clock of the save, the time manager and the wallet; the platform's when null.</summary>
     public Platform.Services.IDeviceClock? Clock { get; init; }
+    /// <summary>The rewarded-video service; the platform's when null.</summary>
+    public Platform.Services.IRewardedVideo? RewardedVideo { get; init; }
     public IGameScreen? GameScreen { get; init; }
     public string ProductName { get; init; } = Platform.Core.ApplicationInfo.DefaultProductName;
     public string Version { get; init; } = "0.1.0";
@@ -48,6 +53,8 @@ public sealed class MainScene
     public required Helper Helper { get; init; }
     public required GameManager GameManager { get; init; }
     public Player? Player { get; private set; }
+    public Monetizations? Monetizations { get; private set; }
+    public EnergyDialog? EnergyDialog { get; private set; }
     public MainMenu? MainMenu { get; private set; }
     public PauseMenu? PauseMenu { get; private set; }
     public TopBarComponent? TopBar { get; private set; }
@@ -135,6 +142,7 @@ public sealed class MainScene
             return main;
         }
         main.Player = new Node("Player", globals).Add(new Player());
+        main.Monetizations = new Node("Monetizations", globals).Add(new Monetizations { Service = setup.RewardedVideo ?? Platform.Services.PlatformServices.RewardedVideo });
         main.ComposeScreens(setup);
         return main;
     }
@@ -147,6 +155,7 @@ public sealed class MainScene
 
         MainMenu = new Node("MainMenu", Canvas).Stretch().Add(new MainMenu { build = menu => BuildMainMenu(menu, s) });
         TopBar = ComposeTopBar(s);
+        EnergyDialog = new Node("EnergyDialog", Canvas).Stretch().Add(new EnergyDialog());
         PauseMenu = new Node("PauseMenu", Canvas).Stretch().Add(new PauseMenu { gameScreen = setup.GameScreen });
         SettingsMenu = new Node("SettingsMenu", Canvas).Stretch().Add(new SettingsMenu());
         InstructionsMenu = new Node("InstructionsMenu", Canvas).Stretch().Add(InfoScreen.Instructions());

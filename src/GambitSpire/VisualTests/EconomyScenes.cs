@@ -49,3 +49,40 @@ public sealed class ChestPawnScene() : ChestScene(Economy.Chests.Chest.Types.Paw
 public sealed class ChestKnightScene() : ChestScene(Economy.Chests.Chest.Types.Knight);
 public sealed class ChestQueenScene() : ChestScene(Economy.Chests.Chest.Types.Queen);
 public sealed class ChestKingScene() : ChestScene(Economy.Chests.Chest.Types.King);
+
+/// <summary>The energy dialog of a player out of brain power, with coins for a full refill and a break to take.</summary>
+public sealed class EnergyDialogScene : ShellScene
+{
+    public override void Build(Node root)
+    {
+        var main = ComposeMain(root, 12, d => { d.coins = 650; d.energyItem.energy = 0; d.energyItem.nextItemPending = true; });
+        main.Helper.CallAfter(() => main.EnergyDialog!.SetActive(true), 0.05f);
+    }
+}
+
+/// <summary>Every kind of price button against a wallet of 299 coins: what can be paid is tappable, the rest dimmed.</summary>
+public sealed class PriceButtonsScene : ShellScene
+{
+    public override void Build(Node root)
+    {
+        var main = ComposeMain(root, 12, d => { d.coins = 299; d.hints = 2; });
+        var panel = Ui.Panel(main.Canvas, "PriceButtons", new Vector2(0, -60), new Vector2(960, 1400));
+        Ui.Title(panel, Texts.Get("Rewards"), new Vector2(0, 700), 700);
+        var kinds = new (string caption, int price, Economy.PriceButtons.PriceButton.Type type)[]
+        {
+            (Texts.Get("Hint"), 200, Economy.PriceButtons.PriceButton.Type.Paid),
+            (Texts.Get("Analyze"), 300, Economy.PriceButtons.PriceButton.Type.Paid),
+            (Texts.Get("Hint"), 2, Economy.PriceButtons.PriceButton.Type.Free),
+            (Texts.Get("Hint"), 0, Economy.PriceButtons.PriceButton.Type.Free),
+            (Texts.Get("Refill"), 0, Economy.PriceButtons.PriceButton.Type.Ad),
+            (Texts.Get("Resign"), 0, Economy.PriceButtons.PriceButton.Type.Paid),
+        };
+        for (int i = 0; i < kinds.Length; i++)
+        {
+            var (caption, price, type) = kinds[i];
+            var button = Economy.PriceButtons.PriceButton.Build(panel, $"Price{i}", caption,
+                new Vector2(i % 2 == 0 ? -230 : 230, 390 - i / 2 * 300), new Vector2(400, 200), gold: i % 2 == 0);
+            button.SetPrice(price, type);
+        }
+    }
+}

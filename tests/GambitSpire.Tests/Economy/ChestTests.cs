@@ -2,7 +2,7 @@ using GambitSpire.Economy.Chests;
 using GambitSpire.Platform.Core;
 using GambitSpire.Platform.UI;
 using GambitSpire.Shell;
-using GambitSpire.Shell.Settings;
+using GambitSpire.Configuration;
 using GambitSpire.Tests.Shell;
 
 namespace GambitSpire.Tests.Economy;

@@ -20,6 +20,7 @@ internal sealed class EconomyHost : IDisposable
     public readonly Persistence.RecordingNotifications Notifications = new();
     public readonly RecordingAnalytics Analytics = new();
     public readonly FakeGameScreen GameScreen = new();
+    public readonly FakeRewardedVideo Video = new();
     public readonly SceneSettings Settings;
     public HeadlessHost Host = null!;
     public MainScene Main = null!;
@@ -53,6 +54,7 @@ internal sealed class EconomyHost : IDisposable
             Sounds = [.. Enumerable.Range(0, 16).Select(i => Sound.FromPcm16(((Helper.Sounds)i).ToString(), new short[10]))],
             ConfigureSave = s => { s.Schedule = a => a(); s.Analytics = Analytics; },
             GameScreen = GameScreen,
+            RewardedVideo = Video,
         });
         Host.Step();
     }
@@ -85,5 +87,30 @@ internal sealed class EconomyHost : IDisposable
     {
         GambitSpire.Persistence.Notifications.Service = null!;
         try { Directory.Delete(Folder, recursive: true); } catch (IOException) { }
+    }
+}
+
+/// <summary>A rewarded-video service the test drives: ready or not, and the end of a shown video.</summary>
+internal sealed class FakeRewardedVideo : GambitSpire.Platform.Services.IRewardedVideo
+{
+    public bool Ready { get; set; } = true;
+    public bool IsInitialized { get; private set; }
+    public int Shown { get; private set; }
+    private Action<GambitSpire.Platform.Services.RewardedVideoResult>? pending;
+
+    public void Initialize(string gameId, bool testMode) => IsInitialized = true;
+    public bool IsReady(string placement) => IsInitialized && Ready && pending is null;
+
+    public void Show(string placement, Action<GambitSpire.Platform.Services.RewardedVideoResult> onResult)
+    {
+        Shown++;
+        pending = onResult;
+    }
+
+    public void End(GambitSpire.Platform.Services.RewardedVideoResult result)
+    {
+        var callback = pending;
+        pending = null;
+        callback?.Invoke(result);
     }
 }

@@ -1,3 +1,4 @@
+using GambitSpire.Shell.Screens;
 using System.Numerics;
 using GambitSpire.Economy.Wallet;
 using GambitSpire.Persistence;
@@ -6,7 +7,7 @@ using GambitSpire.Platform.Scene;
 using GambitSpire.Platform.Tweens;
 using GambitSpire.Platform.UI;
 using GambitSpire.Shell;
-using GambitSpire.Shell.Art;
+using GambitSpire.Art;
 using GambitSpire.Shell.TopBar;
 
 namespace GambitSpire.Economy.Chests;
