@@ -86,3 +86,39 @@ public sealed class PriceButtonsScene : ShellScene
         }
     }
 }
+
+/// <summary>
+/// The heaviest the economy's screens get, for frame timing: over and over, a King chest opens and is collected
+/// while twelve coin rewards fly to the counter.
+/// </summary>
+public sealed class EconomyLoadScene : ShellScene
+{
+    public const float Cycle = 3.5f;
+
+    public override float SettleSeconds => 1.5f;
+
+    public override void Build(Node root)
+    {
+        var main = ComposeMain(root, 12, d => d.coins = 5_000);
+        var helper = main.Helper;
+        var sources = new List<Image>();
+        for (int i = 0; i < 12; i++)
+        {
+            var pile = Ui.Place(main.Canvas, $"Pile{i}", new Vector2(-400 + i % 4 * 260, -500 + i / 4 * 160), new Vector2(110, 110));
+            sources.Add(Ui.Picture(pile, "coin-stack"));
+        }
+        void Round()
+        {
+            if (main.Canvas.IsDestroyed) return;
+            if (helper.CreateChest(Economy.Chests.Chest.Types.King, null, 0, false) is Economy.Chests.Chest chest)
+            {
+                helper.CallAfter(() => { if (!chest.IsDestroyed) chest.Open(); }, 0.9f);
+                helper.CallAfter(() => { if (!chest.IsDestroyed) chest.Open(); }, 0.9f + chest.chestOpenDelay + chest.chestAnimationSpeed + 0.2f);
+            }
+            foreach (var source in sources)
+                RewardAnimator.Self?.Animate(source, RewardAnimator.Targets.Coins, 100, () => Player.Self.Coins += 100);
+        }
+        Round();
+        helper.CallAfter(Round, Cycle, Cycle);
+    }
+}
