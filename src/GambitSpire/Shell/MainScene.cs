@@ -154,8 +154,9 @@ public sealed class MainScene
         BottomBar.UpdateTopBarVisibility = () => TopBarComponent.Self?.UpdateVisibility();
 
         MainMenu = new Node("MainMenu", Canvas).Stretch().Add(new MainMenu { build = menu => BuildMainMenu(menu, s) });
-        TopBar = ComposeTopBar(s);
+        // The energy dialog sits beneath the top bar, so the bar it refills stays in sight.
         EnergyDialog = new Node("EnergyDialog", Canvas).Stretch().Add(new EnergyDialog());
+        TopBar = ComposeTopBar(s);
         PauseMenu = new Node("PauseMenu", Canvas).Stretch().Add(new PauseMenu { gameScreen = setup.GameScreen });
         SettingsMenu = new Node("SettingsMenu", Canvas).Stretch().Add(new SettingsMenu());
         InstructionsMenu = new Node("InstructionsMenu", Canvas).Stretch().Add(InfoScreen.Instructions());

@@ -121,7 +121,7 @@ public sealed class Chest : AbstractScreen, IChestScreen
         nameText = Ui.Text(Ui.Place(Node, "Name", new Vector2(0, 640), new Vector2(960, 140)), "", 84, ShellArt.Gold, bold: true);
         tapText = Ui.Text(Ui.Place(Node, "Tap", new Vector2(0, -620), new Vector2(960, 110)), "", 58, ShellArt.Text);
 
-        contentBackground = Ui.Picture(Ui.Place(Node, "ContentBackground", new Vector2(0, RowRestY), new Vector2(1020, 420)), "panel");
+        contentBackground = Ui.Picture(Ui.Place(Node, "ContentBackground", new Vector2(0, RowRestY), new Vector2(1050, 420)), "panel");
         contentRow = Ui.Place(Node, "Content", new Vector2(0, RowStartY), new Vector2(1000, 360));
         for (int i = 0; i < 4; i++)
         {

@@ -52,6 +52,8 @@ public sealed class TopBar : Component
     public Node coinsTextTransform = null!;
     private CanvasGroup coinsGroup = null!;
     private CanvasGroup settingsGroup = null!;
+    private CanvasGroup rootGroup = null!;
+    private bool steppedAside;
     private int fillFrom;
     private int fillTarget;
     private bool showingFreeTimer;
@@ -82,6 +84,7 @@ public sealed class TopBar : Component
 
     private void Build()
     {
+        rootGroup = Node.Add<CanvasGroup>();
         background = Ui.Picture(new Node("Background", Node).Stretch(), null, ShellArt.PanelDark.WithAlpha(0.92f));
         var edge = new Node("Edge", background.Node) { AnchorMin = Vector2.Zero, AnchorMax = new Vector2(1, 0), Pivot = new Vector2(0.5f, 0), SizeDelta = new Vector2(0, 5) };
         Ui.Picture(edge, null, ShellArt.Gold);
@@ -123,6 +126,18 @@ public sealed class TopBar : Component
         var node = new Node(name, Node) { AnchorMin = new Vector2(0, 0.5f), AnchorMax = new Vector2(0, 0.5f), SizeDelta = size };
         node.Position = new Vector2(x, 0);
         return node;
+    }
+
+    // The bar belongs over the menu and the game screen; a screen that takes the menu's place without being the game
+    // screen (the board screens of the tower and the club) has its own heading there, so the bar steps aside.
+    protected override void OnUpdate()
+    {
+        bool aside = MainMenu.Self is { IsOpened: false } && PauseMenu.Self?.gameScreen is not { IsOpened: true };
+        if (aside == steppedAside) return;
+        steppedAside = aside;
+        rootGroup.Alpha = aside ? 0 : 1;
+        rootGroup.Interactable = !aside;
+        rootGroup.BlocksPointer = !aside;
     }
 
     /// <summary>

@@ -1,0 +1,146 @@
+#!/usr/bin/env bash
+# The economy's screens in the real window under its own Xvfb: the top bar over the tower with the player's coins and
+# brain power; a King chest opened and collected by real mouse clicks, its coins counted into the top bar; the energy
+# dialog left by each of its three ways (a full refill for coins, waiting, and a break card waited out, which refills
+# one chunk of the bar); the price buttons against a short wallet. Screenshots (F12 or --screenshot) are pixel-checked
+# and kept in artifacts/e2e/economy/. The frame times of a chest opening with twelve coin flights are printed beside
+# those of the still tower. Exits non-zero when anything fails.
+set -uo pipefail
+source "$(dirname "$0")/lib/common.bash"
+e2e_begin economy
+e2e_build
+e2e_need Xvfb xdotool python3
+e2e_xvfb
+
+shots="$out/shots"
+mkdir -p "$shots"
+win=""
+# open_scene SCENE: starts the browser on that scene; screenshots taken with F12 land in $shots.
+open_scene() {
+  (cd "$shots" && exec timeout 180 dotnet "$dll" --visual-tests --scene "$1" --window-size 540x960 >"$out/$1.log" 2>&1) &
+  app_pid=$!
+  win=$(timeout 60 xdotool search --sync --name '^Gambit Spire$' 2>/dev/null | head -n1)
+  [ -n "$win" ] || { fail "the $1 window did not open"; return 1; }
+  sleep 3  # the first frames, once the window shows
+}
+close_scene() {
+  kill "$app_pid" 2>/dev/null; wait "$app_pid" 2>/dev/null; app_pid=""
+  grep -qE "Unhandled exception|^ +at " "$out/$1.log" && fail "$1 logged an exception"
+}
+# f12 NAME: a screenshot of the window as $out/NAME.png.
+f12() {
+  local before after newest
+  before=$(ls "$shots" | wc -l)
+  timeout 10 xdotool windowfocus --sync "$win" key F12
+  for _ in $(seq 50); do
+    after=$(ls "$shots"/gambitspire-*.png 2>/dev/null | wc -l)
+    [ "$after" -gt "$before" ] && break
+    sleep 0.1
+  done
+  newest=$(ls -t "$shots"/gambitspire-*.png 2>/dev/null | head -n1)
+  if [ -n "$newest" ]; then mv "$newest" "$out/$1.png"; else fail "F12 wrote no screenshot for $1"; fi
+  sleep 1.1  # F12 names files by the second
+}
+click() { timeout 10 xdotool windowfocus --sync "$win" mousemove --window "$win" $1 $2 click 1; }
+look() { local name=$1; shift; [ -s "$out/$name.png" ] || return 0; check "$out/$name.png" "$@" || fail "$name: pixel checks"; }
+shot() {
+  local name=$1; shift
+  if timeout 180 dotnet "$dll" --visual-tests --scene "$name" --window-size 540x960 --screenshot "$out/$name.png" "$@" >"$out/$name.log" 2>&1 && [ -s "$out/$name.png" ]; then
+    echo "ok   $name.png written"; return 0
+  fi
+  grep -v '^ALSA lib' "$out/$name.log"; fail "$name: no screenshot"; return 1
+}
+
+# Window pixels (540 x 960, from the top-left). The top bar is the top 75 pixels: energy unit i is centred at
+# (80 + 16 i, 37), the coin counter around (380, 37), the settings button at (505, 37).
+unit() { echo "$((80 + 16 * $1)),37"; }
+empty="#3C3C3C/30"
+coins="330,20,110,34"
+
+echo "-- the top bar over the tower: 12 345 coins, 7 of 12 units of brain power"
+shot TopBar && look TopBar --size 540x960 --near "$(unit 0)=#E53935/40" --near "$(unit 6)=#EDB106/40" \
+  --near "$(unit 7)=$empty" --near "$(unit 11)=$empty" --varied "$coins" --varied 485,17,40,40 --varied 100,150,340,500
+
+echo "-- a King chest opened by clicks; its coins are counted into the top bar where they land"
+if open_scene ChestKing; then
+  f12 chest-closed
+  click 270 700
+  sleep 3
+  f12 chest-open
+  click 270 700
+  sleep 3
+  f12 chest-collected
+  close_scene ChestKing
+  # Closed: the chest and its name over the shade. Open: the chest gave way to the row of contents. Collected: the
+  # shade is gone, the tower shows again, and the counter reads more coins than before.
+  look chest-closed --size 540x960 --varied 170,260,200,200 --near 270,160=#F5C542/60
+  look chest-open --changed "$out/chest-closed.png@170,260,200,200" --varied 60,430,420,150
+  # The King chest's thirty free minutes replace the units by the free-energy timer.
+  look chest-collected --changed "$out/chest-closed.png@$coins" --changed "$out/chest-closed.png@170,260,200,200" \
+    --changed "$out/chest-closed.png@70,20,200,34"
+fi
+
+# The energy dialog's panel: quick refill (270, 485), full refill (270, 600), wait (270, 705); the full panel's
+# continue button (270, 585); the break card's close button (495, 45).
+echo "-- the energy dialog, out of brain power: a full refill for coins"
+if open_scene EnergyDialog; then
+  f12 energy-dialog
+  click 270 600
+  sleep 1.5
+  f12 energy-full
+  click 270 585
+  sleep 1
+  f12 energy-full-closed
+  close_scene EnergyDialog
+  look energy-dialog --size 540x960 --near 270,485=#F5C542/60 --near "$(unit 0)=$empty" --varied 200,380,140,40
+  look energy-full --near "$(unit 0)=#E53935/40" --near "$(unit 11)=#43A047/50" --changed "$out/energy-dialog.png@360,18,30,38"
+  look energy-full-closed --changed "$out/energy-full.png@150,430,240,40"
+fi
+
+echo "-- the energy dialog: waiting closes it and leaves the bar empty"
+if open_scene EnergyDialog; then
+  click 270 705
+  sleep 1
+  f12 energy-waited
+  close_scene EnergyDialog
+  look energy-waited --near "$(unit 0)=$empty" --changed "$out/energy-dialog.png@150,560,240,80"
+fi
+
+echo "-- the energy dialog: the break card waited out refills one chunk of the bar"
+if open_scene EnergyDialog; then
+  click 270 485
+  sleep 2
+  f12 break-card
+  sleep 15
+  f12 break-done
+  click 270 705
+  sleep 1
+  f12 break-done-closed
+  close_scene EnergyDialog
+  # The card covers the whole window with its own picture, tip and countdown; afterwards three units are lit.
+  look break-card --changed "$out/energy-dialog.png@0,0,540,75" --varied 40,170,460,260 --varied 220,300,100,80
+  look break-done --changed "$out/energy-dialog.png@0,0,540,75" --near 270,485=#F5C542/60
+  look break-done-closed --near "$(unit 0)=#E53935/40" --near "$(unit 2)=#EE6522/50" --near "$(unit 3)=$empty"
+fi
+
+echo "-- price buttons against 299 coins: a price of 200 can be paid, one of 300 cannot, no free hint is left"
+# Left column gold, right column blue; a tappable blue button (resign, price 0) is #4E8FD6, a dimmed one lighter.
+shot PriceButtons && look PriceButtons --size 540x960 --near 100,300=#F5C542/30 --near 330,300=#7E94B3/25 \
+  --near 100,460=#F5C542/30 --near 330,460=#375C92/25 --near 330,610=#4E8FD6/25
+
+echo "-- the other screens of the browser"
+for s in RewardFlight ChestPawn ChestKnight ChestQueen BreakCard; do
+  shot "$s" && look "$s" --size 540x960 --varied 100,150,340,500
+done
+
+echo "-- frame times: a King chest opening with twelve coin flights, and the still tower beside it"
+for s in TopBar EconomyLoad; do
+  if timeout 180 dotnet "$dll" --visual-tests --scene "$s" --window-size 540x960 --measure-frames 1200 >"$out/frames-$s.log" 2>&1; then
+    echo "$s: $(grep -E '^(update|draw|frame)' "$out/frames-$s.log" | tr '\n' ' ')"
+  else
+    fail "$s: frame times could not be measured"
+  fi
+done
+
+if [ "$failures" -gt 0 ]; then echo "economy e2e: $failures failure(s)"; exit 1; fi
+echo "economy e2e: all checks passed"
