@@ -71,6 +71,7 @@ public sealed class MainScene
         var s = setup.Settings;
         AbstractScreen.DefaultFadeTime = s.AbstractScreen.fadeTime;
         CustomButton.SceneDisabledAlpha = s.CustomButton.disabledAlpha;
+        Economy.PriceButtons.PriceButton.ScenePriceTextOffset = s.PriceButton.priceTextOffset;
 
         var canvas = scene.CreateNode("Main", parent).Stretch();
         var background = new Node("Background", canvas).Stretch();
