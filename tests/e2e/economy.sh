@@ -61,6 +61,15 @@ echo "-- the top bar over the tower: 12 345 coins, 7 of 12 units of brain power"
 shot TopBar && look TopBar --size 540x960 --near "$(unit 0)=#E53935/40" --near "$(unit 6)=#EDB106/40" \
   --near "$(unit 7)=$empty" --near "$(unit 11)=$empty" --varied "$coins" --varied 485,17,40,40 --varied 100,150,340,500
 
+echo "-- the real game on that player's save (the scene's own): the same top bar, without the browser around it"
+rm -rf "$out/player"
+cp -r "${TMPDIR:-/tmp}/gambitspire-visual-tests" "$out/player" 2>/dev/null || fail "the TopBar scene left no save to play on"
+if timeout 180 dotnet "$dll" --data-dir "$out/player" --window-size 540x960 --screenshot "$out/game-top-bar.png" --after 3 >"$out/game-top-bar.log" 2>&1; then
+  look game-top-bar --size 540x960 --near "$(unit 0)=#E53935/40" --near "$(unit 11)=$empty" --unchanged "$out/TopBar.png@$coins"
+else
+  grep -v '^ALSA lib' "$out/game-top-bar.log"; fail "the game did not start on the scene's save"
+fi
+
 echo "-- a King chest opened by clicks; its coins are counted into the top bar where they land"
 if open_scene ChestKing; then
   f12 chest-closed

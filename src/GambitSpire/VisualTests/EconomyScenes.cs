@@ -11,7 +11,7 @@ namespace GambitSpire.VisualTests;
 public sealed class TopBarScene : ShellScene
 {
     public override void Build(Node root) =>
-        ComposeMain(root, 12, d => { d.coins = 12_345; d.energyItem.energy = 7; });
+        ComposeMain(root, 12, d => { d.coins = 12_345; d.energyItem.energy = 7; d.energyItem.nextItemPending = true; });
 }
 
 /// <summary>Coins flying from a pile in the middle of the tower to the counter, again and again.</summary>

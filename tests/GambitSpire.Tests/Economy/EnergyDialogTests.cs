@@ -184,5 +184,13 @@ public class EnergyDialogTests
         dialog.FullRecharge();
         dialog.Wait();
         Assert.Equal((1, 1), (resumed, h.GameScreen.Returns));
+
+        // The back key closes it the same way.
+        h.Player.Energy = 0;
+        h.GameScreen.IsOpened = true;
+        dialog.SetActive(true);
+        h.Back();
+        Assert.False(dialog.IsOpened);
+        Assert.Equal((1, 2), (resumed, h.GameScreen.Returns));
     }
 }

@@ -97,7 +97,10 @@ public sealed class EnergyDialog : AbstractScreen
         {
             if (!IsOpened) return;
             base.SetActive(false);
-            if (!reopening) Helper.Self.PlaySound(Helper.Sounds.Button);
+            if (reopening) return;
+            Helper.Self.PlaySound(Helper.Sounds.Button);
+            // However it is closed (its buttons or the back key), a level paused for lack of energy goes on or ends.
+            ResumeOrLeaveGame();
             return;
         }
         // While a free-energy period runs nothing needs refilling.
@@ -163,19 +166,18 @@ public sealed class EnergyDialog : AbstractScreen
     }
 
     /// <summary>Closes the dialog; a level paused for lack of energy resumes when there is energy, else it ends.</summary>
-    public void Wait()
+    public void Wait() => SetActive(false);
+
+    private void ResumeOrLeaveGame()
     {
-        if (PauseMenu.Self?.gameScreen is { IsOpened: true } game)
+        if (PauseMenu.Self?.gameScreen is not { IsOpened: true } game) return;
+        if (Player.Self.CanPlay())
         {
-            if (Player.Self.CanPlay())
-            {
-                if (pausedByEnergy?.Invoke() == true) resumeGame?.Invoke();
-            }
-            else
-            {
-                game.ReturnToMenu();
-            }
+            if (pausedByEnergy?.Invoke() == true) resumeGame?.Invoke();
         }
-        SetActive(false);
+        else
+        {
+            game.ReturnToMenu();
+        }
     }
 }

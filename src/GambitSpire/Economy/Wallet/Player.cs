@@ -117,6 +117,8 @@ public sealed class Player : Component
 
     protected override void OnStart()
     {
+        // The menu opened before this start step: its first opening counts too.
+        LoadStats();
         if (MainMenu.Self is { } menu) menu.OpenedEvent += LoadStats;
     }
 
