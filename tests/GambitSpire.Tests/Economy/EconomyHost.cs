@@ -2,6 +2,7 @@ using GambitSpire.Economy.Wallet;
 using GambitSpire.Persistence;
 using GambitSpire.Platform.Audio;
 using GambitSpire.Platform.Hosting;
+using GambitSpire.Platform.Localization;
 using GambitSpire.Shell;
 using GambitSpire.Configuration;
 using GambitSpire.Tests.Persistence;
@@ -25,10 +26,17 @@ internal sealed class EconomyHost : IDisposable
     public HeadlessHost Host = null!;
     public MainScene Main = null!;
 
+    private static readonly Localizer English = Localizer.Load(Localizer.DefaultFolder, "en");
+
     public EconomyHost(Action<Save.SaveData>? prepare = null, SceneSettings? settings = null)
     {
         Settings = settings ?? new SceneSettings();
-        GambitSpire.Persistence.Notifications.Service = Notifications;
+        // The same statics as the player's game, with the notifications recorded and the texts in English.
+        CompositionRoot.Install(new CompositionRoot.Globals
+        {
+            InstallServices = () => GambitSpire.Persistence.Notifications.Service = Notifications,
+            Localizer = English,
+        });
         if (prepare is not null)
         {
             var save = new Save { DataFolder = Folder, Schedule = a => a(), Clock = Clock };
@@ -46,7 +54,7 @@ internal sealed class EconomyHost : IDisposable
     {
         OrderlyExit.Reset();
         Host = new HeadlessHost();
-        Main = MainScene.Compose(Host.Scene, new MainSceneSetup
+        Main = CompositionRoot.Compose(Host.Scene, new MainSceneSetup
         {
             Settings = Settings,
             DataFolder = Folder,

@@ -24,7 +24,6 @@ public class ExitTests
         var (application, analytics, notifications, web, video) = (PlatformServices.Application, PlatformServices.Analytics,
             PlatformServices.Notifications, PlatformServices.Web, PlatformServices.RewardedVideo);
         var localizer = Localizer.Current;
-        var saveLog = Save.Log;
         try
         {
             int chestCoins = 0, chestHints = 0;
@@ -55,7 +54,6 @@ public class ExitTests
             (PlatformServices.Application, PlatformServices.Analytics, PlatformServices.Notifications, PlatformServices.Web, PlatformServices.RewardedVideo) =
                 (application, analytics, notifications, web, video);
             Localizer.Current = localizer;
-            Save.Log = saveLog;
             Notifications.Localize = p => p;
             Directory.Delete(folder, recursive: true);
         }

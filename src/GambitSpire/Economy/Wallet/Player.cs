@@ -1,9 +1,9 @@
 using System.Collections;
-using System.Diagnostics;
 using GambitSpire.Configuration;
 using GambitSpire.Game;
 using GambitSpire.Levels;
 using GambitSpire.Persistence;
+using GambitSpire.Platform.Core;
 using GambitSpire.Platform.Scene;
 using GambitSpire.Platform.Services;
 using GambitSpire.Shell;
@@ -45,9 +45,6 @@ public sealed class Player : Component
     public float AverageWrongMoves { get; private set; }
     public float AverageTime { get; private set; }
 
-    /// <summary>Where refused payments are reported; the player sees nothing of them.</summary>
-    public static Action<string> Log { get; set; } = message => Trace.TraceWarning(message);
-
     private IDeviceClock? clock;
 
     /// <summary>The device clock; read through the save's monotone now.</summary>
@@ -71,7 +68,8 @@ public sealed class Player : Component
             // A spender that did not check the price must not take the wallet below 0.
             if (value < 0 && value < Data.coins)
             {
-                Log($"a payment that would leave {value} coins was refused");
+                // Reported to the log only; the player sees nothing of it.
+                GameLog.Warning($"a payment that would leave {value} coins was refused");
                 return;
             }
             Data.coins = value;
