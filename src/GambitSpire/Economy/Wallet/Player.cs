@@ -32,7 +32,8 @@ public sealed class Player : Component
     /// <summary>While a free-energy period runs, with its remaining seconds; 0 when it ends.</summary>
     public event TimeChanged? FreeEnergyTimeEvent;
 
-    public static Player Self { get; private set; } = null!;
+    /// <summary>The scene's wallet once it lives; before that (tools, tests) a plain one over the save record.</summary>
+    public static Player Self { get; private set; } = new();
 
     /// <summary>Level from which wrong moves cost energy (the energy tutorial's level).</summary>
     public const int energyTutorialLevel = 5;
