@@ -11,6 +11,9 @@ e2e_begin economy
 e2e_build
 e2e_need Xvfb xdotool python3
 e2e_xvfb
+# The scenes seed their save in the temporary folder: a folder of our own, so no other run shares it.
+export TMPDIR="$out/tmp"
+mkdir -p "$TMPDIR"
 
 shots="$out/shots"
 mkdir -p "$shots"
@@ -63,7 +66,7 @@ shot TopBar && look TopBar --size 540x960 --near "$(unit 0)=#E53935/40" --near "
 
 echo "-- the real game on that player's save (the scene's own): the same top bar, without the browser around it"
 rm -rf "$out/player"
-cp -r "${TMPDIR:-/tmp}/gambitspire-visual-tests" "$out/player" 2>/dev/null || fail "the TopBar scene left no save to play on"
+cp -r "$TMPDIR/gambitspire-visual-tests" "$out/player" 2>/dev/null || fail "the TopBar scene left no save to play on"
 if timeout 180 dotnet "$dll" --data-dir "$out/player" --window-size 540x960 --screenshot "$out/game-top-bar.png" --after 3 >"$out/game-top-bar.log" 2>&1; then
   look game-top-bar --size 540x960 --near "$(unit 0)=#E53935/40" --near "$(unit 11)=$empty" --unchanged "$out/TopBar.png@$coins"
 else
