@@ -17,4 +17,6 @@ public static class PlatformServices
     public static IDeviceClock Clock { get; set; } = new SystemClock();
 
     public static IRewardedVideo RewardedVideo { get; set; } = new NoRewardedVideo();
+
+    public static IUrlOpener UrlOpener { get; set; } = new NullUrlOpener();
 }

@@ -13,10 +13,19 @@ public readonly record struct RichSpan(string Text, float Size, Color Color, boo
 
 /// <summary>
 /// Parses the rich-text tags of shown strings: &lt;size=N&gt;, &lt;size=N%&gt;, &lt;color=#RRGGBB[AA]&gt;, &lt;b&gt;,
-/// their closing tags, &lt;br&gt; and &lt;sprite index=N [tint=1]&gt;. Anything else in angle brackets is shown as it stands.
+/// their closing tags, &lt;br&gt;, &lt;sprite index=N [tint=1]&gt; and &lt;lt&gt; (a literal "&lt;"). Anything else in angle
+/// brackets is shown as it stands.
 /// </summary>
 public static class RichText
 {
+    /// <summary>
+    /// Outside text (a name the player typed) made safe to put into a rich-text string: every "&lt;" becomes the tag
+    /// that draws one, so nothing in it can open a tag of its own.
+    /// </summary>
+    public static string Escape(string text) => text.Replace("<", LiteralLessThan, StringComparison.Ordinal);
+
+    private const string LiteralLessThan = "<lt>";
+
     public static List<RichSpan> Parse(string text, float baseSize, Color baseColor, bool baseBold = false)
     {
         var spans = new List<RichSpan>();
@@ -46,6 +55,12 @@ public static class RichText
                 continue;
             }
             if (ch == '\r') { i++; continue; }
+            if (ch == '<' && text.AsSpan(i).StartsWith(LiteralLessThan, StringComparison.Ordinal))
+            {
+                buffer.Append('<');
+                i += LiteralLessThan.Length;
+                continue;
+            }
             if (ch == '<')
             {
                 var close = text.IndexOf('>', i + 1);

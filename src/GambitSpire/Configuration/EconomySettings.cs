@@ -80,3 +80,9 @@ public sealed class NameDialogSettings
     /// <summary>Coins paid for entering a name.</summary>
     [Check(Min = 0)] public int rewardCoins = 200;
 }
+
+public sealed class RateUsSettings
+{
+    /// <summary>The game's page in the software centre; empty hides the rate-us dialog.</summary>
+    [Check(RatingUrl = true)] public string url = "appstream://io.gambitspire.game";
+}

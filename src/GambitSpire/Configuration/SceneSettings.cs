@@ -33,6 +33,7 @@ public sealed class SceneSettings
     public CrownCollectionSettings CrownCollection = new();
     public PriceButtonSettings PriceButton = new();
     public NameDialogSettings NameDialog = new();
+    public RateUsSettings RateUs = new();
     public AbstractScreenSettings AbstractScreen = new();
     public BottomBarSettings BottomBar = new();
     public CustomButtonSettings CustomButton = new();

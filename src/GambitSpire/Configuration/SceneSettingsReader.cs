@@ -205,7 +205,8 @@ internal static partial class SceneSettingsReader
             return true;
         }
         if (value is string text)
-            return (!check.FileName || IsPlainFileName(text)) && (!check.HttpUrl || IsHttpUrlOrEmpty(text));
+            return (!check.FileName || IsPlainFileName(text)) && (!check.HttpUrl || IsHttpUrlOrEmpty(text))
+                && (!check.RatingUrl || text.Length == 0 || Shell.Screens.RateUs.IsRatingUrl(text));
         if (value is int or float or double)
         {
             double number = Convert.ToDouble(value, CultureInfo.InvariantCulture);
@@ -243,6 +244,7 @@ internal static partial class SceneSettingsReader
             _ when type == typeof(float) || type == typeof(double) => "a number" + Bounds(check),
             _ when type == typeof(string) && check is { FileName: true } => "a file name without folders",
             _ when type == typeof(string) && check is { HttpUrl: true } => "empty or an http(s) address without query",
+            _ when type == typeof(string) && check is { RatingUrl: true } => "empty, or an appstream: or https: address",
             _ when type == typeof(string) => "a text",
             _ when type == typeof(Color) => "a colour \"#RRGGBB\" or \"#RRGGBBAA\"",
             _ when type == typeof(SceneVector2) => "an object {\"x\": number, \"y\": number}",

@@ -27,4 +27,7 @@ public sealed class CheckAttribute : Attribute
 
     /// <summary>A text that is empty or an absolute http or https address.</summary>
     public bool HttpUrl { get; set; }
+
+    /// <summary>A text that is empty or an address the store page may have: appstream: or https:.</summary>
+    public bool RatingUrl { get; set; }
 }

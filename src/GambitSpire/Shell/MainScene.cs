@@ -4,6 +4,10 @@ using GambitSpire.Economy.EnergyDialog;
 using GambitSpire.Economy.Monetization;
 using GambitSpire.Economy.Wallet;
 using EnergyDialog = GambitSpire.Economy.EnergyDialog.EnergyDialog;
+using GambitSpire.Economy.Achievements;
+using GambitSpire.Economy.Flags;
+using GambitSpire.Economy.Profile;
+using GambitSpire.Economy.Quests;
 using GambitSpire.Game;
 using GambitSpire.Levels;
 using GambitSpire.Persistence;
@@ -62,6 +66,11 @@ public sealed class MainScene
     public SettingsMenu? SettingsMenu { get; private set; }
     public InfoScreen? InstructionsMenu { get; private set; }
     public InfoScreen? AboutMenu { get; private set; }
+    public Quests? Quests { get; private set; }
+    public Achievements? Achievements { get; private set; }
+    public FlagSelectScreen? FlagSelectScreen { get; private set; }
+    public NameDialog? NameDialog { get; private set; }
+    public RateUs? RateUs { get; private set; }
     /// <summary>A level tool mode ran instead of the game; the application is ending.</summary>
     public bool ToolModeRan { get; private set; }
 
@@ -144,6 +153,13 @@ public sealed class MainScene
         }
         main.Player = new Node("Player", globals).Add(new Player());
         main.Monetizations = new Node("Monetizations", globals).Add(new Monetizations { Service = setup.RewardedVideo ?? Platform.Services.PlatformServices.RewardedVideo });
+        var q = s.Quests;
+        main.Quests = new Node("Quests", globals).Add(new Quests
+        {
+            animationTime = q.animationTime, slotOffset = q.slotOffset, pointsToUnlock = q.pointsToUnlock,
+            pointsToUnlockAdd = q.pointsToUnlockAdd, pointsToUnlockMax = q.pointsToUnlockMax,
+        });
+        main.Achievements = new Node("Achievements", globals).Add<Achievements>();
         main.ComposeScreens(setup);
         return main;
     }
@@ -155,6 +171,16 @@ public sealed class MainScene
         BottomBar.UpdateTopBarVisibility = () => TopBarComponent.Self?.UpdateVisibility();
 
         MainMenu = new Node("MainMenu", Canvas).Stretch().Add(new MainMenu { build = menu => BuildMainMenu(menu, s) });
+        FlagSelectScreen = new Node("FlagSelectScreen", Canvas).Stretch().Add(new FlagSelectScreen());
+        NameDialog = new Node("NameDialog", Canvas).Stretch().Add(new NameDialog { rewardCoins = s.NameDialog.rewardCoins });
+        RateUs = new Node("RateUs", Canvas).Stretch().Add(new RateUs { url = s.RateUs.url });
+        if (RateUs.Available)
+        {
+            MainMenu.rateUsDialog = RateUs;
+            MainMenu.rateUsDue = Screens.RateUs.CheckDue;
+        }
+        if (ProfileScreen.Self is { } profile) profile.flagSelectScreen = FlagSelectScreen;
+        FlagSelectScreen.profileScreen = ProfileScreen.Self;
         // The energy dialog sits beneath the top bar, so the bar it refills stays in sight.
         EnergyDialog = new Node("EnergyDialog", Canvas).Stretch().Add(new EnergyDialog());
         TopBar = ComposeTopBar(s);
@@ -201,10 +227,15 @@ public sealed class MainScene
         var screensNode = new Node("Screens", safe).Stretch(0, BottomBar.Height, 0, 0);
         screensNode.ClipChildren = true;
         var tabs = new AbstractTabScreen?[4];
-        tabs[(int)MainMenu.Screens.Profile] = new Node("ProfileScreen", screensNode).Stretch().Add<ProfileScreen>();
+        tabs[(int)MainMenu.Screens.Profile] = new Node("ProfileScreen", screensNode).Stretch().Add(new ProfileScreen { cardSpacing = s.Achievement.cardSpacing });
         tabs[(int)MainMenu.Screens.Play] = new Node("PlayScreen", screensNode).Stretch().Add<PlayScreen>();
         tabs[(int)MainMenu.Screens.ChessClub] = new Node("ChessClubScreen", screensNode).Stretch().Add<ChessClubScreen>();
-        tabs[(int)MainMenu.Screens.Quests] = new Node("QuestsScreen", screensNode).Stretch().Add<QuestsScreen>();
+        tabs[(int)MainMenu.Screens.Quests] = new Node("QuestsScreen", screensNode).Stretch().Add(new QuestsScreen
+        {
+            slotCount = s.DailyReward.slotCount, specialLevelMultiplier = s.DailyReward.specialLevelMultiplier,
+            achievementDay = s.DailyReward.achievementDay, slotAnimationTime = s.DailyRewardSlot.animationTime,
+            slotFlashAnimationTime = s.DailyRewardSlot.flashAnimationTime, chestImageSize = s.DailyRewardSlot.chestImageSize,
+        });
         var barNode = new Node("BottomBar", safe)
         {
             AnchorMin = Vector2.Zero, AnchorMax = new Vector2(1, 0), Pivot = new Vector2(0.5f, 0), SizeDelta = new Vector2(0, BottomBar.Height),

@@ -1,27 +1,84 @@
 using System.Numerics;
-using GambitSpire.Art;
+using GambitSpire.Economy.Quests;
 using GambitSpire.Persistence;
 using GambitSpire.Platform.Scene;
+using GambitSpire.Platform.Tweens;
 using GambitSpire.Platform.UI;
+using GambitSpire.Shell;
+using GambitSpire.Art;
 
 namespace GambitSpire.Shell.Screens;
 
-/// <summary>The quests tab: asks the quest system to check progress whenever it opens.</summary>
+/// <summary>The quests tab: the reward calendar's page above the three quest cards and the quest chest.</summary>
 public sealed class QuestsScreen : AbstractTabScreen
 {
-    /// <summary>The quest system's progress check, once it exists.</summary>
-    public static Action? CheckProgress { get; set; }
+    public Economy.DailyReward.DailyReward calendar = null!;
+    public Quest[] cards = [];
+    public ProgressBar chestProgress = null!;
+    public QuestChestButton openChestButton = null!;
+
+    /// <summary>Page length and the calendar's scene values.</summary>
+    public int slotCount = 10;
+    public int specialLevelMultiplier = 5;
+    public int achievementDay = 100;
+    public float slotAnimationTime = 0.25f;
+    public float slotFlashAnimationTime = 0.6f;
+    public float chestImageSize = 110;
 
     protected override void OnCreate()
     {
-        Ui.Title(Node, Texts.Get("TabQuests"), new Vector2(0, 700));
-        for (var i = 0; i < Save.questSlotCount; i++)
+        BuildCalendar();
+        var quests = Quests.Self;
+        var step = Quest.Height + (quests?.slotOffset ?? 20);
+        cards = new Quest[Save.questSlotCount];
+        for (var slot = 0; slot < cards.Length; slot++)
         {
-            var card = Ui.Panel(Node, $"Slot{i}", new Vector2(0, 400 - i * 300), new Vector2(900, 260));
-            var icon = Ui.Place(card, "Icon", new Vector2(-340, 0), new Vector2(130, 130));
-            Ui.Picture(icon, "quest-points");
+            cards[slot] = Quest.Build(Node, slot, new Vector2(0, 80 - slot * step));
+            cards[slot].animationTime = quests?.animationTime ?? 0.3f;
         }
+        BuildChest();
+        if (quests is null) return;
+        quests.cards = cards;
+        quests.chestProgress = chestProgress;
+        quests.openChestButton = openChestButton;
     }
 
-    public override void OnOpen() => CheckProgress?.Invoke();
+    private void BuildCalendar()
+    {
+        var panel = Ui.Panel(Node, "DailyRewards", new Vector2(0, 470), new Vector2(1000, 480));
+        Ui.Text(Ui.Place(panel, "Title", new Vector2(-200, 195), new Vector2(520, 60)), Texts.Get("DailyRewards"), 44, ShellArt.Gold, bold: true, align: TextAnchor.MiddleLeft);
+        var countdown = Ui.Text(Ui.Place(panel, "Countdown", new Vector2(230, 195), new Vector2(460, 60)), "", 34, ShellArt.TextDim, align: TextAnchor.MiddleRight);
+        var group = Ui.Place(panel, "Slots", new Vector2(0, -30), new Vector2(960, 390));
+        var columns = Math.Max(1, (slotCount + 1) / 2);
+        var width = Math.Min(180f, 960f / columns - 10);
+        for (var i = 0; i < slotCount; i++)
+        {
+            var x = (i % columns - (columns - 1) / 2f) * (width + 10);
+            var y = i < columns ? 97 : -97;
+            var slot = Economy.DailyReward.DailyRewardSlot.Build(group, i, new Vector2(x, y), new Vector2(width, 184));
+            slot.animationTime = slotAnimationTime;
+            slot.flashAnimationTime = slotFlashAnimationTime;
+            slot.chestImageSize = chestImageSize;
+        }
+        calendar = panel.Add(new Economy.DailyReward.DailyReward
+        {
+            slotGroup = group,
+            countdownText = countdown,
+            specialLevelMultiplier = specialLevelMultiplier,
+            achievementDay = achievementDay,
+        });
+    }
+
+    private void BuildChest()
+    {
+        var panel = Ui.Panel(Node, "QuestChest", new Vector2(0, -700), new Vector2(1000, 170));
+        Ui.Picture(Ui.Place(panel, "Chest", new Vector2(-400, 0), new Vector2(130, 130)), ArtCatalogue.ChestsClosed[1]);
+        Ui.Text(Ui.Place(panel, "Title", new Vector2(-40, 45), new Vector2(500, 50)), Texts.Get("QuestChest"), 38, ShellArt.Gold, bold: true, align: TextAnchor.MiddleLeft);
+        Ui.Picture(Ui.Place(panel, "Points", new Vector2(-250, -30), new Vector2(56, 56)), "quest-points");
+        chestProgress = ProgressBar.Build(Ui.Place(panel, "Progress", new Vector2(20, -30), new Vector2(460, 50)), 6, 34);
+        var button = Ui.Button(panel, "Open", Texts.Get("Open"), new Vector2(360, 0), new Vector2(220, 110), () => Quests.Self?.OpenChest(), gold: true, fontSize: 42);
+        openChestButton = button.Node.Add(new QuestChestButton { button = button, bar = chestProgress.Node });
+    }
+
+    public override void OnOpen() => Quests.Self?.CheckProgress();
 }

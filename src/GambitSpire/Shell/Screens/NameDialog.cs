@@ -1,0 +1,97 @@
+using System.Numerics;
+using GambitSpire.Economy.Profile;
+using GambitSpire.Economy.Quests;
+using GambitSpire.Economy.Wallet;
+using GambitSpire.Shell;
+using GambitSpire.Platform.Core;
+using GambitSpire.Platform.Scene;
+using GambitSpire.Platform.Tweens;
+using GambitSpire.Platform.UI;
+using GambitSpire.Shell.TopBar;
+
+namespace GambitSpire.Shell.Screens;
+
+/// <summary>Asks the player's name once, and thanks them for it with a few coins.</summary>
+public sealed class NameDialog : AbstractScreen
+{
+    public int rewardCoins = 200;
+    public TextInput nameInputField = null!;
+    public Label rewardText = null!;
+    public Node inputObject = null!;
+    public CanvasGroup rewardCanvasGroup = null!;
+    public Image animatorCoin = null!;
+    public Button nextButton = null!;
+    public Button thankYouButton = null!;
+    private string rewardTemplate = "";
+    private bool rewardGiven;
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        CanClose = false;
+        Ui.Shade(Node);
+        var panel = Ui.Panel(Node, "Panel", new Vector2(0, 60), new Vector2(900, 640));
+
+        inputObject = new Node("Input", panel).Stretch();
+        var question = Ui.Text(Ui.Place(inputObject, "Question", new Vector2(0, 200), new Vector2(780, 90)), Texts.Get("WhatIsYourName"), 56, bold: true);
+        Ui.FitWidth(question);
+        var field = Ui.Place(inputObject, "Field", new Vector2(0, 40), new Vector2(700, 110));
+        Ui.Picture(field, null, ShellArt.Ink, hit: true);
+        var text = Ui.Text(new Node("Text", field).Stretch(24, 6, 24, 6), "", 56, ShellArt.Text, bold: true);
+        text.WordWrap = false;
+        nameInputField = field.Add(new TextInput { TextLabel = text, CharacterLimit = 2 * PlayerNames.MaxLength });
+        nameInputField.EditEnded += NameEditFinished;
+        nextButton = Ui.Button(inputObject, "Next", Texts.Get("Next"), new Vector2(0, -180), new Vector2(400, 130), NextPressed, gold: true);
+
+        var reward = new Node("Reward", panel).Stretch();
+        rewardCanvasGroup = reward.Add<CanvasGroup>();
+        rewardText = Ui.Text(Ui.Place(reward, "Text", new Vector2(0, 170), new Vector2(780, 200)), "", 48, bold: true);
+        rewardTemplate = Texts.Get("NameReward");
+        var coins = Ui.Place(reward, "Coins", new Vector2(0, 10), new Vector2(400, 100));
+        animatorCoin = Ui.Picture(Ui.Place(coins, "Coin", new Vector2(-70, 0), new Vector2(90, 90)), "coin");
+        Ui.Text(Ui.Place(coins, "Amount", new Vector2(60, 0), new Vector2(200, 90)), Helper.FormatNumber(rewardCoins), 60, ShellArt.Gold, bold: true);
+        thankYouButton = Ui.Button(reward, "ThankYou", Texts.Get("ThankYou"), new Vector2(0, -180), new Vector2(400, 130), ThankYouPressed, gold: true);
+        Ui.FitWidth(thankYouButton.Node.Children[0].Require<Label>());
+        reward.SetActive(false);
+    }
+
+    public override void SetActive(bool value)
+    {
+        if (value && !IsOpened)
+        {
+            inputObject.SetActive(true);
+            rewardCanvasGroup.Node.SetActive(false);
+            nameInputField.Text = Player.Self.Name;
+        }
+        base.SetActive(value);
+    }
+
+    /// <summary>The field's end of editing: a real name is stored, an empty one brings back the current name.</summary>
+    public void NameEditFinished(string name)
+    {
+        if (PlayerNames.Clean(name) is { } clean) Player.Self.Name = clean;
+        nameInputField.Text = Player.Self.Name;
+    }
+
+    public void NextPressed()
+    {
+        Helper.Self?.PlaySound(Helper.Sounds.Button);
+        if (nameInputField.IsFocused) nameInputField.EndEdit();
+        inputObject.SetActive(false);
+        rewardCanvasGroup.Node.SetActive(true);
+        rewardCanvasGroup.Alpha = 0;
+        rewardCanvasGroup.FadeTo(1, fadeTime).Ease(Ease.Linear);
+        rewardText.Text = rewardTemplate.Replace("X", PlayerNames.Shown(Player.Self.Name), StringComparison.Ordinal);
+    }
+
+    /// <summary>The coins fly to the counter and are credited on landing; the dialog pays once however often it is tapped.</summary>
+    public void ThankYouPressed()
+    {
+        if (rewardGiven) return;
+        rewardGiven = true;
+        thankYouButton.Interactable = false;
+        var coins = rewardCoins;
+        Quests.Fly(animatorCoin, RewardAnimator.Targets.Coins, coins, () => Player.Self.Coins += coins);
+        SetActive(false);
+    }
+}
