@@ -45,8 +45,8 @@ public sealed class Achievement : Component
         title = Ui.Text(Ui.Place(Node, "Title", new Vector2(-140, 52), new Vector2(620, 54)), "", 40, ShellArt.Gold, bold: true, align: TextAnchor.MiddleLeft);
         description = Ui.Text(Ui.Place(Node, "Description", new Vector2(-140, 2), new Vector2(620, 48)), "", 32, align: TextAnchor.MiddleLeft);
         progressBar = ProgressBar.Build(Ui.Place(Node, "Progress", new Vector2(-140, -54), new Vector2(620, 44)), 6, 32);
-        coinText = Ui.Text(Ui.Place(Node, "Coins", new Vector2(310, 45), new Vector2(250, 60)), "", 40, bold: true);
-        coinIcon = Ui.Picture(Ui.Place(Node, "CoinIcon", new Vector2(240, 45), new Vector2(52, 52)), "coin", ShellArt.Text.WithAlpha(0));
+        coinText = Ui.Text(Ui.Place(Node, "Coins", new Vector2(340, 45), new Vector2(170, 60)), "", 40, bold: true, align: TextAnchor.MiddleLeft);
+        coinIcon = Ui.Picture(Ui.Place(Node, "CoinIcon", new Vector2(230, 45), new Vector2(52, 52)), "coin");
         flagImage = Ui.Picture(Ui.Place(Node, "Flag", new Vector2(310, 45), new Vector2(120, 80)), null);
         flagImage.PreserveAspect = true;
         flagImage.Fill = FillMethod.Horizontal;
@@ -68,7 +68,7 @@ public sealed class Achievement : Component
         Ui.FitWidth(title);
         description.Text = data.GetDescription();
         Ui.FitWidth(description, oneLine: true, minFontSize: 22);
-        coinText.Text = "<sprite index=0> " + Helper.FormatNumber(data.Price);
+        coinText.Text = Helper.FormatNumber(data.Price);
         progressBar.Init(data.TargetValue, data.ShowProgress);
         var p = data.GetProgress();
         claimedShown = false;
@@ -83,6 +83,7 @@ public sealed class Achievement : Component
         {
             claimButton.Interactable = p == Achievements.Completed;
             coinText.FadeTo(data.Price == 0 ? 0 : 1, animationTime);
+            coinIcon.FadeTo(data.Price == 0 ? 0 : 1, animationTime);
             return;
         }
         if (!claimedShown) ShowClaimed(p, animate: true);
@@ -100,6 +101,7 @@ public sealed class Achievement : Component
             checkMark.FillTo(1, time);
         });
         coinText.FadeTo(0, time);
+        coinIcon.FadeTo(0, time);
         flagImage.FillTo(0, time).Then(() =>
         {
             flagImage.Sprite = ShellArt.Get(ArtCatalogue.FlagSprites[flag]);

@@ -86,8 +86,8 @@ public sealed class ProfileScreen : AbstractTabScreen
         listContent = new Node("Content", viewport) { AnchorMin = new Vector2(0, 1), AnchorMax = Vector2.One, Pivot = new Vector2(0.5f, 1), SizeDelta = new Vector2(0, 0) };
         list = viewport.Add(new ScrollView { Content = listContent, Horizontal = false, Vertical = true, Movement = ScrollMovement.Clamped });
         list.Scrolled += AchievementsListScrolled;
-        var shadow = new Node("Shadow", viewport) { AnchorMin = Vector2.Zero, AnchorMax = new Vector2(1, 0), Pivot = new Vector2(0.5f, 0), SizeDelta = new Vector2(0, 60) };
-        listShadow = Ui.Picture(shadow, null, ShellArt.Night.WithAlpha(0.8f));
+        var shadow = new Node("Shadow", viewport) { AnchorMin = Vector2.Zero, AnchorMax = new Vector2(1, 0), Pivot = new Vector2(0.5f, 0), SizeDelta = new Vector2(-40, 36) };
+        listShadow = Ui.Picture(shadow, null, ShellArt.Night.WithAlpha(0.5f));
 
         ResetFlagGroups(Save.Self.Data.achievementProgress);
         var count = Achievements.Achievements.Self?.Data.Length ?? 0;
@@ -119,6 +119,7 @@ public sealed class ProfileScreen : AbstractTabScreen
         if (!nameField.IsFocused) nameField.Text = Player.Self.Name;
         currentProgress.Text = Texts.Get("Level") + " " + Helper.FormatNumber(Save.Self.GetUnlockedLevelsCount(false));
         var player = Player.Self;
+        player.LoadStats();
         goldenCrowns.Text = Helper.FormatNumber(player.Crowns);
         levelsWithoutHints.Text = player.LevelsWithoutHints.ToString(CultureInfo.InvariantCulture);
         averageWrongMoves.Text = Math.Round((double)player.AverageWrongMoves, 2, MidpointRounding.ToEven).ToString("0.##", CultureInfo.CurrentCulture);
@@ -151,7 +152,7 @@ public sealed class ProfileScreen : AbstractTabScreen
     {
         var offset = listContent.Position.Y;
         var hidden = listContent.Height - list.Node.Height - offset;
-        listShadow.Alpha = Math.Clamp(hidden / Achievement.Height, 0, 1) * 0.8f;
+        listShadow.Alpha = Math.Clamp(hidden / Achievement.Height, 0, 1) * 0.5f;
     }
 
     /// <summary>Completed first, then those counting, then the claimed ones; each group in index order.</summary>

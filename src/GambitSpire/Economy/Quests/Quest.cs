@@ -82,6 +82,10 @@ public sealed class Quest : Component
             ? " " + Texts.Get(((Chess.Piece.Types)Math.Clamp(data.target, 1, 4)).ToString())
             : " " + Helper.FormatNumber(data.target);
         description.Text = text.Replace(" X", goal, StringComparison.Ordinal);
+        description.FontSize = 36;
+        Ui.FitWidth(description, oneLine: true, minFontSize: 24);
+        title.FontSize = 44;
+        Ui.FitWidth(title);
         coinsText.Text = Helper.FormatNumber(data.coins);
         pointsText.Text = Helper.FormatNumber(data.points);
         progressBar.Init(Math.Max(data.target, 1), data.showProgress);
