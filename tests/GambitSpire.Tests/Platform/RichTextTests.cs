@@ -21,6 +21,7 @@ public class RichTextTests
     [InlineData("a<br>b\nc", "a|40|#FFFFFF ; \\n ; b|40|#FFFFFF ; \\n ; c|40|#FFFFFF")]
     [InlineData("1 < 2 <unknown> <size=x>", "1 < 2 <unknown> <size=x>|40|#FFFFFF")]
     [InlineData("<color=#12>bad</color>", "<color=#12>bad|40|#FFFFFF")]
+    [InlineData("<lt>b>x<lt>/b>", "<b>x</b>|40|#FFFFFF")]
     public void TagsBecomeStyledSpans(string text, string expected)
     {
         var spans = RichText.Parse(text, 40, Color.White);
@@ -76,5 +77,15 @@ public class RichTextTests
         label.Alignment = TextAnchor.LowerCenter;
         run = label.Layout.Runs.Single();
         Assert.Equal(new Vector2(-20, -50 + 24 - 18), run.BaselineLeft);
+    }
+
+    [Theory]
+    [InlineData("<b>bold</b> <color=#FF0000>red</color> <sprite index=0>")]
+    [InlineData("<lt> <<>> <")]
+    public void EscapedTextShowsExactlyAsWritten(string text)
+    {
+        var spans = RichText.Parse(RichText.Escape(text), 40, Color.White);
+        Assert.Equal(text, string.Concat(spans.Select(s => s.Text)));
+        Assert.All(spans, s => Assert.False(s.IsSprite || s.Bold || s.Color != Color.White));
     }
 }
