@@ -330,10 +330,8 @@ public sealed class Quests : Component
         else if (move.capturedPiece is { Type: Piece.Types.Pawn }) IncreaseProgress(2, 2, 1);
         if (move.result == GameManager.Results.Checkmate)
         {
-            // The piece that stands on the target square gives the mate: a pawn promoted to a queen mates as a queen.
-            var mater = move.piece?.Type ?? move.type;
-            IncreaseProgress(2, 4, (int)mater);
-            if (mater == Piece.Types.Queen) Achievements.Achievements.Self?.MateWithQueen();
+            IncreaseProgress(2, 4, (int)move.type);
+            if (move.type == Piece.Types.Queen) Achievements.Achievements.Self?.MateWithQueen();
         }
         else if (move.result == GameManager.Results.Check)
         {

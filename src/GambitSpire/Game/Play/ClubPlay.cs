@@ -110,11 +110,16 @@ public sealed class ClubPlay : Component
         View.Refresh();
     }
 
-    private void OnResult(GameManager.Results result)
+    internal void OnResult(GameManager.Results result)
     {
+        bool playerMoved = Board.Turn == Board.Player;
+        if (playerMoved && Board.History.Count > 0)
+            Economy.Quests.Quests.Self?.PlayerMoved(Board.History[^1]);
         if (result is GameManager.Results.None or GameManager.Results.Check)
             return;
-        bool playerMoved = Board.Turn == Board.Player;
+        var data = Save.Self.Data;
+        if (result == GameManager.Results.Checkmate && playerMoved && data.chessClubStage == data.maxUnlockedStage)
+            Economy.Achievements.Achievements.Self?.StageFinished(data.chessClubStage);
         End(result switch
         {
             GameManager.Results.Stalemate or GameManager.Results.Draw => GameManager.Results.Draw,

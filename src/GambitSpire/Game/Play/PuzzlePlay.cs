@@ -140,6 +140,7 @@ public sealed class PuzzlePlay : Component
     private void WrongMove()
     {
         Outcome = GameManager.Results.WrongMove;
+        if (Record is { } record) record.wrongMoves++;
         int mine = attempt;
         var square = Board.History.Count > 0 ? Board.Squares[Board.History[^1].fileTo, Board.History[^1].rankTo] : null;
         // The take-back follows the square's flash, as the moves bar's flash would.
@@ -159,15 +160,33 @@ public sealed class PuzzlePlay : Component
     {
         HintState = 0;
         Outcome = null;
+        var data = Save.Self.Data;
+        var replaying = Level < data.maxUnlockedLevel;
+        if (!replaying)
+            Economy.Quests.Quests.Self?.RightMove();
         if (result is not (GameManager.Results.Checkmate or GameManager.Results.LevelDone))
             return;
         Outcome = result;
         Screen.GameRunning = false;
-        var data = Save.Self.Data;
+        if (!replaying)
+            ReportSolved(result);
         if (Level >= data.maxUnlockedLevel)
             data.maxUnlockedLevel = Level + 1;
         if (Helper.Self is { IsActiveAndEnabled: true } helper)
             helper.PlaySound(Helper.Sounds.LevelWin);
+    }
+
+    private Save.LevelData? Record => Level < Save.Self.Data.levelData.Length ? Save.Self.Data.levelData[Level] : null;
+
+    /// <summary>A first solve counts for the achievements and the quests (the result screen's coins are not paid here).</summary>
+    private void ReportSolved(GameManager.Results result)
+    {
+        var record = Record;
+        var queenCheckmate = result == GameManager.Results.Checkmate && Info is { checkmate: true } && record is { queenCheckmateAchievementRegistered: false }
+            && Board.History.Count > 0 && Board.History[^1].type == Piece.Types.Queen;
+        Economy.Achievements.Achievements.Self?.LevelFinished(false, queenCheckmate, record is not { hintsUsed: > 0 }, false);
+        if (Info is { } info && catalogue == LevelManager.Self)
+            Economy.Quests.Quests.Self?.LevelFinished(info, false, false, 0);
     }
 
     /// <summary>The hint: the piece to move flashes first, then its square.</summary>
@@ -179,6 +198,7 @@ public sealed class PuzzlePlay : Component
         if (choice?.piece?.Square == null || choice.square == null)
             return;
         var square = HintState == 0 ? choice.piece.Square : choice.square;
+        if (HintState == 0 && Record is { } record) record.hintsUsed++;
         View.Flash(square);
         hintSquares[HintState] = square;
         HintState++;

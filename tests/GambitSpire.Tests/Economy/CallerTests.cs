@@ -1,0 +1,68 @@
+using GambitSpire.Chess;
+using GambitSpire.Economy.Quests;
+using GambitSpire.Game.Play;
+using GambitSpire.Persistence;
+using GambitSpire.Platform.Scene;
+using GambitSpire.Shell.Screens;
+using GambitSpire.Tests.Shell;
+
+namespace GambitSpire.Tests.Economy;
+
+/// <summary>The board's puzzles and club games report to the quests and achievements as they are played.</summary>
+[Collection(ShellCollection.Name)]
+public class CallerTests
+{
+    private static Save.QuestData Give(int slot, int id, int target)
+    {
+        var q = new Save.QuestData { id = id, coins = 40, points = 15, target = target, showProgress = true, slotSwapped = true };
+        Save.Self.Data.questData[slot] = q;
+        return q;
+    }
+
+    [Fact]
+    public void AFirstSolveOfATowerLevelCountsAndAReplayCountsNothing()
+    {
+        using var shell = new ShellHost(d => d.maxUnlockedLevel = 0);
+        shell.Host.Run(1.5);
+        var firstSolves = Give(0, 0, target: 5);
+        var progress = Save.Self.Data.achievementProgress;
+
+        for (var round = 0; round < 2; round++)
+        {
+            var play = BoardScreen.OpenLevel(0).Node.GetInChildren<PuzzlePlay>().Single();
+            shell.Step();
+            // The first level's queen mates on d8.
+            play.Board.SquareAt("d7")!.Piece!.MoveTo(play.Board.SquareAt("d8")!, true, false, false, false);
+            shell.Host.Run(1);
+            Assert.Equal(GambitSpire.Game.GameManager.Results.Checkmate, play.Outcome);
+            shell.Back();
+            shell.Step();
+        }
+        Assert.Equal(1, firstSolves.progress);
+        Assert.Equal((1, 1, 1, 1), (progress[0], progress[3], progress[6], progress[13]));
+    }
+
+    [Fact]
+    public void AClubMateWithTheQueenAtTheHighestStageCountsTheStageTheMateAndTheQuest()
+    {
+        using var shell = new ShellHost(d =>
+        {
+            d.maxUnlockedStage = 1;
+            d.chessClubStage = 1;
+        });
+        shell.Host.Run(1.5);
+        var mate = Give(2, 4, target: (int)Piece.Types.Queen);
+        var club = BoardScreen.OpenClub(1).Node.GetInChildren<ClubPlay>().Single();
+        shell.Step();
+        // A game saved after Black's move: White is to move and mates with Qd8.
+        Save.Self.Data.chessClubPlayingAsBlack = false;
+        Save.Self.Data.chessClubFEN = "6k1/5ppp/8/8/8/8/8/3Q2K1 b - - 0 1";
+        Assert.Null(club.Board.StartFreeGame(false, club.OnResult));
+        club.Board.SquareAt("d1")!.Piece!.MoveTo(club.Board.SquareAt("d8")!, true, false, false, false);
+        shell.Host.Run(1);
+        Assert.Equal(GambitSpire.Game.GameManager.Results.Checkmate, club.Outcome);
+        Assert.Equal(Quests.Completed, mate.progress);
+        var progress = Save.Self.Data.achievementProgress;
+        Assert.Equal((-1, 1), (progress[8], progress[13]));
+    }
+}
