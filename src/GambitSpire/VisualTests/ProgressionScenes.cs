@@ -47,7 +47,7 @@ public sealed class DailyRewardScene : ProgressionScene
     }
 }
 
-/// <summary>The quests tab: one quest ready to collect, one counting, one collected and waiting for the next day.</summary>
+/// <summary>The quests tab: day 4 to collect, one quest ready to collect, one counting, one collected and waiting for the next day.</summary>
 public sealed class QuestsScene : ProgressionScene
 {
     public override string Name => "Quests";
@@ -58,7 +58,6 @@ public sealed class QuestsScene : ProgressionScene
         {
             Player(d);
             d.dailyItem.day = 3;
-            d.dailyItem.claimed = true;
             d.questRotations = [new int[6], new int[6], new int[5]];
             d.questData =
             [
@@ -87,6 +86,27 @@ public sealed class ProfileScene : ProgressionScene
             d.flagsSeen[5] = false;
             d.achievementProgress[1] = -1;
             d.achievementProgress[3] = 17;
+        });
+        SwitchTo(main, MainMenu.Screens.Profile);
+    }
+}
+
+/// <summary>
+/// The profile with 22 achievements claimed and the one left completed: its claim must pay the last flag, Japan
+/// (flag 12).
+/// </summary>
+public sealed class ProfileLastFlagScene : ProgressionScene
+{
+    public override string Name => "ProfileLastFlag";
+
+    public override void Build(Node root)
+    {
+        var main = ComposeMain(root, 42, d =>
+        {
+            Player(d);
+            var flags = Enumerable.Range(1, 23).Where(f => f != 12).GetEnumerator();
+            for (var i = 0; i < 23; i++)
+                d.achievementProgress[i] = i == 4 ? -1 : (flags.MoveNext() ? -flags.Current - 2 : 0);
         });
         SwitchTo(main, MainMenu.Screens.Profile);
     }

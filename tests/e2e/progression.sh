@@ -1,0 +1,117 @@
+#!/usr/bin/env bash
+# Progression in the real window under its own Xvfb, played with real mouse clicks and keys on prepared saves (the
+# visual test browser's scenes): today's reward collected in the calendar and a quest collected on the quests tab;
+# the last open achievement claimed, the flag it paid chosen in the flag screen and shown on the profile; a name with
+# a tag in it entered in the name dialog and shown back as typed. Screenshots (F12) are checked for the pixels that
+# must change and kept in artifacts/e2e/progression/. Exits non-zero when anything fails.
+set -uo pipefail
+source "$(dirname "$0")/lib/common.bash"
+e2e_begin progression
+e2e_build
+e2e_need Xvfb xdotool python3
+e2e_xvfb
+
+shots="$out/shots"
+mkdir -p "$shots"
+win=""
+open_scene() {
+  (cd "$shots" && exec timeout 180 dotnet "$dll" --visual-tests --scene "$1" --window-size 540x960 >"$out/$1.log" 2>&1) &
+  app_pid=$!
+  win=$(timeout 60 xdotool search --sync --name '^Gambit Spire$' 2>/dev/null | head -n1)
+  [ -n "$win" ] || { fail "the $1 window did not open"; return 1; }
+  sleep 3
+}
+close_scene() {
+  kill "$app_pid" 2>/dev/null; wait "$app_pid" 2>/dev/null; app_pid=""
+  grep -qE "Unhandled exception|^ +at " "$out/$1.log" && fail "$1 logged an exception"
+}
+f12() {
+  local before after newest
+  before=$(ls "$shots" | wc -l)
+  timeout 10 xdotool windowfocus --sync "$win" key F12
+  for _ in $(seq 50); do
+    after=$(ls "$shots"/gambitspire-*.png 2>/dev/null | wc -l)
+    [ "$after" -gt "$before" ] && break
+    sleep 0.1
+  done
+  newest=$(ls -t "$shots"/gambitspire-*.png 2>/dev/null | head -n1)
+  if [ -n "$newest" ]; then mv "$newest" "$out/$1.png"; else fail "F12 wrote no screenshot for $1"; fi
+  sleep 1.1
+}
+click() { timeout 10 xdotool windowfocus --sync "$win" mousemove --window "$win" "$1" "$2" click 1; }
+key() { timeout 10 xdotool windowfocus --sync "$win" key "$@"; }
+look() { local name=$1; shift; [ -s "$out/$name.png" ] || return 0; check "$out/$name.png" "$@" || fail "$name: pixel checks"; }
+
+# Window pixels of a 540 x 960 window (half the canvas). The quests tab: day 4 of the calendar's first page, the first
+# quest card's collect button and coin counter area; the profile: the flag button, the first card's claim button.
+day4=(365 154);   day4box="322,110,86,86"
+collect=(420 413); card0="40,330,460,110"
+echo "-- the quests tab: today's reward and a completed quest collected"
+if open_scene Quests; then
+  f12 quests-before
+  click "${day4[@]}"
+  sleep 1.5
+  f12 quests-day-collected
+  click "${collect[@]}"
+  sleep 2.5
+  f12 quests-collected
+  close_scene Quests
+  look quests-before --size 540x960 --varied "$day4box" --near 372,425=#F5C542/40
+  # The day's reward text gives way to the check mark; the countdown to the next reward appears in the header.
+  look quests-day-collected --changed "$out/quests-before.png@$day4box" --changed "$out/quests-before.png@330,75,170,30"
+  # The quest card slides out and back as the wait for the next quest.
+  look quests-collected --changed "$out/quests-day-collected.png@$card0" --unchanged "$out/quests-before.png@40,460,460,90"
+fi
+
+flag=(110 127); claim=(425 501)
+# Flag 12 (Japan) is the first tile of the fourth row; the flag screen's panel is 1400 units high around y = -40.
+japan=(97 540); japanmark=(141 507); close=(270 795)
+echo "-- the profile: the last achievement claimed pays the last flag, which is then chosen"
+if open_scene ProfileLastFlag; then
+  f12 profile-before
+  click "${claim[@]}"
+  sleep 2.5
+  f12 profile-claimed
+  click "${flag[@]}"
+  sleep 1.2
+  f12 flags-open
+  click "${japan[@]}"
+  sleep 1
+  f12 flags-chosen
+  click "${close[@]}"
+  sleep 1
+  f12 profile-flag
+  close_scene ProfileLastFlag
+  look profile-before --size 540x960 --near 380,512=#F5C542/40
+  # The claim button gives way to the check mark, the coin text to the flag paid.
+  look profile-claimed --changed "$out/profile-before.png@370,480,110,40" --changed "$out/profile-before.png@380,445,90,30"
+  # The new flag is marked, and chosen it gets the gold tile.
+  look flags-open --near "${japanmark[0]},${japanmark[1]}=#E2483D/40" --near 97,540=#BC002D/40
+  look flags-chosen --near 50,540=#F5C542/40 --changed "$out/flags-open.png@44,505,8,70"
+  # Japan's white field with its red disc stands where the old flag was.
+  look profile-flag --changed "$out/profile-before.png@60,95,100,60" --near 110,127=#BC002D/40 --near 70,105=#FFFFFF/30
+fi
+
+field=(270 430); next=(270 540)
+echo "-- the name dialog: a name with a tag in it, entered and shown back as typed"
+if open_scene NameDialog; then
+  click "${field[@]}"
+  key ctrl+a BackSpace BackSpace BackSpace BackSpace BackSpace BackSpace
+  timeout 10 xdotool type --delay 60 'Zoë <b>'
+  sleep 0.3
+  f12 name-typed
+  click "${next[@]}"
+  sleep 1
+  f12 name-reward
+  click "${next[@]}"
+  sleep 2
+  f12 name-thanked
+  close_scene NameDialog
+  look name-typed --size 540x960 --varied 120,405,300,50
+  look name-reward --changed "$out/name-typed.png@100,330,340,80"
+  # The dialog closes and the coins fly off.
+  look name-thanked --changed "$out/name-reward.png@100,330,340,80"
+fi
+
+if [ "$failures" -gt 0 ]; then echo "$failures check(s) failed"; exit 1; fi
+echo "all progression checks passed"
