@@ -142,5 +142,7 @@ public sealed class Quest : Component
             return;
         }
         timerText.Text = Texts.Get("NextQuestIn") + " " + TimeManager.FormatTime((int)Math.Max(0, remainingTime));
+        timerText.FontSize = 44;
+        Ui.FitWidth(timerText);
     }
 }

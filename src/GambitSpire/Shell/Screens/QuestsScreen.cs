@@ -46,7 +46,7 @@ public sealed class QuestsScreen : AbstractTabScreen
     private void BuildCalendar()
     {
         var panel = Ui.Panel(Node, "DailyRewards", new Vector2(0, 470), new Vector2(1000, 480));
-        Ui.Text(Ui.Place(panel, "Title", new Vector2(-200, 195), new Vector2(520, 60)), Texts.Get("DailyRewards"), 44, ShellArt.Gold, bold: true, align: TextAnchor.MiddleLeft);
+        Ui.FitWidth(Ui.Text(Ui.Place(panel, "Title", new Vector2(-200, 195), new Vector2(520, 60)), Texts.Get("DailyRewards"), 44, ShellArt.Gold, bold: true, align: TextAnchor.MiddleLeft));
         var countdown = Ui.Text(Ui.Place(panel, "Countdown", new Vector2(230, 195), new Vector2(460, 60)), "", 34, ShellArt.TextDim, align: TextAnchor.MiddleRight);
         var group = Ui.Place(panel, "Slots", new Vector2(0, -30), new Vector2(960, 390));
         var columns = Math.Max(1, (slotCount + 1) / 2);

@@ -36,7 +36,9 @@ public sealed class RateUs : AbstractScreen
         CanClose = true;
         Ui.Shade(Node);
         var panel = Ui.Panel(Node, "Panel", new Vector2(0, 60), new Vector2(900, 700));
-        Ui.FitWidth(Ui.Title(panel, Texts.Get("RateUsTitle"), new Vector2(0, 330), 760));
+        var title = Ui.Title(panel, Texts.Get("RateUsTitle"), new Vector2(0, 330), 800);
+        title.FontSize = 50;
+        Ui.FitWidth(title);
         var text = Ui.Text(new Node("Text", panel).Stretch(70, 250, 70, 130), Texts.Get("RateUsText"), 46);
         text.LineSpacing = 1.1f;
         var later = Ui.Button(panel, "Later", Texts.Get("Later"), new Vector2(-200, 130), new Vector2(340, 128), () =>
