@@ -79,6 +79,8 @@ public sealed class MainScene
     {
         var s = setup.Settings;
         AbstractScreen.DefaultFadeTime = s.AbstractScreen.fadeTime;
+        // A new main scene is a new run: no level finished in it yet.
+        MainMenu.LevelFinished = false;
         CustomButton.SceneDisabledAlpha = s.CustomButton.disabledAlpha;
         Economy.PriceButtons.PriceButton.ScenePriceTextOffset = s.PriceButton.priceTextOffset;
 

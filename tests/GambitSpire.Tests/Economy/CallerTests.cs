@@ -39,6 +39,9 @@ public class CallerTests
             shell.Step();
         }
         Assert.Equal(1, firstSolves.progress);
+        Assert.True(MainMenu.LevelFinished);
+        Assert.Equal(1, Save.Self.Data.rateUsSession);     // two solves in one run count it once
+        MainMenu.LevelFinished = false;
         Assert.Equal((1, 1, 1, 1), (progress[0], progress[3], progress[6], progress[13]));
     }
 

@@ -170,6 +170,8 @@ public sealed class PuzzlePlay : Component
         Screen.GameRunning = false;
         if (!replaying)
             ReportSolved(result);
+        // A solved level counts this run towards the rating question (the result screen's Next, once it exists).
+        Shell.Screens.RateUs.LevelNextPressed();
         if (Level >= data.maxUnlockedLevel)
             data.maxUnlockedLevel = Level + 1;
         if (Helper.Self is { IsActiveAndEnabled: true } helper)
