@@ -24,9 +24,12 @@ public sealed class FlagSelectScreen : AbstractScreen
     public int selectedFlag;
     public ProfileScreen? profileScreen;
 
+    public static FlagSelectScreen? Self { get; private set; }
+
     protected override void OnCreate()
     {
         base.OnCreate();
+        Self = this;
         CanClose = true;
         Ui.Shade(Node);
         var count = ArtCatalogue.FlagSprites.Count;

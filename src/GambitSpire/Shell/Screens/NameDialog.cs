@@ -25,9 +25,12 @@ public sealed class NameDialog : AbstractScreen
     private string rewardTemplate = "";
     private bool rewardGiven;
 
+    public static NameDialog? Self { get; private set; }
+
     protected override void OnCreate()
     {
         base.OnCreate();
+        Self = this;
         CanClose = false;
         Ui.Shade(Node);
         var panel = Ui.Panel(Node, "Panel", new Vector2(0, 60), new Vector2(900, 640));

@@ -30,9 +30,12 @@ public sealed class RateUs : AbstractScreen
     /// <summary>Whether a dialog can be shown at all: a valid page to open.</summary>
     public bool Available => url.Length > 0 && IsRatingUrl(url);
 
+    public static RateUs? Self { get; private set; }
+
     protected override void OnCreate()
     {
         base.OnCreate();
+        Self = this;
         CanClose = true;
         Ui.Shade(Node);
         var panel = Ui.Panel(Node, "Panel", new Vector2(0, 60), new Vector2(900, 700));
