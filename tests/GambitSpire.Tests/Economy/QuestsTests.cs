@@ -68,9 +68,11 @@ public class QuestsTests
                 }
             }
             Save.Self.SaveNow();
+            if (folder.Length > 0) Directory.Delete(folder, true);
             folder = Directory.CreateTempSubdirectory("gambitspire-quests-").FullName;
             CopyFolder(shell.Folder, folder);
         }
+        Directory.Delete(folder, true);
         int[] kinds = [6, 5, 5];
         for (var slot = 0; slot < 3; slot++)
         {

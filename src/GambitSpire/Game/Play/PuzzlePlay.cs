@@ -168,12 +168,13 @@ public sealed class PuzzlePlay : Component
             return;
         Outcome = result;
         Screen.GameRunning = false;
+        if (Level >= data.maxUnlockedLevel)
+            data.maxUnlockedLevel = Level + 1;
+        // Reported once the next level is unlocked: after the last one, the quests see a completed tower.
         if (!replaying)
             ReportSolved(result);
         // A solved level counts this run towards the rating question (the result screen's Next, once it exists).
         Shell.Screens.RateUs.LevelNextPressed();
-        if (Level >= data.maxUnlockedLevel)
-            data.maxUnlockedLevel = Level + 1;
         if (Helper.Self is { IsActiveAndEnabled: true } helper)
             helper.PlaySound(Helper.Sounds.LevelWin);
     }
