@@ -44,8 +44,8 @@ look() { local name=$1; shift; [ -s "$out/$name.png" ] || return 0; check "$out/
 
 # Window pixels of a 540 x 960 window (half the canvas). The quests tab: day 4 of the calendar's first page, the first
 # quest card's collect button and coin counter area; the profile: the flag button, the first card's claim button.
-day4=(365 154);   day4box="322,110,86,86"
-collect=(420 413); card0="40,330,460,110"
+day4=(365 179);   day4box="322,135,86,86"
+collect=(420 438); card0="40,355,460,110"
 echo "-- the quests tab: today's reward and a completed quest collected"
 if open_scene Quests; then
   f12 quests-before
@@ -56,14 +56,14 @@ if open_scene Quests; then
   sleep 2.5
   f12 quests-collected
   close_scene Quests
-  look quests-before --size 540x960 --varied "$day4box" --near 372,425=#F5C542/40
+  look quests-before --size 540x960 --varied "$day4box" --near 372,450=#F5C542/40
   # The day's reward text gives way to the check mark; the countdown to the next reward appears in the header.
-  look quests-day-collected --changed "$out/quests-before.png@$day4box" --changed "$out/quests-before.png@330,75,170,30"
+  look quests-day-collected --changed "$out/quests-before.png@$day4box" --changed "$out/quests-before.png@330,100,170,30"
   # The quest card slides out and back as the wait for the next quest.
-  look quests-collected --changed "$out/quests-day-collected.png@$card0" --unchanged "$out/quests-before.png@40,460,460,90"
+  look quests-collected --changed "$out/quests-day-collected.png@$card0" --unchanged "$out/quests-before.png@40,485,460,90"
 fi
 
-flag=(110 127); claim=(425 501)
+flag=(110 142); claim=(425 516)
 # Flag 12 (Japan) is the first tile of the fourth row; the flag screen's panel is 1400 units high around y = -40.
 japan=(97 540); japanmark=(141 507); close=(270 795)
 echo "-- the profile: the last achievement claimed pays the last flag, which is then chosen"
@@ -82,14 +82,14 @@ if open_scene ProfileLastFlag; then
   sleep 1
   f12 profile-flag
   close_scene ProfileLastFlag
-  look profile-before --size 540x960 --near 380,512=#F5C542/40
+  look profile-before --size 540x960 --near 380,527=#F5C542/40
   # The claim button gives way to the check mark, the coin text to the flag paid.
-  look profile-claimed --changed "$out/profile-before.png@370,480,110,40" --changed "$out/profile-before.png@380,445,90,30"
+  look profile-claimed --changed "$out/profile-before.png@370,495,110,40" --changed "$out/profile-before.png@380,460,90,30"
   # The new flag is marked, and chosen it gets the gold tile.
   look flags-open --near "${japanmark[0]},${japanmark[1]}=#E2483D/40" --near 97,540=#BC002D/40
   look flags-chosen --near 50,540=#F5C542/40 --changed "$out/flags-open.png@44,505,8,70"
   # Japan's white field with its red disc stands where the old flag was.
-  look profile-flag --changed "$out/profile-before.png@60,95,100,60" --near 110,127=#BC002D/40 --near 70,105=#FFFFFF/30
+  look profile-flag --changed "$out/profile-before.png@60,110,100,60" --near 110,142=#BC002D/40 --near 70,120=#FFFFFF/30
 fi
 
 field=(270 430); next=(270 540)

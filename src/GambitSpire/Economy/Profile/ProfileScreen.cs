@@ -57,7 +57,8 @@ public sealed class ProfileScreen : AbstractTabScreen
     protected override void OnCreate()
     {
         Self = this;
-        var header = Ui.Panel(Node, "Card", new Vector2(0, 420), new Vector2(1000, 560));
+        // The top bar stands over the upper 150 units of the tab.
+        var header = Ui.Panel(Node, "Card", new Vector2(0, 390), new Vector2(1000, 560));
         var flagNode = Ui.Place(header, "Flag", new Vector2(-320, 170), new Vector2(240, 160));
         flagImage = Ui.Picture(flagNode, ArtCatalogue.FlagSprites[0], hit: true);
         flagImage.PreserveAspect = true;
@@ -79,8 +80,8 @@ public sealed class ProfileScreen : AbstractTabScreen
         averageWrongMoves = Stat(header, "AverageWrongMoves", -140);
         averageTime = Stat(header, "AverageTime", -200);
 
-        Ui.Title(Node, Texts.Get("Achievements"), new Vector2(0, 60), 640);
-        var viewport = Ui.Place(Node, "List", new Vector2(0, -410), new Vector2(1000, 800));
+        Ui.Title(Node, Texts.Get("Achievements"), new Vector2(0, 30), 640);
+        var viewport = Ui.Place(Node, "List", new Vector2(0, -435), new Vector2(1000, 790));
         viewport.ClipChildren = true;
         Ui.Picture(viewport, null, ShellArt.PanelDark.WithAlpha(0.01f), hit: true);
         listContent = new Node("Content", viewport) { AnchorMin = new Vector2(0, 1), AnchorMax = Vector2.One, Pivot = new Vector2(0.5f, 1), SizeDelta = new Vector2(0, 0) };

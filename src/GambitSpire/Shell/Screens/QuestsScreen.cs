@@ -33,7 +33,7 @@ public sealed class QuestsScreen : AbstractTabScreen
         cards = new Quest[Save.questSlotCount];
         for (var slot = 0; slot < cards.Length; slot++)
         {
-            cards[slot] = Quest.Build(Node, slot, new Vector2(0, 80 - slot * step));
+            cards[slot] = Quest.Build(Node, slot, new Vector2(0, 30 - slot * step));
             cards[slot].animationTime = quests?.animationTime ?? 0.3f;
         }
         BuildChest();
@@ -45,7 +45,8 @@ public sealed class QuestsScreen : AbstractTabScreen
 
     private void BuildCalendar()
     {
-        var panel = Ui.Panel(Node, "DailyRewards", new Vector2(0, 470), new Vector2(1000, 480));
+        // The top bar stands over the upper 150 units of the tab.
+        var panel = Ui.Panel(Node, "DailyRewards", new Vector2(0, 420), new Vector2(1000, 480));
         Ui.FitWidth(Ui.Text(Ui.Place(panel, "Title", new Vector2(-200, 195), new Vector2(520, 60)), Texts.Get("DailyRewards"), 44, ShellArt.Gold, bold: true, align: TextAnchor.MiddleLeft));
         var countdown = Ui.Text(Ui.Place(panel, "Countdown", new Vector2(230, 195), new Vector2(460, 60)), "", 34, ShellArt.TextDim, align: TextAnchor.MiddleRight);
         var group = Ui.Place(panel, "Slots", new Vector2(0, -30), new Vector2(960, 390));
@@ -71,7 +72,7 @@ public sealed class QuestsScreen : AbstractTabScreen
 
     private void BuildChest()
     {
-        var panel = Ui.Panel(Node, "QuestChest", new Vector2(0, -700), new Vector2(1000, 170));
+        var panel = Ui.Panel(Node, "QuestChest", new Vector2(0, -750), new Vector2(1000, 170));
         Ui.Picture(Ui.Place(panel, "Chest", new Vector2(-400, 0), new Vector2(130, 130)), ArtCatalogue.ChestsClosed[1]);
         Ui.Text(Ui.Place(panel, "Title", new Vector2(-40, 45), new Vector2(500, 50)), Texts.Get("QuestChest"), 38, ShellArt.Gold, bold: true, align: TextAnchor.MiddleLeft);
         Ui.Picture(Ui.Place(panel, "Points", new Vector2(-250, -30), new Vector2(56, 56)), "quest-points");
