@@ -16,34 +16,7 @@ sq() { echo "$((60 + 60 * $1)) $((250 + 60 * $2))"; }
 box() { echo "$((38 + 60 * $1)),$((228 + 60 * $2)),44,44"; }
 status="180,86,180,20"  # the status line's second line: to move, or the outcome
 
-shots="$out/shots"
-mkdir -p "$shots"
-win=""
-# open SCENE: starts the browser on that scene; screenshots taken with F12 land in $shots.
-open_scene() {
-  (cd "$shots" && exec timeout 180 dotnet "$dll" --visual-tests --scene "$1" --window-size 540x960 >"$out/$1.log" 2>&1) &
-  app_pid=$!
-  win=$(timeout 60 xdotool search --sync --name '^Gambit Spire$' 2>/dev/null | head -n1)
-  [ -n "$win" ] || { fail "the $1 window did not open"; return 1; }
-  sleep 3  # the first frames, once the window shows
-}
-close_scene() { kill "$app_pid" 2>/dev/null; wait "$app_pid" 2>/dev/null; app_pid=""; }
-# f12 NAME: a screenshot of the window as $out/NAME.png.
-f12() {
-  local before after newest
-  before=$(ls "$shots" | wc -l)
-  timeout 10 xdotool windowfocus --sync "$win" key F12
-  for _ in $(seq 50); do
-    after=$(ls "$shots"/gambitspire-*.png 2>/dev/null | wc -l)
-    [ "$after" -gt "$before" ] && break
-    sleep 0.1
-  done
-  newest=$(ls -t "$shots"/gambitspire-*.png 2>/dev/null | head -n1)
-  if [ -n "$newest" ]; then mv "$newest" "$out/$1.png"; else fail "F12 wrote no screenshot for $1"; fi
-  sleep 1.1  # F12 names files by the second
-}
-click() { timeout 10 xdotool windowfocus --sync "$win" mousemove --window "$win" $1 $2 click 1; }
-look() { local name=$1; shift; [ -s "$out/$name.png" ] || return 0; check "$out/$name.png" "$@" || fail "$name: pixel checks"; }
+e2e_scenes
 
 echo "-- the first level: the queen on d7 mates on d8, by two clicks"
 if open_scene BoardPuzzle; then

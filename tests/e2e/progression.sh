@@ -11,36 +11,13 @@ e2e_build
 e2e_need Xvfb xdotool python3
 e2e_xvfb
 
-shots="$out/shots"
-mkdir -p "$shots"
-win=""
-open_scene() {
-  (cd "$shots" && exec timeout 180 dotnet "$dll" --visual-tests --scene "$1" --window-size 540x960 >"$out/$1.log" 2>&1) &
-  app_pid=$!
-  win=$(timeout 60 xdotool search --sync --name '^Gambit Spire$' 2>/dev/null | head -n1)
-  [ -n "$win" ] || { fail "the $1 window did not open"; return 1; }
-  sleep 3
-}
-close_scene() {
-  kill "$app_pid" 2>/dev/null; wait "$app_pid" 2>/dev/null; app_pid=""
+e2e_scenes
+# end_scene SCENE: closes it; an exception in its log fails the check.
+end_scene() {
+  close_scene
   grep -qE "Unhandled exception|^ +at " "$out/$1.log" && fail "$1 logged an exception"
 }
-f12() {
-  local before after newest
-  before=$(ls "$shots" | wc -l)
-  timeout 10 xdotool windowfocus --sync "$win" key F12
-  for _ in $(seq 50); do
-    after=$(ls "$shots"/gambitspire-*.png 2>/dev/null | wc -l)
-    [ "$after" -gt "$before" ] && break
-    sleep 0.1
-  done
-  newest=$(ls -t "$shots"/gambitspire-*.png 2>/dev/null | head -n1)
-  if [ -n "$newest" ]; then mv "$newest" "$out/$1.png"; else fail "F12 wrote no screenshot for $1"; fi
-  sleep 1.1
-}
-click() { timeout 10 xdotool windowfocus --sync "$win" mousemove --window "$win" "$1" "$2" click 1; }
 key() { timeout 10 xdotool windowfocus --sync "$win" key "$@"; }
-look() { local name=$1; shift; [ -s "$out/$name.png" ] || return 0; check "$out/$name.png" "$@" || fail "$name: pixel checks"; }
 
 # Window pixels of a 540 x 960 window (half the canvas). The quests tab: day 4 of the calendar's first page, the first
 # quest card's collect button and coin counter area; the profile: the flag button, the first card's claim button.
@@ -55,7 +32,7 @@ if open_scene Quests; then
   click "${collect[@]}"
   sleep 2.5
   f12 quests-collected
-  close_scene Quests
+  end_scene Quests
   look quests-before --size 540x960 --varied "$day4box" --near 372,450=#F5C542/40
   # The day's reward text gives way to the check mark; the countdown to the next reward appears in the header.
   look quests-day-collected --changed "$out/quests-before.png@$day4box" --changed "$out/quests-before.png@330,100,170,30"
@@ -81,7 +58,7 @@ if open_scene ProfileLastFlag; then
   click "${close[@]}"
   sleep 1
   f12 profile-flag
-  close_scene ProfileLastFlag
+  end_scene ProfileLastFlag
   look profile-before --size 540x960 --near 380,527=#F5C542/40
   # The claim button gives way to the check mark, the coin text to the flag paid.
   look profile-claimed --changed "$out/profile-before.png@370,495,110,40" --changed "$out/profile-before.png@380,460,90,30"
@@ -106,7 +83,7 @@ if open_scene NameDialog; then
   click "${next[@]}"
   sleep 2
   f12 name-thanked
-  close_scene NameDialog
+  end_scene NameDialog
   look name-typed --size 540x960 --varied 120,405,300,50
   look name-reward --changed "$out/name-typed.png@100,330,340,80"
   # The dialog closes and the coins fly off.
