@@ -34,6 +34,9 @@ public sealed class InputState
     public bool PointerReleasedThisFrame { get; private set; }
     /// <summary>The back key (Escape, or the mouse's back button) was pressed this frame.</summary>
     public bool BackPressed { get; private set; }
+
+    /// <summary>The back key of this frame was used up (by a text field that cancelled its edit).</summary>
+    internal void ConsumeBack() => BackPressed = false;
     /// <summary>Characters typed this frame.</summary>
     public string TypedText { get; private set; } = "";
     public float ScrollDelta { get; private set; }

@@ -45,7 +45,11 @@ public sealed class PointerRouter
                 case InputState.RawKind.Move: Move(e.Position); break;
                 case InputState.RawKind.Up: Up(e.Position); break;
                 case InputState.RawKind.Wheel: Wheel(e.Position, e.Delta); break;
-                case InputState.RawKind.KeyDown: Focused?.KeyPressed(e.Key); break;
+                case InputState.RawKind.KeyDown when Focused is { } field:
+                    // Escape in a text field cancels the edit; it is not also the back key of the screens.
+                    if (e.Key == Key.Escape) scene.Input.ConsumeBack();
+                    field.KeyPressed(e.Key);
+                    break;
                 case InputState.RawKind.Char: Focused?.CharTyped(e.Char); break;
             }
         }

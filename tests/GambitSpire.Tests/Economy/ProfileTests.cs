@@ -105,6 +105,23 @@ public class ProfileTests
     }
 
     [Fact]
+    public void EscapeInTheNameFieldCancelsTheEditAndOpensNoPauseMenu()
+    {
+        using var shell = Started(d => { d.maxUnlockedLevel = 3; d.name = "ANNA"; });
+        var field = ProfileScreen.Self!.nameField;
+        field.Focus();
+        shell.Host.Type("xyz");
+        shell.Step();
+        shell.Host.PressKey(GambitSpire.Platform.Input.Key.Escape);
+        shell.Step(2);
+        Assert.False(field.IsFocused);
+        Assert.Equal("ANNA", field.Text);
+        Assert.False(shell.Main.PauseMenu!.IsOpened);
+        shell.Back();                            // the back key itself still opens it
+        Assert.True(shell.Main.PauseMenu.IsOpened);
+    }
+
+    [Fact]
     public void TheFlagScreenOffersOwnedFlagsMarksANewOneOnceAndReportsOnlyARealChange()
     {
         using var shell = Started(d =>
