@@ -240,6 +240,28 @@ public class QuestsTests
     }
 
     [Fact]
+    public void TheCardNamesTheTargetInGroupedDigitsOrThePieceToMateWith()
+    {
+        var phrases = GambitSpire.Platform.Localization.Localizer.Current;
+        GambitSpire.Platform.Localization.Localizer.Current = GambitSpire.Platform.Localization.Localizer.Load(GambitSpire.Platform.Localization.Localizer.DefaultFolder);
+        try
+        {
+            using var shell = Started();
+            var quests = Quests.Self!;
+            var coins = Give(1, 3, target: 1200);
+            quests.cards[1]!.UpdateInfo(quests.questInformation[1][3], coins);
+            Assert.Equal("Earn 1 200 coins in the tower", quests.cards[1]!.description.Text);
+            var mate = Give(2, 4, target: (int)Piece.Types.Bishop);
+            quests.cards[2]!.UpdateInfo(quests.questInformation[2][4], mate);
+            Assert.Equal("Checkmate with your Bishop in the chess club", quests.cards[2]!.description.Text);
+        }
+        finally
+        {
+            GambitSpire.Platform.Localization.Localizer.Current = phrases;
+        }
+    }
+
+    [Fact]
     public void TheQuestChestCostsMoreWithEachChestUpToTheMaximum()
     {
         using var shell = Started(d => d.questPoints = 5000);
