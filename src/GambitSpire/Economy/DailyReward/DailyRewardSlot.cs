@@ -73,13 +73,13 @@ public sealed class DailyRewardSlot : Component
         var dayNode = new Node("Day", Node) { AnchorMin = new Vector2(0, 1), AnchorMax = Vector2.One, Pivot = new Vector2(0.5f, 1), SizeDelta = new Vector2(-10, 44), Position = new Vector2(0, -8) };
         dayText = Ui.Text(dayNode, "", 30, bold: true);
         dayText.RichText = false;
-        rewardContent = Ui.Place(Node, "Content", new Vector2(0, -16), new Vector2(Node.Width - 16, 120));
+        rewardContent = Ui.Place(Node, "Content", new Vector2(0, -8), new Vector2(Node.Width - 16, 120));
         rewardImage = Ui.Picture(Ui.Place(rewardContent, "Image", new Vector2(0, 20), new Vector2(84, 84)), rewardImages[0]);
         rewardImage.PreserveAspect = true;
         var textNode = new Node("Text", rewardContent) { AnchorMin = Vector2.Zero, AnchorMax = new Vector2(1, 0), Pivot = new Vector2(0.5f, 0), SizeDelta = new Vector2(0, TextHeight) };
         rewardText = Ui.Text(textNode, "", 34, bold: true);
         rewardText.RichText = false;
-        checkMark = Ui.Picture(Ui.Place(Node, "Check", new Vector2(0, -16), new Vector2(90, 90)), "check-mark");
+        checkMark = Ui.Picture(Ui.Place(Node, "Check", new Vector2(0, -8), new Vector2(90, 90)), "check-mark");
         checkMark.Fill = FillMethod.Horizontal;
         checkMark.FillAmount = 0;
     }
