@@ -26,7 +26,7 @@ internal static class DesktopServices
         PlatformServices.Analytics = new JsonLinesAnalytics(Path.Combine(application.PersistentDataPath, JsonLinesAnalytics.FileName));
         PlatformServices.Web = new HttpWebRequests();
         PlatformServices.Notifications = new DesktopNotifications(runner, application.Identifier, IconFile);
-        PlatformServices.UrlOpener = new DesktopUrlOpener(runner, message => Console.Error.WriteLine(message));
+        PlatformServices.UrlOpener = new DesktopUrlOpener(runner, GameLog.Warning);
         return application;
     }
 

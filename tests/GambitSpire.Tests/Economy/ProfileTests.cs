@@ -172,7 +172,10 @@ public class ProfileTests
         var dialog = shell.Main.RateUs!;
         dialog.opener = opener;
         dialog.SetActive(true);
-        dialog.Rate();                           // the desktop could not take it: nothing else changes
+        var warnings = new List<string>();
+        using (GambitSpire.Platform.Core.GameLog.Capture(warnings.Add, GambitSpire.Platform.Core.LogLevel.Warning))
+            dialog.Rate();                       // the desktop could not take it: logged, nothing else changes
+        Assert.Single(warnings);
         Assert.NotEqual(-1, data.rateUsSession);
         opener.Answer = true;
         dialog.SetActive(true);

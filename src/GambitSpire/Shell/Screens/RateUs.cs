@@ -1,6 +1,6 @@
-using System.Diagnostics;
 using System.Numerics;
 using GambitSpire.Persistence;
+using GambitSpire.Platform.Core;
 using GambitSpire.Shell;
 using GambitSpire.Platform.Scene;
 using GambitSpire.Platform.Services;
@@ -17,8 +17,6 @@ public sealed class RateUs : AbstractScreen
     /// <summary>The store page (scene value); empty hides the dialog.</summary>
     public string url = "appstream://io.gambitspire.game";
     public IUrlOpener? opener;
-
-    public static Action<string> Log { get; set; } = message => Trace.TraceWarning(message);
 
     private IUrlOpener Opener => opener ?? PlatformServices.UrlOpener;
 
@@ -70,7 +68,7 @@ public sealed class RateUs : AbstractScreen
     {
         Helper.Self?.PlaySound(Helper.Sounds.Button);
         if (Available && Opener.Open(url)) Save.Self.Data.rateUsSession = -1;
-        else Log($"the rating page {url} could not be opened");
+        else GameLog.Warning($"the rating page {url} could not be opened");
         SetActive(false);
     }
 
