@@ -19,8 +19,10 @@ end_scene() {
 }
 key() { timeout 10 xdotool windowfocus --sync "$win" key "$@"; }
 
-# Window pixels of a 540 x 960 window (half the canvas). The quests tab: day 4 of the calendar's first page, the first
-# quest card's collect button and coin counter area; the profile: the flag button, the first card's claim button.
+# Window pixels of a 540 x 960 window (half the canvas). The quests tab: day 4 of the calendar's first page (ten
+# minutes of free energy: the top bar's units give way to its timer), the first quest card's collect button; the
+# profile: the flag button, the first card's claim button.
+coins="372,22,62,30"   # the digits of the top bar's coin counter
 day4=(365 179);   day4box="322,135,86,86"
 collect=(420 438); card0="40,355,460,110"
 echo "-- the quests tab: today's reward and a completed quest collected"
@@ -36,8 +38,9 @@ if open_scene Quests; then
   look quests-before --size 540x960 --varied "$day4box" --near 372,450=#F5C542/40
   # The day's reward text gives way to the check mark; the countdown to the next reward appears in the header.
   look quests-day-collected --changed "$out/quests-before.png@$day4box" --changed "$out/quests-before.png@330,100,170,30"
-  # The quest card slides out and back as the wait for the next quest.
-  look quests-collected --changed "$out/quests-day-collected.png@$card0" --unchanged "$out/quests-before.png@40,485,460,90"
+  # The quest card slides out and back as the wait for the next quest; its coins land on the top bar's counter.
+  look quests-collected --changed "$out/quests-day-collected.png@$card0" --unchanged "$out/quests-before.png@40,485,460,90" \
+    --changed "$out/quests-day-collected.png@$coins" --changed "$out/quests-before.png@75,15,190,45"
 fi
 
 flag=(110 142); claim=(425 516)
@@ -61,7 +64,8 @@ if open_scene ProfileLastFlag; then
   end_scene ProfileLastFlag
   look profile-before --size 540x960 --near 380,527=#F5C542/40
   # The claim button gives way to the check mark, the coin text to the flag paid.
-  look profile-claimed --changed "$out/profile-before.png@370,495,110,40" --changed "$out/profile-before.png@380,460,90,30"
+  look profile-claimed --changed "$out/profile-before.png@370,495,110,40" --changed "$out/profile-before.png@380,460,90,30" \
+    --changed "$out/profile-before.png@$coins"
   # The new flag is marked, and chosen it gets the gold tile.
   look flags-open --near "${japanmark[0]},${japanmark[1]}=#E2483D/40" --near 97,540=#BC002D/40
   look flags-chosen --near 50,540=#F5C542/40 --changed "$out/flags-open.png@44,505,8,70"
@@ -87,7 +91,7 @@ if open_scene NameDialog; then
   look name-typed --size 540x960 --varied 120,405,300,50
   look name-reward --changed "$out/name-typed.png@100,330,340,80"
   # The dialog closes and the coins fly off.
-  look name-thanked --changed "$out/name-reward.png@100,330,340,80"
+  look name-thanked --changed "$out/name-reward.png@100,330,340,80" --changed "$out/name-reward.png@$coins"
 fi
 
 if [ "$failures" -gt 0 ]; then echo "$failures check(s) failed"; exit 1; fi

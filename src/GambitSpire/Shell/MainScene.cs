@@ -218,6 +218,8 @@ public sealed class MainScene
         animator.targets[(int)RewardAnimator.Targets.Coins] = bar.coinsTextTransform;
         animator.targets[(int)RewardAnimator.Targets.Energy] = bar.energyBarTransform;
         if (MainMenu?.bottomBar is { } bottom) animator.targets[(int)RewardAnimator.Targets.PlayButton] = bottom.iconTransforms[(int)Screens.MainMenu.Screens.Play];
+        // Quest points fly to the quest chest's bar on the quests tab.
+        if (Quests?.chestProgress is { } questChest) animator.targets[(int)RewardAnimator.Targets.QuestPoints] = questChest.Node;
         RewardAnimator = animator;
         return bar;
     }

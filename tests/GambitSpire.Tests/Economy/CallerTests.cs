@@ -68,4 +68,17 @@ public class CallerTests
         var progress = Save.Self.Data.achievementProgress;
         Assert.Equal((-1, 1), (progress[8], progress[13]));
     }
+
+    [Fact]
+    public void AChestOpenedCountsForTheChestQuest()
+    {
+        using var shell = new ShellHost();
+        shell.Host.Run(1.5);
+        var chests = Give(1, 0, target: 3);
+        var chest = (GambitSpire.Economy.Chests.Chest)GambitSpire.Shell.Helper.Self.CreateChest(GambitSpire.Economy.Chests.Chest.Types.Pawn, null, 0, false)!;
+        shell.Host.Run(1.5);
+        chest.Open();
+        chest.Open();
+        Assert.Equal(1, chests.progress);
+    }
 }

@@ -103,6 +103,7 @@ public sealed class Quests : Component
     {
         Self = this;
         questInformation = BuildInformation();
+        Chest.ChestOpened = static () => Self?.ChestOpened();
     }
 
     /// <summary>The start step: a new save gets its first quests; the new-day signal is subscribed.</summary>
