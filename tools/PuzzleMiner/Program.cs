@@ -1,4 +1,5 @@
 using System.CommandLine;
+using GambitSpire.PuzzleMiner.Audit;
 using GambitSpire.PuzzleMiner.Export;
 using GambitSpire.PuzzleMiner.Mining;
 using GambitSpire.PuzzleMiner.Uci;
@@ -58,13 +59,15 @@ public static class Program
 
         var recheckInOption = new Option<string[]>("--in") { Description = "Record files of the miner", DefaultValueFactory = _ => ["mined.tsv"], AllowMultipleArgumentsPerToken = true };
         var verdictOption = new Option<string>("--out") { Description = "File the verdicts are appended to", DefaultValueFactory = _ => "recheck.tsv" };
-        var recheck = new Command("recheck", "Confirm every best-move record again under the current checks; export leaves out the refused ones")
+        var recheck = new Command("recheck", "Confirm every record again under the current checks, the deep ones too; export leaves out the refused ones")
         {
             recheckInOption, verdictOption, engineOption, workersOption,
         };
         recheck.SetAction(r => RecheckRecords(r.GetValue(engineOption)!, r.GetValue(recheckInOption)!, r.GetValue(verdictOption)!, r.GetValue(workersOption)));
 
-        var root = new RootCommand("Finds chess puzzles with a UCI engine and writes the raw puzzle lists") { mine, extend, recheck, export, check };
+        var audit = AuditCommand.Create(engineOption, workersOption);
+
+        var root = new RootCommand("Finds chess puzzles with a UCI engine and writes the raw puzzle lists") { mine, extend, recheck, export, check, audit };
         return root.Parse(args).Invoke();
     }
 
@@ -171,7 +174,7 @@ public static class Program
                 .Columns(new TaskDescriptionColumn(), new ProgressBarColumn(), new PercentageColumn(), new ElapsedTimeColumn(), new RemainingTimeColumn())
                 .Start(ctx =>
                 {
-                    var task = ctx.AddTask("best-move records", maxValue: 1);
+                    var task = ctx.AddTask("records", maxValue: 1);
                     Recheck.Run(enginePath, files, outFile, workers, new CheckSettings(), confirmed =>
                     {
                         task.MaxValue = Math.Max(1, Recheck.Pending);
@@ -185,7 +188,7 @@ public static class Program
             Console.Error.WriteLine(e.Message);
             return 1;
         }
-        Console.WriteLine($"Checked {Recheck.Pending} best-move records in {(DateTime.UtcNow - started).TotalMinutes:0.0} min: {refused} refused.");
+        Console.WriteLine($"Checked {Recheck.Pending} records in {(DateTime.UtcNow - started).TotalMinutes:0.0} min: {refused} refused.");
         return 0;
     }
 

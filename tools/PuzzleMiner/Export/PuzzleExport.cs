@@ -32,8 +32,8 @@ public static partial class PuzzleExport
     /// <summary>
     /// The records of the given files, in the order of their games (the order within a game as written), each
     /// position once: the first record of a position wins, except that a longer best-move line of the same position
-    /// (found by the extend command) takes the place of a shorter one. Best-move records that a file marks as
-    /// refused (the recheck command) are left out.
+    /// (found by the extend command) takes the place of a shorter one. Records that a file marks as refused (the
+    /// recheck command) are left out.
     /// </summary>
     public static List<MinedPuzzle> ReadRecords(IEnumerable<string> files)
     {
@@ -44,7 +44,7 @@ public static partial class PuzzleExport
             foreach (var row in File.ReadLines(file))
             {
                 if (row.StartsWith('#') || MinedPuzzle.FromRecord(row) is not { } puzzle) continue;
-                if (puzzle.Kind == PuzzleKind.BestMove && refused.Contains(Recheck.Key(puzzle))) continue;
+                if (refused.Contains(Recheck.Key(puzzle))) continue;
                 var game = GamePattern().Match(row) is { Success: true } m ? int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture) : int.MaxValue;
                 records.Add((game, records.Count, puzzle));
             }

@@ -1,3 +1,4 @@
+using GambitSpire.PuzzleMiner.Audit;
 using GambitSpire.PuzzleMiner.Uci;
 
 namespace GambitSpire.PuzzleMiner.Mining;
@@ -34,6 +35,27 @@ public sealed record CheckSettings
 
     /// <summary>The score after the last move of a best-move line.</summary>
     public int DecisiveCp { get; init; } = 300;
+
+    /// <summary>
+    /// The deep checks every puzzle found must pass as well, on a cleared engine, so that what is mined passes the
+    /// audit of the catalogue; null leaves them out (the quick checks alone).
+    /// </summary>
+    public AuditSettings? Audit { get; init; } = new();
+
+    public bool IsWinning(Score s) => s.IsMate ? s.Value > 0 : s.Value >= WinningCp;
+
+    /// <summary>
+    /// No other move wins clearly: the others are at most a small edge and well behind. A move that keeps a forced mate
+    /// is no exception: a rival that wins a rook would be a right answer too, and the game would call it wrong.
+    /// </summary>
+    public bool IsOnlyWinning(Score best, Score other)
+    {
+        if (other.IsMate) return other.Value < 0;
+        return other.Value <= OthersAtMostCp && best.Ordinal - other.Value >= MinGapCp;
+    }
+
+    /// <summary>The score of the side to move says it is lost: mated, or down by the decisive margin.</summary>
+    public bool IsDecisiveForOpponent(Score s) => s.IsMate ? s.Value < 0 : -s.Value >= DecisiveCp;
 }
 
 /// <summary>
@@ -87,7 +109,7 @@ public sealed class PuzzleChecks(IUciEngine engine, CheckSettings settings)
                 forced++;
             }
             line.Add(move);
-            if (left == 1) return IsCheckmate(fen, line) ? new MinedPuzzle(PuzzleKind.Mate, fen, line, stableDepth) : null;
+            if (left == 1) return IsCheckmate(fen, line) ? Audited(new MinedPuzzle(PuzzleKind.Mate, fen, line, stableDepth)) : null;
 
             // The reply: the defender's longest resistance.
             var defence = engine.Search(fen, line, settings.LineNodes);
@@ -145,7 +167,7 @@ public sealed class PuzzleChecks(IUciEngine engine, CheckSettings settings)
         if (line.Count % 2 == 0) line.RemoveAt(line.Count - 1);
         var end = engine.Search(fen, line, settings.LineNodes);
         if (end.Best is not { } e || !IsDecisiveForOpponent(e.Score)) return null;
-        return new MinedPuzzle(PuzzleKind.BestMove, fen, line, stableDepth);
+        return Audited(new MinedPuzzle(PuzzleKind.BestMove, fen, line, stableDepth));
     }
 
     /// <summary>
@@ -157,7 +179,15 @@ public sealed class PuzzleChecks(IUciEngine engine, CheckSettings settings)
     {
         var stableDepth = 0;
         var line = Extend(fen, [], 0, replyChoices, replyMarginCp, ref stableDepth);
-        return line is null || (line.Count + 1) / 2 < settings.MinBestMoves ? null : new MinedPuzzle(PuzzleKind.BestMove, fen, line, stableDepth);
+        return line is null || (line.Count + 1) / 2 < settings.MinBestMoves ? null : Audited(new MinedPuzzle(PuzzleKind.BestMove, fen, line, stableDepth));
+    }
+
+    /// <summary>The puzzle if it also passes the deep checks (when they are on), else null.</summary>
+    MinedPuzzle? Audited(MinedPuzzle puzzle)
+    {
+        if (settings.Audit is not { } deep) return puzzle;
+        engine.NewGame();
+        return new LineAudit(engine, deep, settings).Audit(puzzle).Passed ? puzzle : null;
     }
 
     /// <summary>The longest line from here (after a reply, or at the start) that ends decisively after a player move, or null.</summary>
@@ -187,20 +217,11 @@ public sealed class PuzzleChecks(IUciEngine engine, CheckSettings settings)
         return longest;
     }
 
-    bool IsWinning(Score s) => s.IsMate ? s.Value > 0 : s.Value >= settings.WinningCp;
+    bool IsWinning(Score s) => settings.IsWinning(s);
 
-    /// <summary>
-    /// No other move wins clearly: the others are at most a small edge and well behind. A move that keeps a forced mate
-    /// is no exception: a rival that wins a rook would be a right answer too, and the game would call it wrong.
-    /// </summary>
-    bool IsOnlyWinning(Score best, Score other)
-    {
-        if (other.IsMate) return other.Value < 0;
-        return other.Value <= settings.OthersAtMostCp && best.Ordinal - other.Value >= settings.MinGapCp;
-    }
+    bool IsOnlyWinning(Score best, Score other) => settings.IsOnlyWinning(best, other);
 
-    /// <summary>The score of the side to move says it is lost: mated, or down by the decisive margin.</summary>
-    bool IsDecisiveForOpponent(Score s) => s.IsMate ? s.Value < 0 : -s.Value >= settings.DecisiveCp;
+    bool IsDecisiveForOpponent(Score s) => settings.IsDecisiveForOpponent(s);
 
     bool MatesExactly(string fen, List<string> line, string move, int left)
     {
