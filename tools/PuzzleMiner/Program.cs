@@ -40,11 +40,15 @@ public static class Program
 
         var inOption = new Option<string[]>("--in") { Description = "Record files of the miner", DefaultValueFactory = _ => ["mined.tsv"], AllowMultipleArgumentsPerToken = true };
         var folderOption = new Option<string>("--folder") { Description = "Folder the puzzle lists and the level template are written to", DefaultValueFactory = _ => "." };
+        var keepOption = new Option<string?>("--keep") { Description = "Folder of a shipped catalogue (levels.txt, dailypuzzles.txt) to keep, replacing only the lines the audit refused" };
+        var auditOption = new Option<string[]>("--audit") { Description = "Verdict tables of the audit (with --keep)", AllowMultipleArgumentsPerToken = true, DefaultValueFactory = _ => [] };
         var export = new Command("export", $"Write {PuzzleExport.CheckmatesFile}, {PuzzleExport.BestMovesFile} and {PuzzleExport.TemplateFile} from the records")
         {
-            inOption, folderOption,
+            inOption, folderOption, keepOption, auditOption,
         };
-        export.SetAction(r => Export(r.GetValue(inOption)!, r.GetValue(folderOption)!));
+        export.SetAction(r => r.GetValue(keepOption) is { } keep
+            ? ExportKept(r.GetValue(inOption)!, r.GetValue(folderOption)!, keep, r.GetValue(auditOption)!)
+            : Export(r.GetValue(inOption)!, r.GetValue(folderOption)!));
 
         var recordsOption = new Option<string[]>("--in") { Description = "Record files of the miner", DefaultValueFactory = _ => ["mined.tsv"], AllowMultipleArgumentsPerToken = true };
         var longerOption = new Option<string>("--out") { Description = "Record file the longer lines are appended to", DefaultValueFactory = _ => "longer.tsv" };
@@ -190,6 +194,28 @@ public static class Program
         }
         Console.WriteLine($"Checked {Recheck.Pending} records in {(DateTime.UtcNow - started).TotalMinutes:0.0} min: {refused} refused.");
         return 0;
+    }
+
+    static int ExportKept(string[] files, string folder, string keep, string[] tables)
+    {
+        string levels = Path.Combine(keep, "levels.txt"), daily = Path.Combine(keep, "dailypuzzles.txt");
+        if (files.Concat(tables).Append(levels).Append(daily).FirstOrDefault(f => !File.Exists(f)) is { } missing)
+        {
+            Console.Error.WriteLine($"No file {missing}.");
+            return 2;
+        }
+        try
+        {
+            var replaced = KeptCatalogue.Write(PuzzleExport.ReadRecords(files), levels, daily, tables, folder);
+            Console.WriteLine($"Kept the catalogue of {Path.GetFullPath(keep)} in {Path.GetFullPath(folder)}; {replaced.Count} lines replaced:");
+            foreach (var r in replaced) Console.WriteLine($"{r.Where}\t{r.Old}\t{r.Reason}\t{r.New}");
+            return 0;
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 1;
+        }
     }
 
     static int Export(string[] files, string folder)

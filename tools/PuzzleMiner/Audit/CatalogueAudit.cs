@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
-using GambitSpire.PuzzleMiner.Export;
+using GambitSpire.ChessRules;
 using GambitSpire.PuzzleMiner.Mining;
 using GambitSpire.PuzzleMiner.Uci;
 
@@ -32,23 +32,37 @@ public sealed record CatalogueLine(int Number, string Text)
             .Where(l => l.Text.Length > 0).ToList();
 
     /// <summary>
-    /// The line in engine coordinates: each SAN move matched against the SAN of every legal move (check marks aside).
-    /// Null, with the reason, when a move fits no legal move.
+    /// The line in engine coordinates: each SAN move matched against the notation of every legal move (check marks
+    /// aside). Null, with the reason, when a move fits no legal move.
     /// </summary>
-    public List<string>? ToUci(IUciEngine engine, out string? failure)
+    public List<string>? ToUci(out string? failure)
     {
         failure = null;
+        var position = Position.FromFen(Fen, out var error);
+        if (position is null)
+        {
+            failure = $"bad FEN: {error!.Message}";
+            return null;
+        }
         var played = new List<string>();
+        Span<int> legal = stackalloc int[Position.MaxMoves];
         foreach (var san in San)
         {
-            var here = engine.Describe(Fen, played).Fen;
-            var match = engine.LegalMoves(Fen, played).Where(m => Bare(SanWriter.ToSan(engine, here, [m])[0]) == Bare(san)).ToList();
+            var count = position.GenerateLegal(legal);
+            var match = new List<int>();
+            for (var i = 0; i < count; i++)
+            {
+                var move = legal[i];
+                var promotions = (move & Position.FlagPromotion) == 0 ? [move] : Enumerable.Range(Pieces.Knight, 4).Select(k => move | (k << 16));
+                match.AddRange(promotions.Where(m => Bare(Notation.San(position, m)) == Bare(san)));
+            }
             if (match.Count != 1)
             {
                 failure = $"move {played.Count + 1} ({san}) {(match.Count == 0 ? "fits no legal move" : "is ambiguous")}";
                 return null;
             }
-            played.Add(match[0]);
+            played.Add(position.Uci(match[0]));
+            position.Make(match[0]);
         }
         return played;
     }
@@ -113,7 +127,7 @@ public static class CatalogueAudit
     {
         var clock = Stopwatch.StartNew();
         engine.NewGame();
-        var uci = line.ToUci(engine, out var failure);
+        var uci = line.ToUci(out var failure);
         AuditVerdict verdict;
         if (uci is null) verdict = AuditVerdict.Fault(failure!);
         else if (line.Moves != (uci.Count + 1) / 2) verdict = AuditVerdict.Fault($"the line has {(uci.Count + 1) / 2} player moves, not {line.Moves}");

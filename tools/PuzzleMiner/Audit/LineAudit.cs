@@ -1,4 +1,4 @@
-using GambitSpire.PuzzleMiner.Export;
+using GambitSpire.ChessRules;
 using GambitSpire.PuzzleMiner.Mining;
 using GambitSpire.PuzzleMiner.Uci;
 
@@ -220,9 +220,9 @@ public sealed class LineAudit(IUciEngine engine, AuditSettings settings, CheckSe
     {
         try
         {
-            return SanWriter.ToSan(engine, fen, [.. played, move])[^1];
+            return Notation.SanLine(fen, [.. played, move])[^1];
         }
-        catch (Exception e) when (e is InvalidOperationException or IndexOutOfRangeException)
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException)
         {
             return move;
         }

@@ -65,12 +65,7 @@ public static partial class PuzzleExport
     /// </summary>
     public static IReadOnlyDictionary<SlotKind, int> Write(IReadOnlyList<MinedPuzzle> puzzles, string folder)
     {
-        var lines = puzzles.Select(p => new PuzzleLine(p, string.Join(' ', Notation.SanLine(p.Fen, p.Line)))).ToList();
-        var ordered = lines
-            .OrderBy(l => l.Kind.Moves)
-            .ThenByDescending(l => l.Puzzle.StableDepth)
-            .ThenByDescending(l => l.Puzzle.PieceCount)
-            .ToList();
+        var ordered = Ordered(puzzles);
 
         // The first levels are placed by hand: the guided mate, a plain mate in one for White, then one for Black.
         var white = ordered.Last(l => l.Kind == new SlotKind(false, 1) && l.Puzzle.WhiteToMove);
@@ -94,6 +89,14 @@ public static partial class PuzzleExport
         return ordered.GroupBy(l => l.Kind).OrderBy(g => g.Key.BestMove).ThenBy(g => g.Key.Moves).ToDictionary(g => g.Key, g => g.Count());
     }
 
-    static void WriteLines(string path, IEnumerable<string> lines) =>
+    /// <summary>The puzzles as puzzle lines in the order of the lists: by length, then from hard to easy.</summary>
+    public static List<PuzzleLine> Ordered(IEnumerable<MinedPuzzle> puzzles) =>
+        puzzles.Select(p => new PuzzleLine(p, string.Join(' ', Notation.SanLine(p.Fen, p.Line))))
+            .OrderBy(l => l.Kind.Moves)
+            .ThenByDescending(l => l.Puzzle.StableDepth)
+            .ThenByDescending(l => l.Puzzle.PieceCount)
+            .ToList();
+
+    public static void WriteLines(string path, IEnumerable<string> lines) =>
         File.WriteAllText(path, string.Concat(lines.Select(l => l + "\n")));
 }
