@@ -38,9 +38,10 @@ public class KeptCatalogueTests
 
         using var folder = new ToolFolder();
         var table = Path.Combine(folder.Path, "audit.tsv");
-        File.WriteAllLines(table, spare.Select((l, i) => Row(i + 1, l.Line != refusedSpare, l.Line))
+        // Every spare best-move line of 4 moves is refused as well.
+        File.WriteAllLines(table, spare.Select((l, i) => Row(i + 1, l.Line != refusedSpare && l.Kind != new SlotKind(true, 4), l.Line))
             .Concat(levels.Select((l, i) => Row(i + 1, i != 139, l)))
-            .Concat(daily.Select((l, i) => Row(i + 1, i != 108, l))));
+            .Concat(daily.Select((l, i) => Row(i + 1, i is not (0 or 108), l))));
         var levelsFile = Path.Combine(folder.Path, "shipped-levels.txt");
         var dailyFile = Path.Combine(folder.Path, "shipped-daily.txt");
         File.WriteAllText(levelsFile, string.Join('\n', levels));
@@ -51,10 +52,17 @@ public class KeptCatalogueTests
         var newLevels = folder.Read(LevelValidator.finalLevelsFilename).TrimEnd('\n').Split('\n');
         var newDaily = folder.Read(LevelValidator.finalDailyPuzzlesFilename).TrimEnd('\n').Split('\n');
 
-        Assert.Equal(["level 140", "daily puzzle 109"], replaced.Select(r => r.Where));
-        Assert.All(replaced, r => Assert.Equal("refused in the test", r.Reason));
-        Assert.Equal(levels.Where((_, i) => i != 139), newLevels.Where((_, i) => i != 139));
-        Assert.Equal(daily.Where((_, i) => i != 108), newDaily.Where((_, i) => i != 108));
+        // No spare best-move line of 4 moves is left for daily puzzle 1: it takes the highest level's, and that level
+        // the last spare line of 3 moves.
+        var highest = Array.FindLastIndex(levels, l => new CatalogueLine(0, l) is { Kind: PuzzleKind.BestMove, Moves: 4 });
+        Assert.Equal(["level 140", $"level {highest + 1}", "daily puzzle 1", "daily puzzle 109"], replaced.Select(r => r.Where));
+        Assert.Equal("refused in the test", replaced[0].Reason);
+        Assert.StartsWith("its line went to daily puzzle 1", replaced[1].Reason);
+        Assert.Equal(string.Join(':', levels[highest].Split(':').Take(3)), newDaily[0]);
+        var shorter = new CatalogueLine(0, newLevels[highest]);
+        Assert.Equal((PuzzleKind.BestMove, 3), (shorter.Kind, shorter.Moves));
+        Assert.Equal(levels.Where((_, i) => i != 139 && i != highest), newLevels.Where((_, i) => i != 139 && i != highest));
+        Assert.Equal(daily.Where((_, i) => i is not (0 or 108)), newDaily.Where((_, i) => i is not (0 or 108)));
         Assert.Equal(mateInFour[^2].Line + ":1", newLevels[139]);
         Assert.EndsWith(":4:1", levels[139]);
         var newDay = new CatalogueLine(109, newDaily[108]);

@@ -18,30 +18,32 @@ public static class AuditCommand
         var spareFor = new Option<string[]>("--spare-for") { Description = "Leave out the lines whose position is in these catalogues", AllowMultipleArgumentsPerToken = true, DefaultValueFactory = _ => [] };
         var kinds = new Option<string[]>("--kinds") { Description = "Audit only these kinds, as mate3 or best2", AllowMultipleArgumentsPerToken = true, DefaultValueFactory = _ => [] };
         var last = new Option<int>("--last") { Description = "Of each kind, only the last so many lines (the ones the processing takes first; 0: all)", DefaultValueFactory = _ => 0 };
+        var first = new Option<int>("--first") { Description = "Only the first so many lines (0: all)", DefaultValueFactory = _ => 0 };
         var command = new Command("audit", "Check every line of a catalogue again with deep searches and write a table of verdicts")
         {
-            catalogue, table, engineOption, workersOption, margin, sample, spareFor, kinds, last,
+            catalogue, table, engineOption, workersOption, margin, sample, spareFor, kinds, last, first,
         };
         command.SetAction(r => Run(r.GetValue(engineOption)!, r.GetValue(catalogue)!, r.GetValue(table), r.GetValue(workersOption),
-            new AuditSettings { MarginPlies = r.GetValue(margin) }, r.GetValue(sample), r.GetValue(spareFor)!, r.GetValue(kinds)!, r.GetValue(last)));
+            new AuditSettings { MarginPlies = r.GetValue(margin) }, r.GetValue(sample), r.GetValue(spareFor)!, r.GetValue(kinds)!, r.GetValue(last), r.GetValue(first)));
         return command;
     }
 
     static int Run(string enginePath, string file, string? table, int workers, AuditSettings settings, int sample, string[] spareFor,
-        string[] kinds, int last)
+        string[] kinds, int last, int first)
     {
         if (spareFor.Append(file).FirstOrDefault(f => !File.Exists(f)) is { } missing)
         {
             Console.Error.WriteLine($"No catalogue {missing}.");
             return 2;
         }
-        if (workers is < 1 or > Program.MaxWorkers || settings.MarginPlies < 0 || sample < 0 || last < 0)
+        if (workers is < 1 or > Program.MaxWorkers || settings.MarginPlies < 0 || sample < 0 || last < 0 || first < 0)
         {
-            Console.Error.WriteLine($"--workers must be from 1 to {Program.MaxWorkers}; --margin, --sample and --last at least 0.");
+            Console.Error.WriteLine($"--workers must be from 1 to {Program.MaxWorkers}; --margin, --sample, --last and --first at least 0.");
             return 2;
         }
         table ??= Path.ChangeExtension(file, ".audit.tsv");
         var lines = Select(CatalogueLine.Read(file), sample, spareFor, kinds, last);
+        if (first > 0) lines = lines.Take(first).ToList();
         var started = Stopwatch.StartNew();
         var failed = 0;
         List<AuditRow> rows;

@@ -11,14 +11,16 @@ public sealed record Replacement(string Where, string Old, string Reason, string
 /// lines the audit refused replaced: every sound level keeps its place (the template holds it), a refused one takes the
 /// last sound spare puzzle of its kind and length (the one the processing would take), and the daily puzzles come
 /// last in the lists, in the reverse of the order the processing picks them in, so they keep their days. Refused
-/// puzzles are left out of the lists altogether; no position is used twice.
+/// puzzles are left out of the lists altogether; no position is used twice. When a kind runs out of sound spare
+/// puzzles, the daily puzzles (whose kinds the processing's quotas fix) take the sound lines of the highest levels of
+/// that kind, and a level left without a puzzle of its kind takes one of the longest shorter length there is.
 /// </summary>
 public static class KeptCatalogue
 {
     /// <summary>The two levels after the guided one are a mate in one for White, then one for Black.</summary>
     static bool? SideOfLevel(int index) => index switch { 1 => true, 2 => false, _ => null };
 
-    /// <exception cref="InvalidOperationException">A shipped line is not in the audit tables, or no sound spare puzzle is left for a refused one.</exception>
+    /// <exception cref="InvalidOperationException">A shipped line is not in the audit tables, or no sound puzzle is left for a refused one.</exception>
     public static List<Replacement> Write(IReadOnlyList<MinedPuzzle> puzzles, string levelsFile, string dailyFile, IEnumerable<string> tables, string folder)
     {
         var ordered = PuzzleExport.Ordered(puzzles);
@@ -36,26 +38,68 @@ public static class KeptCatalogue
 
         var shipped = levels.Select(l => ($"level {l.Number}", l)).Concat(daily.Select(l => ($"daily puzzle {l.Number}", l))).ToList();
         var used = shipped.Where(s => VerdictOf(s.Item1, s.l).Passed).Select(s => MinedPuzzle.PositionKeyOf(s.l.Fen)).ToHashSet();
-        var replacements = new List<Replacement>();
-
-        string Keep(string where, CatalogueLine line, bool? whiteToMove)
+        PuzzleLine? Spare(SlotKind kind, bool? whiteToMove)
         {
-            var verdict = VerdictOf(where, line);
-            var text = string.Join(':', line.Text.Split(':').Take(3));
-            if (verdict.Passed) return text;
-            var kind = new SlotKind(line.Kind == PuzzleKind.BestMove, line.Moves);
             var pick = ordered.LastOrDefault(l => l.Kind == kind && !used.Contains(l.Puzzle.PositionKey) && Sound(l.Line)
-                    && (whiteToMove is null || l.Puzzle.WhiteToMove == whiteToMove))
-                ?? throw new InvalidOperationException($"No sound spare {kind} is left for {where}: audit more of the lists " +
-                    $"(audit --catalogue ... --spare-for ... --kinds {(kind.BestMove ? "best" : "mate")}{kind.Moves} --last N).");
-            used.Add(pick.Puzzle.PositionKey);
-            replacements.Add(new Replacement(where, text, verdict.Reason, pick.Line));
-            return pick.Line;
+                && (whiteToMove is null || l.Puzzle.WhiteToMove == whiteToMove));
+            if (pick != null) used.Add(pick.Puzzle.PositionKey);
+            return pick;
+        }
+        static string Text(CatalogueLine line) => string.Join(':', line.Text.Split(':').Take(3));
+        static SlotKind KindOf(CatalogueLine line) => new(line.Kind == PuzzleKind.BestMove, line.Moves);
+
+        var tower = levels.Select(l => VerdictOf($"level {l.Number}", l).Passed ? Text(l) : null).ToArray();
+        var towerReasons = levels.Select(l => VerdictOf($"level {l.Number}", l).Reason).ToArray();
+        var dayReplacements = new List<Replacement>();
+
+        // The daily puzzles keep their kinds and lengths, which the processing's quotas ask for: a refused one takes a
+        // sound spare puzzle, or else the line of the highest sound level of its kind, and that level a shorter puzzle.
+        var days = new List<string>();
+        foreach (var day in daily)
+        {
+            var where = $"daily puzzle {day.Number}";
+            var verdict = VerdictOf(where, day);
+            if (verdict.Passed)
+            {
+                days.Add(Text(day));
+                continue;
+            }
+            var kind = KindOf(day);
+            var line = Spare(kind, null)?.Line;
+            if (line is null)
+            {
+                var from = Enumerable.Range(3, levels.Count - 3).Reverse()
+                    .FirstOrDefault(i => i != LevelTemplate.BestMoveTutorialLevel && tower[i] is { } t && KindOf(new CatalogueLine(0, t)) == kind, -1);
+                if (from < 0) throw new InvalidOperationException($"No sound {kind} is left for {where}, neither spare nor in the tower: mine more.");
+                line = tower[from]!;
+                tower[from] = null;
+                towerReasons[from] = $"its line went to {where}, for which no sound spare {kind} was left";
+            }
+            dayReplacements.Add(new Replacement(where, Text(day), verdict.Reason, line));
+            days.Add(line);
         }
 
-        var template = levels.Select((l, i) => new TemplateSlot(new SlotKind(l.Kind == PuzzleKind.BestMove, l.Moves),
-            l.Text.Split(':').ElementAtOrDefault(3) == "1", Keep($"level {l.Number}", l, SideOfLevel(i))).ToTemplateLine(i)).ToList();
-        var days = daily.Select(l => Keep($"daily puzzle {l.Number}", l, null)).ToList();
+        // A tower slot to fill takes a sound spare puzzle of its kind and length, or else of the longest shorter length.
+        var replacements = new List<Replacement>();
+        var template = new List<string>();
+        for (var i = 0; i < levels.Count; i++)
+        {
+            var kind = KindOf(levels[i]);
+            var hard = levels[i].Text.Split(':').ElementAtOrDefault(3) == "1";
+            if (tower[i] is { } kept)
+            {
+                template.Add(new TemplateSlot(kind, hard, kept).ToTemplateLine(i));
+                continue;
+            }
+            var fill = Enumerable.Range(kind.BestMove ? 2 : 1, kind.Moves - (kind.BestMove ? 1 : 0)).Reverse()
+                .Select(m => Spare(kind with { Moves = m }, SideOfLevel(i))).FirstOrDefault(p => p != null)
+                ?? throw new InvalidOperationException($"No sound spare {kind} or shorter is left for level {i + 1}: audit more of the lists " +
+                    $"(audit --catalogue ... --spare-for ... --kinds {(kind.BestMove ? "best" : "mate")}{kind.Moves} --last N) or mine more.");
+            var reason = towerReasons[i] + (fill.Kind.Moves < kind.Moves ? $"; a {fill.Kind} instead, as no sound spare {kind} was left" : "");
+            replacements.Add(new Replacement($"level {i + 1}", Text(levels[i]), reason, fill.Line));
+            template.Add(new TemplateSlot(fill.Kind, hard, fill.Line).ToTemplateLine(i));
+        }
+        replacements.AddRange(dayReplacements);
 
         // The processing picks the daily puzzles from the end of the mates and best-move lists read one after the other.
         var taken = template.Select(t => t.Split(',')[3]).Concat(days).Select(l => MinedPuzzle.PositionKeyOf(l.Split(':')[0])).ToHashSet();
