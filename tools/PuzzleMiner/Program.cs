@@ -54,12 +54,14 @@ public static class Program
         var longerOption = new Option<string>("--out") { Description = "Record file the longer lines are appended to", DefaultValueFactory = _ => "longer.tsv" };
         var choicesOption = new Option<int>("--reply-choices") { Description = "The defender's best replies tried at each move", DefaultValueFactory = _ => 3 };
         var marginOption = new Option<int>("--reply-margin") { Description = "How far (centipawns) a reply tried may be behind the best", DefaultValueFactory = _ => 60 };
+        var positionsOption = new Option<string?>("--positions") { Description = "Try the positions of this list (lines FEN:SAN line:moves) instead of the records'" };
+        var atLeastOption = new Option<int>("--at-least") { Description = "With --positions, keep lines of at least this many player moves", DefaultValueFactory = _ => new CheckSettings().MaxBestMoves };
         var extend = new Command("extend", "Look for longer best-move lines from the positions of the shorter ones, with nearly best replies too")
         {
-            recordsOption, longerOption, engineOption, workersOption, choicesOption, marginOption,
+            recordsOption, longerOption, engineOption, workersOption, choicesOption, marginOption, positionsOption, atLeastOption,
         };
         extend.SetAction(r => Extend(r.GetValue(engineOption)!, r.GetValue(recordsOption)!, r.GetValue(longerOption)!, r.GetValue(workersOption),
-            r.GetValue(choicesOption), r.GetValue(marginOption)));
+            r.GetValue(choicesOption), r.GetValue(marginOption), r.GetValue(positionsOption), r.GetValue(atLeastOption)));
 
         var recheckInOption = new Option<string[]>("--in") { Description = "Record files of the miner", DefaultValueFactory = _ => ["mined.tsv"], AllowMultipleArgumentsPerToken = true };
         var verdictOption = new Option<string>("--out") { Description = "File the verdicts are appended to", DefaultValueFactory = _ => "recheck.tsv" };
@@ -120,9 +122,9 @@ public static class Program
         return 0;
     }
 
-    static int Extend(string enginePath, string[] files, string outFile, int workers, int replyChoices, int replyMargin)
+    static int Extend(string enginePath, string[] files, string outFile, int workers, int replyChoices, int replyMargin, string? positionsFile, int atLeast)
     {
-        if (files.FirstOrDefault(f => !File.Exists(f)) is { } missing)
+        if (files.Concat(positionsFile is null ? [] : [positionsFile]).FirstOrDefault(f => !File.Exists(f)) is { } missing)
         {
             Console.Error.WriteLine($"No record file {missing}.");
             return 2;
@@ -132,6 +134,10 @@ public static class Program
             Console.Error.WriteLine($"--workers must be from 1 to {MaxWorkers}, --reply-choices at least 1 and --reply-margin at least 0.");
             return 2;
         }
+        // A list's lines as records of best-move puzzles, named by their place in the list.
+        var positions = positionsFile is null ? null : CatalogueLine.Read(positionsFile)
+            .Select(l => ($"{Path.GetFileName(positionsFile)} line {l.Number}", new MinedPuzzle(PuzzleKind.BestMove, l.Fen, l.ToUci(out _) ?? [], 0)))
+            .ToList();
         var started = DateTime.UtcNow;
         var found = 0;
         try
@@ -146,7 +152,7 @@ public static class Program
                         task.MaxValue = Math.Max(1, LineExtension.Pending);
                         task.Increment(1);
                         if (longer != null) task.Description = $"longer: {++found}";
-                    });
+                    }, positions, atLeast);
                 });
         }
         catch (EngineException e)
@@ -206,7 +212,9 @@ public static class Program
         }
         try
         {
-            var replaced = KeptCatalogue.Write(PuzzleExport.ReadRecords(files), levels, daily, tables, folder);
+            var refused = tables.SelectMany(AuditRow.ReadTable).Where(r => !r.Passed && r.Uci.Length > 0)
+                .Select(r => MinedPuzzle.PositionKeyOf(r.Key.Split(':')[0]) + "\t" + r.Uci);
+            var replaced = KeptCatalogue.Write(PuzzleExport.ReadRecords(files, refused), levels, daily, tables, folder);
             Console.WriteLine($"Kept the catalogue of {Path.GetFullPath(keep)} in {Path.GetFullPath(folder)}; {replaced.Count} lines replaced:");
             foreach (var r in replaced) Console.WriteLine($"{r.Where}\t{r.Old}\t{r.Reason}\t{r.New}");
             return 0;

@@ -24,17 +24,17 @@ internal sealed class DepthTreeEngine(Dictionary<string, Dictionary<string, Seen
 
     Dictionary<string, Seen> Node(IReadOnlyList<string> moves) => tree.GetValueOrDefault(string.Join(' ', moves)) ?? new();
 
-    SearchResult Answer(IReadOnlyList<string> moves, int depth, IReadOnlyCollection<string>? searchMoves)
+    SearchResult Answer(IReadOnlyList<string> moves, int depth, IReadOnlyCollection<string>? searchMoves, int lines = 1)
     {
         var best = Node(moves).Where(m => searchMoves is null || searchMoves.Contains(m.Key))
             .Select(m => (Move: m.Key, Score: m.Value.At(depth)))
-            .OrderByDescending(m => m.Score.Ordinal).Take(1)
-            .Select(m => new PvLine(1, Math.Max(depth, 1), m.Score, [m.Move])).ToList();
+            .OrderByDescending(m => m.Score.Ordinal).Take(lines)
+            .Select((m, i) => new PvLine(i + 1, Math.Max(depth, 1), m.Score, [m.Move])).ToList();
         return new SearchResult(best.FirstOrDefault()?.Move, best, 9);
     }
 
     public SearchResult Search(string fen, IReadOnlyList<string> moves, long nodes, int multiPv = 1, IReadOnlyCollection<string>? searchMoves = null) =>
-        Answer(moves, 0, searchMoves);
+        Answer(moves, 0, searchMoves, multiPv);
 
     public SearchResult SearchDepth(string fen, IReadOnlyList<string> moves, int depth, int mateWithin = 0, IReadOnlyCollection<string>? searchMoves = null)
     {
@@ -155,5 +155,23 @@ public class LineAuditTests
 
         Assert.True(fault is null == verdict.Passed, $"{name}: {verdict.Reason}");
         if (fault != null) Assert.StartsWith(fault, verdict.Reason);
+    }
+
+    [Fact]
+    public void ExtendingALinePassesOverALineTheDeepChecksRefuse()
+    {
+        // After a, the best reply x leaves c, whose rival d only a deeper search sees winning too; w leaves c alone.
+        var tree = new Dictionary<string, Dictionary<string, Seen>>
+        {
+            [""] = new() { ["a"] = Cp(420), ["b"] = Cp(60) },
+            ["a"] = new() { ["x"] = Cp(-420), ["w"] = Cp(-450) },
+            ["a x"] = new() { ["c"] = Cp(460), ["d"] = new Seen(Cp(90), Cp(400), 1) },
+            ["a x c"] = new() { ["z"] = Cp(-470) },
+            ["a w"] = new() { ["c"] = Cp(470), ["d"] = Cp(90) },
+            ["a w c"] = new() { ["z"] = Cp(-470) },
+        };
+
+        Assert.Equal(["a", "x", "c"], new PuzzleChecks(new DepthTreeEngine(tree), new CheckSettings { Audit = null }).FindLongestBestMoves(Fen)!.Line);
+        Assert.Equal(["a", "w", "c"], new PuzzleChecks(new DepthTreeEngine(tree), new CheckSettings()).FindLongestBestMoves(Fen)!.Line);
     }
 }

@@ -35,10 +35,12 @@ public static partial class PuzzleExport
     /// (found by the extend command) takes the place of a shorter one. Records that a file marks as refused (the
     /// recheck command) are left out.
     /// </summary>
-    public static List<MinedPuzzle> ReadRecords(IEnumerable<string> files)
+    /// <param name="refusedAlso">More refused records, as <see cref="Recheck.Key"/>s (those the audit refused).</param>
+    public static List<MinedPuzzle> ReadRecords(IEnumerable<string> files, IEnumerable<string>? refusedAlso = null)
     {
         var records = new List<(int Game, int Order, MinedPuzzle Puzzle)>();
         var refused = Recheck.RefusedIn(files.SelectMany(File.ReadLines));
+        refused.UnionWith(refusedAlso ?? []);
         foreach (var file in files)
         {
             foreach (var row in File.ReadLines(file))

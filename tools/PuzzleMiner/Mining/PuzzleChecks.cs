@@ -173,13 +173,14 @@ public sealed class PuzzleChecks(IUciEngine engine, CheckSettings settings)
     /// <summary>
     /// Like <see cref="FindBestMoves"/>, but the defender may also answer with a reply nearly as good as its best
     /// (the <paramref name="replyChoices"/> best, at most <paramref name="replyMarginCp"/> behind): of all such lines
-    /// the longest is kept, so a position whose best reply ends the run of only winning moves may still give a long line.
+    /// the longest is kept (of those that pass the deep checks, when they are on), so a position whose best reply ends
+    /// the run of only winning moves may still give a long line.
     /// </summary>
     public MinedPuzzle? FindLongestBestMoves(string fen, int replyChoices = 3, int replyMarginCp = 60)
     {
         var stableDepth = 0;
         var line = Extend(fen, [], 0, replyChoices, replyMarginCp, ref stableDepth);
-        return line is null || (line.Count + 1) / 2 < settings.MinBestMoves ? null : Audited(new MinedPuzzle(PuzzleKind.BestMove, fen, line, stableDepth));
+        return line is null || (line.Count + 1) / 2 < settings.MinBestMoves ? null : new MinedPuzzle(PuzzleKind.BestMove, fen, line, stableDepth);
     }
 
     /// <summary>The puzzle if it also passes the deep checks (when they are on), else null.</summary>
@@ -205,16 +206,21 @@ public sealed class PuzzleChecks(IUciEngine engine, CheckSettings settings)
         var replies = engine.Search(fen, withMove, settings.LineNodes, replyChoices);
         // A mate or a stalemate would end the game on this move.
         if (replies.BestMove is null) return null;
-        var longest = IsDecisiveForOpponent(replies.Lines[0].Score) ? withMove : null;
-        if (playerMoves + 1 == settings.MaxBestMoves) return longest;
-        var top = replies.Lines[0].Score.Ordinal;
-        foreach (var reply in replies.Lines.Where(r => top - r.Score.Ordinal <= replyMarginCp))
+        List<string>? longest = null;
+        if (playerMoves + 1 < settings.MaxBestMoves)
         {
-            var further = Extend(fen, new List<string>(withMove) { reply.Move }, playerMoves + 1, replyChoices, replyMarginCp, ref stableDepth);
-            if (further != null && (longest is null || further.Count > longest.Count)) longest = further;
-            if (longest != null && (longest.Count + 1) / 2 == settings.MaxBestMoves) break;
+            var top = replies.Lines[0].Score.Ordinal;
+            foreach (var reply in replies.Lines.Where(r => top - r.Score.Ordinal <= replyMarginCp))
+            {
+                var further = Extend(fen, new List<string>(withMove) { reply.Move }, playerMoves + 1, replyChoices, replyMarginCp, ref stableDepth);
+                if (further != null && (longest is null || further.Count > longest.Count)) longest = further;
+                if (longest != null && (longest.Count + 1) / 2 == settings.MaxBestMoves) break;
+            }
         }
-        return longest;
+        // The line may end here when no longer one goes on; a line long enough to be a puzzle must pass the deep
+        // checks, so that a refused long line leaves room for another reply's.
+        if (longest != null || !IsDecisiveForOpponent(replies.Lines[0].Score)) return longest;
+        return (withMove.Count + 1) / 2 < settings.MinBestMoves || Audited(new MinedPuzzle(PuzzleKind.BestMove, fen, withMove, 0)) != null ? withMove : null;
     }
 
     bool IsWinning(Score s) => settings.IsWinning(s);
