@@ -128,13 +128,18 @@ public sealed class LineAudit(IUciEngine engine, AuditSettings settings, CheckSe
         var depth = settings.MateDepth(moves);
         var result = Depth(fen, played, depth, moves, only);
         if (result.Best?.Score is { } score && score.MatesWithin(moves)) return (score.Value, score, depth);
-        var mating = result.Best?.Score is { IsMate: true, Value: > 0 };
-        // Without a mate in sight a very deep search would take minutes in a full position: twice the margin then.
-        var deeper = mating ? settings.DeepDepth(moves) : deepAlways ? depth + settings.MarginPlies : depth;
-        if (deeper <= depth) return (null, result.Best?.Score, depth);
-        depth = deeper;
-        result = Depth(fen, played, depth, moves, only);
-        return result.Best?.Score is { } deep && deep.MatesWithin(moves) ? (deep.Value, deep, depth) : (null, result.Best?.Score, depth);
+        // Without a mate in sight a very deep search would take minutes in a full position: twice the margin then,
+        // and on to the full depth if that search sees a mate.
+        var deepest = settings.DeepDepth(moves);
+        while (depth < deepest)
+        {
+            var mating = result.Best?.Score is { IsMate: true, Value: > 0 };
+            if (!mating && (!deepAlways || depth > settings.MateDepth(moves))) break;
+            depth = mating ? deepest : Math.Min(deepest, depth + settings.MarginPlies);
+            result = Depth(fen, played, depth, moves, only);
+            if (result.Best?.Score is { } deep && deep.MatesWithin(moves)) return (deep.Value, deep, depth);
+        }
+        return (null, result.Best?.Score, depth);
     }
 
     /// <summary>A mate quicker than the line: at the start, a quicker mate; later, the line's reply was not the longest resistance.</summary>
