@@ -42,12 +42,13 @@ public static class Program
         var folderOption = new Option<string>("--folder") { Description = "Folder the puzzle lists and the level template are written to", DefaultValueFactory = _ => "." };
         var keepOption = new Option<string?>("--keep") { Description = "Folder of a shipped catalogue (levels.txt, dailypuzzles.txt) to keep, replacing only the lines the audit refused" };
         var auditOption = new Option<string[]>("--audit") { Description = "Verdict tables of the audit (with --keep)", AllowMultipleArgumentsPerToken = true, DefaultValueFactory = _ => [] };
+        var unauditedOption = new Option<bool>("--keep-unaudited") { Description = "With --keep, keep the lines the tables do not judge yet instead of stopping" };
         var export = new Command("export", $"Write {PuzzleExport.CheckmatesFile}, {PuzzleExport.BestMovesFile} and {PuzzleExport.TemplateFile} from the records")
         {
-            inOption, folderOption, keepOption, auditOption,
+            inOption, folderOption, keepOption, auditOption, unauditedOption,
         };
         export.SetAction(r => r.GetValue(keepOption) is { } keep
-            ? ExportKept(r.GetValue(inOption)!, r.GetValue(folderOption)!, keep, r.GetValue(auditOption)!)
+            ? ExportKept(r.GetValue(inOption)!, r.GetValue(folderOption)!, keep, r.GetValue(auditOption)!, r.GetValue(unauditedOption))
             : Export(r.GetValue(inOption)!, r.GetValue(folderOption)!));
 
         var recordsOption = new Option<string[]>("--in") { Description = "Record files of the miner", DefaultValueFactory = _ => ["mined.tsv"], AllowMultipleArgumentsPerToken = true };
@@ -202,7 +203,7 @@ public static class Program
         return 0;
     }
 
-    static int ExportKept(string[] files, string folder, string keep, string[] tables)
+    static int ExportKept(string[] files, string folder, string keep, string[] tables, bool keepUnaudited)
     {
         string levels = Path.Combine(keep, "levels.txt"), daily = Path.Combine(keep, "dailypuzzles.txt");
         if (files.Concat(tables).Append(levels).Append(daily).FirstOrDefault(f => !File.Exists(f)) is { } missing)
@@ -214,7 +215,10 @@ public static class Program
         {
             var refused = tables.SelectMany(AuditRow.ReadTable).Where(r => !r.Passed && r.Uci.Length > 0)
                 .Select(r => MinedPuzzle.PositionKeyOf(r.Key.Split(':')[0]) + "\t" + r.Uci);
-            var replaced = KeptCatalogue.Write(PuzzleExport.ReadRecords(files, refused), levels, daily, tables, folder);
+            var replaced = KeptCatalogue.Write(PuzzleExport.ReadRecords(files, refused), levels, daily, tables, folder, keepUnaudited);
+            var judged = tables.SelectMany(AuditRow.ReadTable).Select(r => r.Key).ToHashSet();
+            var unaudited = CatalogueLine.Read(levels).Concat(CatalogueLine.Read(daily)).Count(l => !judged.Contains(l.Key));
+            if (unaudited > 0) Console.WriteLine($"{unaudited} lines of the catalogue are not audited yet and kept as they are.");
             Console.WriteLine($"Kept the catalogue of {Path.GetFullPath(keep)} in {Path.GetFullPath(folder)}; {replaced.Count} lines replaced:");
             foreach (var r in replaced) Console.WriteLine($"{r.Where}\t{r.Old}\t{r.Reason}\t{r.New}");
             return 0;

@@ -17,11 +17,16 @@ public sealed record Replacement(string Where, string Old, string Reason, string
 /// </summary>
 public static class KeptCatalogue
 {
+    /// <summary>The reason given to a kept line the tables do not judge.</summary>
+    public const string Unaudited = "not audited";
+
     /// <summary>The two levels after the guided one are a mate in one for White, then one for Black.</summary>
     static bool? SideOfLevel(int index) => index switch { 1 => true, 2 => false, _ => null };
 
     /// <exception cref="InvalidOperationException">A shipped line is not in the audit tables, or no sound puzzle is left for a refused one.</exception>
-    public static List<Replacement> Write(IReadOnlyList<MinedPuzzle> puzzles, string levelsFile, string dailyFile, IEnumerable<string> tables, string folder)
+    /// <param name="keepUnaudited">Keep a shipped line the tables do not judge yet, as if sound, instead of stopping.</param>
+    public static List<Replacement> Write(IReadOnlyList<MinedPuzzle> puzzles, string levelsFile, string dailyFile, IEnumerable<string> tables, string folder,
+        bool keepUnaudited = false)
     {
         var ordered = PuzzleExport.Ordered(puzzles);
         var verdicts = tables.SelectMany(AuditRow.ReadTable).GroupBy(r => r.Key).ToDictionary(g => g.Key, g => g.Last());
@@ -33,7 +38,9 @@ public static class KeptCatalogue
 
         AuditRow VerdictOf(string where, CatalogueLine line) => verdicts.TryGetValue(line.Key, out var row)
             ? row
-            : throw new InvalidOperationException($"{where} ({line.Text}) is not in the audit tables: audit the catalogue first.");
+            : keepUnaudited
+                ? new AuditRow(line.Number, true, line.KindName, Unaudited, 0, "", line.Key)
+                : throw new InvalidOperationException($"{where} ({line.Text}) is not in the audit tables: audit the catalogue first.");
         bool Sound(string text) => verdicts.TryGetValue(new CatalogueLine(0, text).Key, out var row) && row.Passed;
 
         var shipped = levels.Select(l => ($"level {l.Number}", l)).Concat(daily.Select(l => ($"daily puzzle {l.Number}", l))).ToList();
