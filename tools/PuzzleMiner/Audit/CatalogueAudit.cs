@@ -116,9 +116,12 @@ public static class CatalogueAudit
             progress(row);
         });
 
+        // The lines audited now in their order, then what the table knew of other lines (another selection's).
         var rows = lines.Select(l => known[l.Key] with { Number = l.Number }).ToList();
+        var keys = rows.Select(r => r.Key).ToHashSet();
+        var others = known.Values.Where(r => !keys.Contains(r.Key));
         var temporary = table + ".tmp";
-        File.WriteAllText(temporary, AuditRow.Header + "\n" + string.Concat(rows.Select(r => r.ToRow() + "\n")));
+        File.WriteAllText(temporary, AuditRow.Header + "\n" + string.Concat(rows.Concat(others).Select(r => r.ToRow() + "\n")));
         File.Move(temporary, table, overwrite: true);
         return rows;
     }
