@@ -17,6 +17,9 @@ public sealed record Replacement(string Where, string Old, string Reason, string
 /// </summary>
 public static class KeptCatalogue
 {
+    /// <summary>In place of the new line: a refused line kept, with --keep-unaudited, when no sound puzzle is left for it.</summary>
+    public const string KeptRefused = "(kept: no sound puzzle audited for it yet)";
+
     /// <summary>The reason given to a kept line the tables do not judge.</summary>
     public const string Unaudited = "not audited";
 
@@ -24,7 +27,8 @@ public static class KeptCatalogue
     static bool? SideOfLevel(int index) => index switch { 1 => true, 2 => false, _ => null };
 
     /// <exception cref="InvalidOperationException">A shipped line is not in the audit tables, or no sound puzzle is left for a refused one.</exception>
-    /// <param name="keepUnaudited">Keep a shipped line the tables do not judge yet, as if sound, instead of stopping.</param>
+    /// <param name="keepUnaudited">Keep a shipped line the tables do not judge yet, as if sound, and a refused one for which
+    /// no sound puzzle is audited yet (listed as such), instead of stopping.</param>
     public static List<Replacement> Write(IReadOnlyList<MinedPuzzle> puzzles, string levelsFile, string dailyFile, IEnumerable<string> tables, string folder,
         bool keepUnaudited = false)
     {
@@ -77,7 +81,13 @@ public static class KeptCatalogue
             {
                 var from = Enumerable.Range(3, levels.Count - 3).Reverse()
                     .FirstOrDefault(i => i != LevelTemplate.BestMoveTutorialLevel && tower[i] is { } t && KindOf(new CatalogueLine(0, t)) == kind, -1);
-                if (from < 0) throw new InvalidOperationException($"No sound {kind} is left for {where}, neither spare nor in the tower: mine more.");
+                if (from < 0 && !keepUnaudited) throw new InvalidOperationException($"No sound {kind} is left for {where}, neither spare nor in the tower: mine more.");
+                if (from < 0)
+                {
+                    dayReplacements.Add(new Replacement(where, Text(day), verdict.Reason, KeptRefused));
+                    days.Add(Text(day));
+                    continue;
+                }
                 line = tower[from]!;
                 tower[from] = null;
                 towerReasons[from] = $"its line went to {where}, for which no sound spare {kind} was left";
@@ -99,8 +109,15 @@ public static class KeptCatalogue
                 continue;
             }
             var fill = Enumerable.Range(kind.BestMove ? 2 : 1, kind.Moves - (kind.BestMove ? 1 : 0)).Reverse()
-                .Select(m => Spare(kind with { Moves = m }, SideOfLevel(i))).FirstOrDefault(p => p != null)
-                ?? throw new InvalidOperationException($"No sound spare {kind} or shorter is left for level {i + 1}: audit more of the lists " +
+                .Select(m => Spare(kind with { Moves = m }, SideOfLevel(i))).FirstOrDefault(p => p != null);
+            if (fill is null && keepUnaudited && !VerdictOf($"level {i + 1}", levels[i]).Passed)
+            {
+                replacements.Add(new Replacement($"level {i + 1}", Text(levels[i]), towerReasons[i], KeptRefused));
+                template.Add(new TemplateSlot(kind, hard, Text(levels[i])).ToTemplateLine(i));
+                continue;
+            }
+            if (fill is null)
+                throw new InvalidOperationException($"No sound spare {kind} or shorter is left for level {i + 1}: audit more of the lists " +
                     $"(audit --catalogue ... --spare-for ... --kinds {(kind.BestMove ? "best" : "mate")}{kind.Moves} --last N) or mine more.");
             var reason = towerReasons[i] + (fill.Kind.Moves < kind.Moves ? $"; a {fill.Kind} instead, as no sound spare {kind} was left" : "");
             replacements.Add(new Replacement($"level {i + 1}", Text(levels[i]), reason, fill.Line));
