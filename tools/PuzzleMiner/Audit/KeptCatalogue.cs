@@ -62,6 +62,7 @@ public static class KeptCatalogue
         var tower = levels.Select(l => VerdictOf($"level {l.Number}", l).Passed ? Text(l) : null).ToArray();
         var towerReasons = levels.Select(l => VerdictOf($"level {l.Number}", l).Reason).ToArray();
         var dayReplacements = new List<Replacement>();
+        var movedTo = new Dictionary<int, (int Day, int Replacement, string Refused)>();
 
         // The daily puzzles keep their kinds and lengths, which the processing's quotas ask for: a refused one takes a
         // sound spare puzzle, or else the line of the highest sound level of its kind, and that level a shorter puzzle.
@@ -91,6 +92,7 @@ public static class KeptCatalogue
                 line = tower[from]!;
                 tower[from] = null;
                 towerReasons[from] = $"its line went to {where}, for which no sound spare {kind} was left";
+                movedTo[from] = (days.Count, dayReplacements.Count, Text(day));
             }
             dayReplacements.Add(new Replacement(where, Text(day), verdict.Reason, line));
             days.Add(line);
@@ -110,6 +112,14 @@ public static class KeptCatalogue
             }
             var fill = Enumerable.Range(kind.BestMove ? 2 : 1, kind.Moves - (kind.BestMove ? 1 : 0)).Reverse()
                 .Select(m => Spare(kind with { Moves = m }, SideOfLevel(i))).FirstOrDefault(p => p != null);
+            if (fill is null && keepUnaudited && movedTo.Remove(i, out var moved))
+            {
+                // Nothing to put in its place: the level keeps its line, the daily puzzle its refused one.
+                days[moved.Day] = moved.Refused;
+                dayReplacements[moved.Replacement] = dayReplacements[moved.Replacement] with { New = KeptRefused };
+                template.Add(new TemplateSlot(kind, hard, Text(levels[i])).ToTemplateLine(i));
+                continue;
+            }
             if (fill is null && keepUnaudited && !VerdictOf($"level {i + 1}", levels[i]).Passed)
             {
                 replacements.Add(new Replacement($"level {i + 1}", Text(levels[i]), towerReasons[i], KeptRefused));
