@@ -1,4 +1,5 @@
 using System.CommandLine;
+using GambitSpire.PuzzleMiner.Audit;
 using GambitSpire.PuzzleMiner.Export;
 using GambitSpire.PuzzleMiner.Mining;
 using GambitSpire.PuzzleMiner.Uci;
@@ -39,32 +40,41 @@ public static class Program
 
         var inOption = new Option<string[]>("--in") { Description = "Record files of the miner", DefaultValueFactory = _ => ["mined.tsv"], AllowMultipleArgumentsPerToken = true };
         var folderOption = new Option<string>("--folder") { Description = "Folder the puzzle lists and the level template are written to", DefaultValueFactory = _ => "." };
+        var keepOption = new Option<string?>("--keep") { Description = "Folder of a shipped catalogue (levels.txt, dailypuzzles.txt) to keep, replacing only the lines the audit refused" };
+        var auditOption = new Option<string[]>("--audit") { Description = "Verdict tables of the audit (with --keep)", AllowMultipleArgumentsPerToken = true, DefaultValueFactory = _ => [] };
+        var unauditedOption = new Option<bool>("--keep-unaudited") { Description = "With --keep, keep the lines the tables do not judge yet instead of stopping" };
         var export = new Command("export", $"Write {PuzzleExport.CheckmatesFile}, {PuzzleExport.BestMovesFile} and {PuzzleExport.TemplateFile} from the records")
         {
-            inOption, folderOption,
+            inOption, folderOption, keepOption, auditOption, unauditedOption,
         };
-        export.SetAction(r => Export(r.GetValue(inOption)!, r.GetValue(folderOption)!));
+        export.SetAction(r => r.GetValue(keepOption) is { } keep
+            ? ExportKept(r.GetValue(inOption)!, r.GetValue(folderOption)!, keep, r.GetValue(auditOption)!, r.GetValue(unauditedOption))
+            : Export(r.GetValue(inOption)!, r.GetValue(folderOption)!));
 
         var recordsOption = new Option<string[]>("--in") { Description = "Record files of the miner", DefaultValueFactory = _ => ["mined.tsv"], AllowMultipleArgumentsPerToken = true };
         var longerOption = new Option<string>("--out") { Description = "Record file the longer lines are appended to", DefaultValueFactory = _ => "longer.tsv" };
         var choicesOption = new Option<int>("--reply-choices") { Description = "The defender's best replies tried at each move", DefaultValueFactory = _ => 3 };
         var marginOption = new Option<int>("--reply-margin") { Description = "How far (centipawns) a reply tried may be behind the best", DefaultValueFactory = _ => 60 };
+        var positionsOption = new Option<string?>("--positions") { Description = "Try the positions of this list (lines FEN:SAN line:moves) instead of the records'" };
+        var atLeastOption = new Option<int>("--at-least") { Description = "With --positions, keep lines of at least this many player moves", DefaultValueFactory = _ => new CheckSettings().MaxBestMoves };
         var extend = new Command("extend", "Look for longer best-move lines from the positions of the shorter ones, with nearly best replies too")
         {
-            recordsOption, longerOption, engineOption, workersOption, choicesOption, marginOption,
+            recordsOption, longerOption, engineOption, workersOption, choicesOption, marginOption, positionsOption, atLeastOption,
         };
         extend.SetAction(r => Extend(r.GetValue(engineOption)!, r.GetValue(recordsOption)!, r.GetValue(longerOption)!, r.GetValue(workersOption),
-            r.GetValue(choicesOption), r.GetValue(marginOption)));
+            r.GetValue(choicesOption), r.GetValue(marginOption), r.GetValue(positionsOption), r.GetValue(atLeastOption)));
 
         var recheckInOption = new Option<string[]>("--in") { Description = "Record files of the miner", DefaultValueFactory = _ => ["mined.tsv"], AllowMultipleArgumentsPerToken = true };
         var verdictOption = new Option<string>("--out") { Description = "File the verdicts are appended to", DefaultValueFactory = _ => "recheck.tsv" };
-        var recheck = new Command("recheck", "Confirm every best-move record again under the current checks; export leaves out the refused ones")
+        var recheck = new Command("recheck", "Confirm every record again under the current checks, the deep ones too; export leaves out the refused ones")
         {
             recheckInOption, verdictOption, engineOption, workersOption,
         };
         recheck.SetAction(r => RecheckRecords(r.GetValue(engineOption)!, r.GetValue(recheckInOption)!, r.GetValue(verdictOption)!, r.GetValue(workersOption)));
 
-        var root = new RootCommand("Finds chess puzzles with a UCI engine and writes the raw puzzle lists") { mine, extend, recheck, export, check };
+        var audit = AuditCommand.Create(engineOption, workersOption);
+
+        var root = new RootCommand("Finds chess puzzles with a UCI engine and writes the raw puzzle lists") { mine, extend, recheck, export, check, audit };
         return root.Parse(args).Invoke();
     }
 
@@ -113,9 +123,9 @@ public static class Program
         return 0;
     }
 
-    static int Extend(string enginePath, string[] files, string outFile, int workers, int replyChoices, int replyMargin)
+    static int Extend(string enginePath, string[] files, string outFile, int workers, int replyChoices, int replyMargin, string? positionsFile, int atLeast)
     {
-        if (files.FirstOrDefault(f => !File.Exists(f)) is { } missing)
+        if (files.Concat(positionsFile is null ? [] : [positionsFile]).FirstOrDefault(f => !File.Exists(f)) is { } missing)
         {
             Console.Error.WriteLine($"No record file {missing}.");
             return 2;
@@ -125,6 +135,10 @@ public static class Program
             Console.Error.WriteLine($"--workers must be from 1 to {MaxWorkers}, --reply-choices at least 1 and --reply-margin at least 0.");
             return 2;
         }
+        // A list's lines as records of best-move puzzles, named by their place in the list.
+        var positions = positionsFile is null ? null : CatalogueLine.Read(positionsFile)
+            .Select(l => ($"{Path.GetFileName(positionsFile)} line {l.Number}", new MinedPuzzle(PuzzleKind.BestMove, l.Fen, l.ToUci(out _) ?? [], 0)))
+            .ToList();
         var started = DateTime.UtcNow;
         var found = 0;
         try
@@ -139,7 +153,7 @@ public static class Program
                         task.MaxValue = Math.Max(1, LineExtension.Pending);
                         task.Increment(1);
                         if (longer != null) task.Description = $"longer: {++found}";
-                    });
+                    }, positions, atLeast);
                 });
         }
         catch (EngineException e)
@@ -171,7 +185,7 @@ public static class Program
                 .Columns(new TaskDescriptionColumn(), new ProgressBarColumn(), new PercentageColumn(), new ElapsedTimeColumn(), new RemainingTimeColumn())
                 .Start(ctx =>
                 {
-                    var task = ctx.AddTask("best-move records", maxValue: 1);
+                    var task = ctx.AddTask("records", maxValue: 1);
                     Recheck.Run(enginePath, files, outFile, workers, new CheckSettings(), confirmed =>
                     {
                         task.MaxValue = Math.Max(1, Recheck.Pending);
@@ -185,8 +199,35 @@ public static class Program
             Console.Error.WriteLine(e.Message);
             return 1;
         }
-        Console.WriteLine($"Checked {Recheck.Pending} best-move records in {(DateTime.UtcNow - started).TotalMinutes:0.0} min: {refused} refused.");
+        Console.WriteLine($"Checked {Recheck.Pending} records in {(DateTime.UtcNow - started).TotalMinutes:0.0} min: {refused} refused.");
         return 0;
+    }
+
+    static int ExportKept(string[] files, string folder, string keep, string[] tables, bool keepUnaudited)
+    {
+        string levels = Path.Combine(keep, "levels.txt"), daily = Path.Combine(keep, "dailypuzzles.txt");
+        if (files.Concat(tables).Append(levels).Append(daily).FirstOrDefault(f => !File.Exists(f)) is { } missing)
+        {
+            Console.Error.WriteLine($"No file {missing}.");
+            return 2;
+        }
+        try
+        {
+            var refused = tables.SelectMany(AuditRow.ReadTable).Where(r => !r.Passed && r.Uci.Length > 0)
+                .Select(r => MinedPuzzle.PositionKeyOf(r.Key.Split(':')[0]) + "\t" + r.Uci);
+            var replaced = KeptCatalogue.Write(PuzzleExport.ReadRecords(files, refused), levels, daily, tables, folder, keepUnaudited);
+            var judged = tables.SelectMany(AuditRow.ReadTable).Select(r => r.Key).ToHashSet();
+            var unaudited = CatalogueLine.Read(levels).Concat(CatalogueLine.Read(daily)).Count(l => !judged.Contains(l.Key));
+            if (unaudited > 0) Console.WriteLine($"{unaudited} lines of the catalogue are not audited yet and kept as they are.");
+            Console.WriteLine($"Kept the catalogue of {Path.GetFullPath(keep)} in {Path.GetFullPath(folder)}; {replaced.Count} lines replaced:");
+            foreach (var r in replaced) Console.WriteLine($"{r.Where}\t{r.Old}\t{r.Reason}\t{r.New}");
+            return 0;
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 1;
+        }
     }
 
     static int Export(string[] files, string folder)

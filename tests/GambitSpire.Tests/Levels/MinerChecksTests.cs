@@ -26,6 +26,9 @@ internal sealed class TreeEngine(Dictionary<string, Dictionary<string, Score>> t
         return new SearchResult(lines.FirstOrDefault()?.Move, lines, 9);
     }
 
+    public SearchResult SearchDepth(string fen, IReadOnlyList<string> moves, int depth, int mateWithin = 0, IReadOnlyCollection<string>? searchMoves = null) =>
+        Search(fen, moves, depth, 1, searchMoves);
+
     public IReadOnlyList<string> LegalMoves(string fen, IReadOnlyList<string> moves) => Node(moves).Keys.ToList();
 
     public (string Fen, bool InCheck) Describe(string fen, IReadOnlyList<string> moves) => ("8/8/8/8/8/8/8/8 w - - 0 1", checkmates.Contains(Key(moves)));

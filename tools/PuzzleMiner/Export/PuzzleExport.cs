@@ -32,19 +32,21 @@ public static partial class PuzzleExport
     /// <summary>
     /// The records of the given files, in the order of their games (the order within a game as written), each
     /// position once: the first record of a position wins, except that a longer best-move line of the same position
-    /// (found by the extend command) takes the place of a shorter one. Best-move records that a file marks as
-    /// refused (the recheck command) are left out.
+    /// (found by the extend command) takes the place of a shorter one. Records that a file marks as refused (the
+    /// recheck command) are left out.
     /// </summary>
-    public static List<MinedPuzzle> ReadRecords(IEnumerable<string> files)
+    /// <param name="refusedAlso">More refused records, as <see cref="Recheck.Key"/>s (those the audit refused).</param>
+    public static List<MinedPuzzle> ReadRecords(IEnumerable<string> files, IEnumerable<string>? refusedAlso = null)
     {
         var records = new List<(int Game, int Order, MinedPuzzle Puzzle)>();
         var refused = Recheck.RefusedIn(files.SelectMany(File.ReadLines));
+        refused.UnionWith(refusedAlso ?? []);
         foreach (var file in files)
         {
             foreach (var row in File.ReadLines(file))
             {
                 if (row.StartsWith('#') || MinedPuzzle.FromRecord(row) is not { } puzzle) continue;
-                if (puzzle.Kind == PuzzleKind.BestMove && refused.Contains(Recheck.Key(puzzle))) continue;
+                if (refused.Contains(Recheck.Key(puzzle))) continue;
                 var game = GamePattern().Match(row) is { Success: true } m ? int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture) : int.MaxValue;
                 records.Add((game, records.Count, puzzle));
             }
@@ -65,12 +67,7 @@ public static partial class PuzzleExport
     /// </summary>
     public static IReadOnlyDictionary<SlotKind, int> Write(IReadOnlyList<MinedPuzzle> puzzles, string folder)
     {
-        var lines = puzzles.Select(p => new PuzzleLine(p, string.Join(' ', Notation.SanLine(p.Fen, p.Line)))).ToList();
-        var ordered = lines
-            .OrderBy(l => l.Kind.Moves)
-            .ThenByDescending(l => l.Puzzle.StableDepth)
-            .ThenByDescending(l => l.Puzzle.PieceCount)
-            .ToList();
+        var ordered = Ordered(puzzles);
 
         // The first levels are placed by hand: the guided mate, a plain mate in one for White, then one for Black.
         var white = ordered.Last(l => l.Kind == new SlotKind(false, 1) && l.Puzzle.WhiteToMove);
@@ -94,6 +91,14 @@ public static partial class PuzzleExport
         return ordered.GroupBy(l => l.Kind).OrderBy(g => g.Key.BestMove).ThenBy(g => g.Key.Moves).ToDictionary(g => g.Key, g => g.Count());
     }
 
-    static void WriteLines(string path, IEnumerable<string> lines) =>
+    /// <summary>The puzzles as puzzle lines in the order of the lists: by length, then from hard to easy.</summary>
+    public static List<PuzzleLine> Ordered(IEnumerable<MinedPuzzle> puzzles) =>
+        puzzles.Select(p => new PuzzleLine(p, string.Join(' ', Notation.SanLine(p.Fen, p.Line))))
+            .OrderBy(l => l.Kind.Moves)
+            .ThenByDescending(l => l.Puzzle.StableDepth)
+            .ThenByDescending(l => l.Puzzle.PieceCount)
+            .ToList();
+
+    public static void WriteLines(string path, IEnumerable<string> lines) =>
         File.WriteAllText(path, string.Concat(lines.Select(l => l + "\n")));
 }

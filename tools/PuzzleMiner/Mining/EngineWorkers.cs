@@ -9,8 +9,10 @@ namespace GambitSpire.PuzzleMiner.Mining;
 /// </summary>
 public static class EngineWorkers
 {
+    /// <param name="engineTimeout">How long an engine may stay silent (default 30 minutes): the deep checks' searches may
+    /// print nothing for minutes.</param>
     public static void Run<TItem, TResult>(string enginePath, int workers, Queue<TItem> todo, string outFile,
-        Func<UciEngine, Func<TItem, TResult>> createWorker, Action<StreamWriter, TItem, TResult> finish)
+        Func<UciEngine, Func<TItem, TResult>> createWorker, Action<StreamWriter, TItem, TResult> finish, TimeSpan? engineTimeout = null)
     {
         var gate = new object();
         using var writer = new StreamWriter(outFile, append: true) { AutoFlush = true };
@@ -19,7 +21,7 @@ public static class EngineWorkers
         {
             try
             {
-                using var engine = new UciEngine(enginePath);
+                using var engine = new UciEngine(enginePath, timeout: engineTimeout ?? TimeSpan.FromMinutes(30));
                 var work = createWorker(engine);
                 while (true)
                 {

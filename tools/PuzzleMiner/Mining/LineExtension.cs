@@ -11,15 +11,20 @@ namespace GambitSpire.PuzzleMiner.Mining;
 /// </summary>
 public static class LineExtension
 {
+    /// <param name="positions">When given, these positions are tried instead of the records' (any length), and a line is
+    /// kept when it has at least <paramref name="atLeast"/> moves of the player: another line for a refused one.</param>
     public static void Run(string enginePath, IEnumerable<string> recordFiles, string outFile, int workers, CheckSettings checks,
-        int replyChoices, int replyMarginCp, Action<MinedPuzzle?> progress)
+        int replyChoices, int replyMarginCp, Action<MinedPuzzle?> progress, IReadOnlyList<(string Source, MinedPuzzle Puzzle)>? positions = null,
+        int atLeast = 0)
     {
         var tried = File.Exists(outFile)
             ? File.ReadLines(outFile).Where(l => l.StartsWith("#tried ", StringComparison.Ordinal)).Select(l => l[7..]).ToHashSet()
             : [];
         var todo = new Queue<(string Source, MinedPuzzle Puzzle)>();
         var queued = new HashSet<string>(tried);
-        foreach (var row in recordFiles.SelectMany(File.ReadLines))
+        foreach (var item in positions ?? [])
+            if (queued.Add(item.Puzzle.PositionKey)) todo.Enqueue(item);
+        foreach (var row in positions is null ? recordFiles.SelectMany(File.ReadLines) : [])
         {
             if (row.StartsWith('#') || MinedPuzzle.FromRecord(row) is not { Kind: PuzzleKind.BestMove } p) continue;
             if (p.PlayerMoves >= checks.MaxBestMoves || !queued.Add(p.PositionKey)) continue;
@@ -34,7 +39,7 @@ public static class LineExtension
             {
                 engine.NewGame();
                 var longer = finder.FindLongestBestMoves(item.Puzzle.Fen, replyChoices, replyMarginCp);
-                return longer != null && longer.PlayerMoves > item.Puzzle.PlayerMoves ? longer : null;
+                return longer != null && (positions is null ? longer.PlayerMoves > item.Puzzle.PlayerMoves : longer.PlayerMoves >= atLeast) ? longer : null;
             };
         }, (writer, item, longer) =>
         {

@@ -1,3 +1,4 @@
+using GambitSpire.PuzzleMiner.Audit;
 using GambitSpire.PuzzleMiner.Uci;
 
 namespace GambitSpire.PuzzleMiner.Mining;
@@ -34,6 +35,27 @@ public sealed record CheckSettings
 
     /// <summary>The score after the last move of a best-move line.</summary>
     public int DecisiveCp { get; init; } = 300;
+
+    /// <summary>
+    /// The deep checks every puzzle found must pass as well, on a cleared engine, so that what is mined passes the
+    /// audit of the catalogue; null leaves them out (the quick checks alone).
+    /// </summary>
+    public AuditSettings? Audit { get; init; } = new();
+
+    public bool IsWinning(Score s) => s.IsMate ? s.Value > 0 : s.Value >= WinningCp;
+
+    /// <summary>
+    /// No other move wins clearly: the others are at most a small edge and well behind. A move that keeps a forced mate
+    /// is no exception: a rival that wins a rook would be a right answer too, and the game would call it wrong.
+    /// </summary>
+    public bool IsOnlyWinning(Score best, Score other)
+    {
+        if (other.IsMate) return other.Value < 0;
+        return other.Value <= OthersAtMostCp && best.Ordinal - other.Value >= MinGapCp;
+    }
+
+    /// <summary>The score of the side to move says it is lost: mated, or down by the decisive margin.</summary>
+    public bool IsDecisiveForOpponent(Score s) => s.IsMate ? s.Value < 0 : -s.Value >= DecisiveCp;
 }
 
 /// <summary>
@@ -87,7 +109,7 @@ public sealed class PuzzleChecks(IUciEngine engine, CheckSettings settings)
                 forced++;
             }
             line.Add(move);
-            if (left == 1) return IsCheckmate(fen, line) ? new MinedPuzzle(PuzzleKind.Mate, fen, line, stableDepth) : null;
+            if (left == 1) return IsCheckmate(fen, line) ? Audited(new MinedPuzzle(PuzzleKind.Mate, fen, line, stableDepth)) : null;
 
             // The reply: the defender's longest resistance.
             var defence = engine.Search(fen, line, settings.LineNodes);
@@ -145,19 +167,28 @@ public sealed class PuzzleChecks(IUciEngine engine, CheckSettings settings)
         if (line.Count % 2 == 0) line.RemoveAt(line.Count - 1);
         var end = engine.Search(fen, line, settings.LineNodes);
         if (end.Best is not { } e || !IsDecisiveForOpponent(e.Score)) return null;
-        return new MinedPuzzle(PuzzleKind.BestMove, fen, line, stableDepth);
+        return Audited(new MinedPuzzle(PuzzleKind.BestMove, fen, line, stableDepth));
     }
 
     /// <summary>
     /// Like <see cref="FindBestMoves"/>, but the defender may also answer with a reply nearly as good as its best
     /// (the <paramref name="replyChoices"/> best, at most <paramref name="replyMarginCp"/> behind): of all such lines
-    /// the longest is kept, so a position whose best reply ends the run of only winning moves may still give a long line.
+    /// the longest is kept (of those that pass the deep checks, when they are on), so a position whose best reply ends
+    /// the run of only winning moves may still give a long line.
     /// </summary>
     public MinedPuzzle? FindLongestBestMoves(string fen, int replyChoices = 3, int replyMarginCp = 60)
     {
         var stableDepth = 0;
         var line = Extend(fen, [], 0, replyChoices, replyMarginCp, ref stableDepth);
         return line is null || (line.Count + 1) / 2 < settings.MinBestMoves ? null : new MinedPuzzle(PuzzleKind.BestMove, fen, line, stableDepth);
+    }
+
+    /// <summary>The puzzle if it also passes the deep checks (when they are on), else null.</summary>
+    MinedPuzzle? Audited(MinedPuzzle puzzle)
+    {
+        if (settings.Audit is not { } deep) return puzzle;
+        engine.NewGame();
+        return new LineAudit(engine, deep, settings).Audit(puzzle).Passed ? puzzle : null;
     }
 
     /// <summary>The longest line from here (after a reply, or at the start) that ends decisively after a player move, or null.</summary>
@@ -175,32 +206,28 @@ public sealed class PuzzleChecks(IUciEngine engine, CheckSettings settings)
         var replies = engine.Search(fen, withMove, settings.LineNodes, replyChoices);
         // A mate or a stalemate would end the game on this move.
         if (replies.BestMove is null) return null;
-        var longest = IsDecisiveForOpponent(replies.Lines[0].Score) ? withMove : null;
-        if (playerMoves + 1 == settings.MaxBestMoves) return longest;
-        var top = replies.Lines[0].Score.Ordinal;
-        foreach (var reply in replies.Lines.Where(r => top - r.Score.Ordinal <= replyMarginCp))
+        List<string>? longest = null;
+        if (playerMoves + 1 < settings.MaxBestMoves)
         {
-            var further = Extend(fen, new List<string>(withMove) { reply.Move }, playerMoves + 1, replyChoices, replyMarginCp, ref stableDepth);
-            if (further != null && (longest is null || further.Count > longest.Count)) longest = further;
-            if (longest != null && (longest.Count + 1) / 2 == settings.MaxBestMoves) break;
+            var top = replies.Lines[0].Score.Ordinal;
+            foreach (var reply in replies.Lines.Where(r => top - r.Score.Ordinal <= replyMarginCp))
+            {
+                var further = Extend(fen, new List<string>(withMove) { reply.Move }, playerMoves + 1, replyChoices, replyMarginCp, ref stableDepth);
+                if (further != null && (longest is null || further.Count > longest.Count)) longest = further;
+                if (longest != null && (longest.Count + 1) / 2 == settings.MaxBestMoves) break;
+            }
         }
-        return longest;
+        // The line may end here when no longer one goes on; a line long enough to be a puzzle must pass the deep
+        // checks, so that a refused long line leaves room for another reply's.
+        if (longest != null || !IsDecisiveForOpponent(replies.Lines[0].Score)) return longest;
+        return (withMove.Count + 1) / 2 < settings.MinBestMoves || Audited(new MinedPuzzle(PuzzleKind.BestMove, fen, withMove, 0)) != null ? withMove : null;
     }
 
-    bool IsWinning(Score s) => s.IsMate ? s.Value > 0 : s.Value >= settings.WinningCp;
+    bool IsWinning(Score s) => settings.IsWinning(s);
 
-    /// <summary>
-    /// No other move wins clearly: the others are at most a small edge and well behind. A move that keeps a forced mate
-    /// is no exception: a rival that wins a rook would be a right answer too, and the game would call it wrong.
-    /// </summary>
-    bool IsOnlyWinning(Score best, Score other)
-    {
-        if (other.IsMate) return other.Value < 0;
-        return other.Value <= settings.OthersAtMostCp && best.Ordinal - other.Value >= settings.MinGapCp;
-    }
+    bool IsOnlyWinning(Score best, Score other) => settings.IsOnlyWinning(best, other);
 
-    /// <summary>The score of the side to move says it is lost: mated, or down by the decisive margin.</summary>
-    bool IsDecisiveForOpponent(Score s) => s.IsMate ? s.Value < 0 : -s.Value >= settings.DecisiveCp;
+    bool IsDecisiveForOpponent(Score s) => settings.IsDecisiveForOpponent(s);
 
     bool MatesExactly(string fen, List<string> line, string move, int left)
     {

@@ -3,8 +3,8 @@ using GambitSpire.PuzzleMiner.Uci;
 namespace GambitSpire.PuzzleMiner.Mining;
 
 /// <summary>
-/// Confirms every best-move record again under the current checks, each on a cleared engine, so that the records of
-/// an older, looser rule (or of a lucky search) can be left out of the export. One "#confirmed" or "#refused" line
+/// Confirms every record again under the current checks (the quick ones and the deep ones of the audit), each on a
+/// cleared engine, so that the records of an older, looser rule (or of a lucky search) can be left out of the export. One "#confirmed" or "#refused" line
 /// per record (position key, a tab, the line) lets an interrupted run resume.
 /// </summary>
 public static class Recheck
@@ -27,7 +27,7 @@ public static class Recheck
             : [];
         var todo = new Queue<MinedPuzzle>();
         foreach (var row in recordFiles.SelectMany(File.ReadLines))
-            if (!row.StartsWith('#') && MinedPuzzle.FromRecord(row) is { Kind: PuzzleKind.BestMove } p && done.Add(Key(p))) todo.Enqueue(p);
+            if (!row.StartsWith('#') && MinedPuzzle.FromRecord(row) is { } p && done.Add(Key(p))) todo.Enqueue(p);
         Pending = todo.Count;
 
         EngineWorkers.Run<MinedPuzzle, bool>(enginePath, workers, todo, outFile, engine =>
@@ -36,7 +36,7 @@ public static class Recheck
             return (MinedPuzzle puzzle) =>
             {
                 engine.NewGame();
-                return finder.FindBestMoves(puzzle.Fen, puzzle.Line) != null;
+                return (puzzle.Kind == PuzzleKind.Mate ? finder.FindMate(puzzle.Fen, puzzle.Line) : finder.FindBestMoves(puzzle.Fen, puzzle.Line)) != null;
             };
         }, (writer, puzzle, confirmed) =>
         {

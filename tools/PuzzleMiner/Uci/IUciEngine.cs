@@ -8,6 +8,13 @@ public interface IUciEngine : IDisposable
 
     SearchResult Search(string fen, IReadOnlyList<string> moves, long nodes, int multiPv = 1, IReadOnlyCollection<string>? searchMoves = null);
 
+    /// <summary>
+    /// A search to a fixed depth (plies), on one line, that stops early once it has found a mate within
+    /// <paramref name="mateWithin"/> moves (0: never early). The audit's searches: a depth, unlike a node budget,
+    /// says how far every move was looked at.
+    /// </summary>
+    SearchResult SearchDepth(string fen, IReadOnlyList<string> moves, int depth, int mateWithin = 0, IReadOnlyCollection<string>? searchMoves = null);
+
     IReadOnlyList<string> LegalMoves(string fen, IReadOnlyList<string> moves);
 
     /// <summary>The FEN of the position and whether the side to move is in check.</summary>

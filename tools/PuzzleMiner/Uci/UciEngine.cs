@@ -69,7 +69,13 @@ public sealed class UciEngine : IUciEngine
         Sync();
     }
 
-    public SearchResult Search(string fen, IReadOnlyList<string> moves, long nodes, int multiPv = 1, IReadOnlyCollection<string>? searchMoves = null)
+    public SearchResult Search(string fen, IReadOnlyList<string> moves, long nodes, int multiPv = 1, IReadOnlyCollection<string>? searchMoves = null) =>
+        Go(fen, moves, $"nodes {nodes}", multiPv, searchMoves);
+
+    public SearchResult SearchDepth(string fen, IReadOnlyList<string> moves, int depth, int mateWithin = 0, IReadOnlyCollection<string>? searchMoves = null) =>
+        Go(fen, moves, mateWithin > 0 ? $"depth {depth} mate {mateWithin}" : $"depth {depth}", 1, searchMoves);
+
+    SearchResult Go(string fen, IReadOnlyList<string> moves, string limits, int multiPv, IReadOnlyCollection<string>? searchMoves)
     {
         if (multiPv != this.multiPv)
         {
@@ -77,7 +83,7 @@ public sealed class UciEngine : IUciEngine
             this.multiPv = multiPv;
         }
         SetPosition(fen, moves);
-        var go = $"go nodes {nodes}";
+        var go = $"go {limits}";
         if (searchMoves is { Count: > 0 }) go += " searchmoves " + string.Join(' ', searchMoves);
         Send(go);
 
