@@ -46,6 +46,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
     private string? pendingScreenshot;
     private FrameTimes? measuring;
     private long frameStarted;
+    private readonly Housekeeping housekeeping = new();
 
     /// <summary>0 after a clean run; non-zero when the requested screenshot could not be written.</summary>
     public int ExitCode { get; private set; }
@@ -150,6 +151,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         var started = Stopwatch.GetTimestamp();
         input.Poll(scene.Input, viewport, IsActive);
         scene.Frame(gameTime.ElapsedGameTime.TotalSeconds);
+        housekeeping.Tick(realClock.Elapsed.TotalSeconds);
         measuring?.AddUpdate(Stopwatch.GetElapsedTime(started));
         if (options.MeasureFrames is { } frames && measuring is null && scene.Clock.UnscaledTimeAsDouble >= options.ScreenshotAfter - 1e-6)
             measuring = new FrameTimes(frames);
