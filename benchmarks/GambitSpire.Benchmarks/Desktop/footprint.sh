@@ -13,8 +13,9 @@
 #   --soak S        afterwards, both builds stand still on the main menu for S seconds at once: resident size a minute
 #   --levels N      afterwards, each build opens level 1 from the tower, mates and leaves it N times: resident size
 #                   every 10 levels
-# The screens: "profile" (the main menu's profile tab), "tower" (the tower tab, where the menu opens) and "game"
-# (the first level's board, opened from the tower). Needs Xvfb and xdotool.
+# The screens: "profile" (the main menu's profile tab), "tower" (the tower tab, where the menu opens), "game"
+# (the first level's board, opened from the tower) and "busy" (the visual test scene of 200 tiles that all move: the
+# worst case, where nothing stands still). Needs Xvfb and xdotool.
 set -uo pipefail
 cd "$(dirname "$0")/../../.."
 root=$(pwd)
@@ -43,18 +44,20 @@ pids=()
 cleanup() { for p in "${pids[@]}"; do kill "$p" 2>/dev/null; done; wait 2>/dev/null; rm -rf "$work"; }
 trap cleanup EXIT
 
-# start NAME DLL: an X server and the game on it; sets $pid, $win and DISPLAY for the caller.
+# start NAME DLL [ARGS...]: an X server and the game on it; sets $pid, $win and DISPLAY for the caller.
 start() {
-  local name=$1 dll=$2
+  local name=$1 dll=$2; shift 2
   Xvfb -displayfd 3 -screen 0 1280x1024x24 -nolisten tcp 3>"$work/$name.display" 2>/dev/null &
   xpid=$!; pids+=("$xpid")
   for _ in $(seq 100); do [ -s "$work/$name.display" ] && break; sleep 0.1; done
   export DISPLAY=":$(head -n1 "$work/$name.display")"
   rm -rf "$work/$name.data"
-  GAMBITSPIRE_FRAME_REPORT=1 dotnet "$dll" --data-dir "$work/$name.data" --window-size 540x960 >"$work/$name.log" 2>&1 &
+  GAMBITSPIRE_FRAME_REPORT=1 dotnet "$dll" --data-dir "$work/$name.data" --window-size 540x960 "$@" >"$work/$name.log" 2>&1 &
   pid=$!; pids+=("$pid")
   win=$(timeout 60 xdotool search --sync --name '^Gambit Spire$' 2>/dev/null | head -n1)
-  for _ in $(seq 150); do grep -q "Main menu interactive" "$work/$name.log" && break; sleep 0.2; done
+  if [ $# -eq 0 ]; then
+    for _ in $(seq 150); do grep -q "Main menu interactive" "$work/$name.log" && break; sleep 0.2; done
+  fi
   sleep 3
   timeout 10 xdotool windowfocus --sync "$win" 2>/dev/null
 }
@@ -75,8 +78,7 @@ go() {
 
 # measure NAME DLL SCREEN: prints "rss process% main% frame-ms" (frame-ms from the game's own report, or -).
 measure() {
-  start "$1" "$2"
-  go "$3"
+  if [ "$3" = busy ]; then start "$1" "$2" --visual-tests --scene Busy; else start "$1" "$2"; go "$3"; fi
   local p0 m0 p1 m1
   p0=$(ticks "/proc/$pid/stat"); m0=$(ticks "/proc/$pid/task/$pid/stat")
   sleep "$window"
@@ -94,7 +96,7 @@ echo "after:  $new"
 echo "$rounds rounds, CPU over $window s on each screen; CPU in % of one core; frame: the main thread's CPU a frame"
 printf '%-8s | %-34s | %-34s\n' "" "before" "after"
 printf '%-8s | %8s %8s %7s %8s | %8s %8s %7s %8s\n' screen "RSS MB" process main frame "RSS MB" process main frame
-for screen in profile tower game; do
+for screen in profile tower game busy; do
   : >"$work/before.$screen"; : >"$work/after.$screen"
   for ((r = 0; r < rounds; r++)); do
     measure before "$base" "$screen" >>"$work/before.$screen"
