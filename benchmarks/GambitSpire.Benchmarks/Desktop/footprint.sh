@@ -47,14 +47,22 @@ trap cleanup EXIT
 # start NAME DLL [ARGS...]: an X server and the game on it; sets $pid, $win and DISPLAY for the caller.
 start() {
   local name=$1 dll=$2; shift 2
-  Xvfb -displayfd 3 -screen 0 1280x1024x24 -nolisten tcp 3>"$work/$name.display" 2>/dev/null &
-  xpid=$!; pids+=("$xpid")
-  for _ in $(seq 100); do [ -s "$work/$name.display" ] && break; sleep 0.1; done
+  # Another X server starting at the same moment can take the number this one tried: start again.
+  for _ in 1 2 3; do
+    : >"$work/$name.display"
+    Xvfb -displayfd 3 -screen 0 1280x1024x24 -nolisten tcp 3>"$work/$name.display" 2>/dev/null &
+    xpid=$!; pids+=("$xpid")
+    for _ in $(seq 200); do [ -s "$work/$name.display" ] && break; sleep 0.1; done
+    [ -s "$work/$name.display" ] && break
+    kill "$xpid" 2>/dev/null
+  done
+  [ -s "$work/$name.display" ] || { echo "Xvfb did not start" >&2; exit 1; }
   export DISPLAY=":$(head -n1 "$work/$name.display")"
   rm -rf "$work/$name.data"
   GAMBITSPIRE_FRAME_REPORT=1 dotnet "$dll" --data-dir "$work/$name.data" --window-size 540x960 "$@" >"$work/$name.log" 2>&1 &
   pid=$!; pids+=("$pid")
   win=$(timeout 60 xdotool search --sync --name '^Gambit Spire$' 2>/dev/null | head -n1)
+  [ -n "$win" ] || { cat "$work/$name.log" >&2; echo "the $name window did not open" >&2; exit 1; }
   if [ $# -eq 0 ]; then
     for _ in $(seq 150); do grep -q "Main menu interactive" "$work/$name.log" && break; sleep 0.2; done
   fi
