@@ -22,7 +22,7 @@ internal sealed class DesktopAudio : IAudioBackend
         }
         catch (Exception e) when (e is NoAudioHardwareException or InvalidOperationException or DllNotFoundException or TypeInitializationException or InstancePlayLimitException)
         {
-            Console.Error.WriteLine("No sound device could be opened; the game runs silent.");
+            GambitSpire.Platform.Core.GameLog.Warning("No sound device could be opened; the game runs silent.");
             return new SilentAudioBackend();
         }
     }
