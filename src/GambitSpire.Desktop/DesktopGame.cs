@@ -46,6 +46,9 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
     private string? pendingScreenshot;
     private FrameTimes? measuring;
     private long frameStarted;
+    private readonly Housekeeping housekeeping = new();
+    private readonly FramePacer pacer = new();
+    private readonly FrameReport? report = FrameReport.FromEnvironment(Console.Out);
 
     /// <summary>0 after a clean run; non-zero when the requested screenshot could not be written.</summary>
     public int ExitCode { get; private set; }
@@ -72,9 +75,10 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         Window.Title = ApplicationInfo.DefaultProductName;
         Window.AllowUserResizing = true;
         IsMouseVisible = true;
-        // Measuring takes the cap off, so the figures show what a frame costs rather than the 60 Hz pace.
-        IsFixedTimeStep = options.MeasureFrames is null;
-        TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60);
+        // The pacer sleeps to the next frame; the framework's fixed step would poll for it, and sleep 20 ms a frame
+        // of its own while unfocused. Measuring takes the cap off, so the figures show what a frame costs.
+        IsFixedTimeStep = false;
+        InactiveSleepTime = TimeSpan.Zero;
     }
 
     /// <summary>A 9:16 window five sixths of the screen's height (540 × 960 when the screen is unknown).</summary>
@@ -147,9 +151,12 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
     protected override void Update(GameTime gameTime)
     {
         if (scene is null || input is null) return;
+        pacer.Wait(options.MeasureFrames is not null ? 0 : IsActive ? scene.App.TargetFrameRate : scene.App.UnfocusedFrameRate);
+        report?.FrameStarted(IsActive, renderer?.Commands ?? 0, renderer?.FromPicture ?? 0, renderer?.PictureRedraws ?? 0);
         var started = Stopwatch.GetTimestamp();
         input.Poll(scene.Input, viewport, IsActive);
         scene.Frame(gameTime.ElapsedGameTime.TotalSeconds);
+        housekeeping.Tick(realClock.Elapsed.TotalSeconds);
         measuring?.AddUpdate(Stopwatch.GetElapsedTime(started));
         if (options.MeasureFrames is { } frames && measuring is null && scene.Clock.UnscaledTimeAsDouble >= options.ScreenshotAfter - 1e-6)
             measuring = new FrameTimes(frames);
@@ -193,7 +200,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
     {
         using var target = new RenderTarget2D(GraphicsDevice, width, height, false, SurfaceFormat.Color, DepthFormat.None);
         GraphicsDevice.SetRenderTarget(target);
-        renderer!.Draw(scene!, viewport, width, height);
+        renderer!.Draw(scene!, viewport, width, height, target);
         GraphicsDevice.SetRenderTarget(null);
         try
         {

@@ -59,9 +59,11 @@ internal static class PlayOptions
     }
 
     /// <summary>Checks the options and runs the window; returns the process exit code.</summary>
-    internal static int Run(Request request, TextWriter output, TextWriter error, Func<DesktopRunOptions, int>? runWindow = null)
+    internal static int Run(Request request, TextWriter output, TextWriter error, Func<DesktopRunOptions, int>? runWindow = null,
+        Func<string, string?>? environment = null)
     {
-        runWindow ??= RunWindow;
+        runWindow ??= options => RunWindow(options, error);
+        var hasDisplay = Host.DesktopSession.HasDisplay(environment ?? Environment.GetEnvironmentVariable);
         var (visualTests, list, sceneName, screenshot, after) = (request.VisualTests, request.List, request.Scene, request.Screenshot, request.After);
         if (after is { } a && (a < 0 || double.IsNaN(a) || double.IsInfinity(a)))
         {
@@ -93,6 +95,11 @@ internal static class PlayOptions
         {
             error.WriteLine($"{(list ? "--list" : "--scene")} belongs to the visual test browser: add --visual-tests.");
             return 2;
+        }
+        if (!hasDisplay && !(visualTests && list))
+        {
+            error.WriteLine(Host.DesktopSession.Needed);
+            return 1;
         }
         if (!visualTests)
         {
@@ -159,10 +166,25 @@ internal static class PlayOptions
         return AppDomain.CurrentDomain.GetAssemblies().Where(a => !a.IsDynamic && a.GetName().Name?.StartsWith("GambitSpire", StringComparison.Ordinal) == true);
     }
 
-    private static int RunWindow(DesktopRunOptions options)
+    private static int RunWindow(DesktopRunOptions options, TextWriter error)
     {
-        using var game = new DesktopGame(options);
-        game.Run();
-        return game.ExitCode;
+        Host.DesktopSession.PreferX11WithoutWayland();
+        try
+        {
+            using var game = new DesktopGame(options);
+            // SDL draws into nothing when it could not reach the display: say so rather than run unseen.
+            if (Host.DesktopSession.IsHeadless(Host.DesktopSession.VideoDriver()))
+            {
+                error.WriteLine(Host.DesktopSession.Needed);
+                return 1;
+            }
+            game.Run();
+            return game.ExitCode;
+        }
+        catch (Microsoft.Xna.Framework.Graphics.NoSuitableGraphicsDeviceException)
+        {
+            error.WriteLine(Host.DesktopSession.Needed);
+            return 1;
+        }
     }
 }

@@ -130,7 +130,7 @@ if open_scene EnergyDialog; then
   f12 break-done-closed
   close_scene EnergyDialog
   # The card covers the whole window with its own picture, tip and countdown; afterwards three units are lit.
-  look break-card --changed "$out/energy-dialog.png@0,0,540,75" --varied 40,170,460,260 --varied 220,300,100,80
+  look break-card --changed "$out/energy-dialog.png@0,0,540,75" --varied 40,170,460,260 --varied 80,415,380,90
   # The dialog stays, titled for brain power again, with three units lit above it.
   look break-done --changed "$out/energy-dialog.png@72,22,44,30" --changed "$out/energy-dialog.png@130,170,280,30" --near 270,485=#F5C542/60
   look break-done-closed --near "$(unit 0)=#E53935/40" --near "$(unit 2)=#EE6522/50" --near "$(unit 3)=$empty"

@@ -10,6 +10,9 @@ namespace GambitSpire.Desktop.Commands;
 /// <summary>The level tool modes: build the catalogue from the raw puzzle lists, and prove it by self-play.</summary>
 internal static class LevelCommands
 {
+    /// <summary>Where the tools report; tests give their own.</summary>
+    internal static IAnsiConsole Out { get; set; } = ToolConsole.ForStandardOutput();
+
     public static void Register(RootCommand root)
     {
         root.Subcommands.Add(ProcessCommand());
@@ -44,7 +47,7 @@ internal static class LevelCommands
             {
                 GameManager.Self.processLevels = false;
             }
-            AnsiConsole.MarkupLineInterpolated(
+            Out.MarkupLineInterpolated(
                 $"[green]Wrote[/] {LevelValidator.finalLevels.Length} levels to {LevelValidator.finalLevelsFilename} and {LevelValidator.finalDailyPuzzles.Count} daily puzzles to {LevelValidator.finalDailyPuzzlesFilename} in {watch.Elapsed.TotalMilliseconds:F0} ms");
             return 0;
         }));
@@ -73,7 +76,7 @@ internal static class LevelCommands
             LevelValidator.finalLevelsFilename = fileName;
             try
             {
-                return Validate();
+                return Validate(fileName == LevelValidator.finalDailyPuzzlesFilename ? "daily puzzles" : "levels");
             }
             finally
             {
@@ -83,18 +86,19 @@ internal static class LevelCommands
         return command;
     }
 
-    /// <summary>Plays every level with a progress bar; exit code 2 when any failed.</summary>
-    static int Validate()
+    /// <summary>Plays every line with a progress bar; exit code 2 when any failed. <paramref name="what"/> names the lines.</summary>
+    internal static int Validate(string what)
     {
         var failures = new List<string>();
         var watch = Stopwatch.StartNew();
-        using (GameLog.Capture(failures.Add, LogLevel.Info))
+        // The validator numbers its lines as levels; a run of the daily puzzles names them as what they are.
+        using (GameLog.Capture(what == "levels" ? failures.Add : message => failures.Add(DailyWording(message)), LogLevel.Info))
         {
-            AnsiConsole.Progress()
+            Out.Progress()
                 .Columns(new TaskDescriptionColumn(), new ProgressBarColumn(), new PercentageColumn(), new ElapsedTimeColumn())
                 .Start(context =>
                 {
-                    var task = context.AddTask("Validating levels");
+                    var task = context.AddTask($"Validating {what}");
                     LevelValidator.RunValidation((done, total) =>
                     {
                         task.MaxValue = Math.Max(total, 1);
@@ -105,29 +109,33 @@ internal static class LevelCommands
         }
         watch.Stop();
         foreach (var failure in failures)
-            AnsiConsole.WriteLine(failure);
-        AnsiConsole.MarkupLineInterpolated(
-            $"{LevelValidator.levels.Length} levels in {watch.Elapsed.TotalSeconds:F2} s: {LevelValidator.checkmates.Count} end in mate ({LevelValidator.validatedCheckmatesFilename}), {LevelValidator.bestMoves.Count} with their line ({LevelValidator.validatedBestMovesFilename}), [{(LevelValidator.failedLevels.Count == 0 ? "green" : "red")}]{LevelValidator.failedLevels.Count} failed[/]");
+            Out.WriteLine(failure);
+        Out.MarkupLineInterpolated(
+            $"{LevelValidator.levels.Length} {what} in {watch.Elapsed.TotalSeconds:F2} s: {LevelValidator.checkmates.Count} end in mate ({LevelValidator.validatedCheckmatesFilename}), {LevelValidator.bestMoves.Count} with their line ({LevelValidator.validatedBestMovesFilename}), [{(LevelValidator.failedLevels.Count == 0 ? "green" : "red")}]{LevelValidator.failedLevels.Count} failed[/]");
         return LevelValidator.failedLevels.Count == 0 ? 0 : 2;
     }
+
+    /// <summary>"Level 12 failed." of the validator's log as "Daily puzzle 12 failed."; other lines as they are.</summary>
+    internal static string DailyWording(string message) =>
+        message.StartsWith("Level ", StringComparison.Ordinal) ? "Daily puzzle " + message["Level ".Length..] : message;
 
     /// <summary>Runs a tool mode in the given folder; a bad input stops it with its message and exit code 1.</summary>
     static int RunTool(DirectoryInfo folder, Func<int> mode)
     {
         if (!folder.Exists)
         {
-            AnsiConsole.MarkupLineInterpolated($"[red]No such folder:[/] {folder.FullName}");
+            Out.MarkupLineInterpolated($"[red]No such folder:[/] {folder.FullName}");
             return 1;
         }
         LevelValidator.folder = folder.FullName;
-        using var toolLog = GameLog.Capture(message => AnsiConsole.WriteLine(message), LogLevel.Info);
+        using var toolLog = GameLog.Capture(message => Out.WriteLine(message), LogLevel.Info);
         try
         {
             return mode();
         }
         catch (Exception e) when (e is LevelToolException or IOException or UnauthorizedAccessException)
         {
-            AnsiConsole.MarkupLineInterpolated($"[red]Stopped:[/] {e.Message}");
+            Out.MarkupLineInterpolated($"[red]Stopped:[/] {e.Message}");
             return 1;
         }
     }

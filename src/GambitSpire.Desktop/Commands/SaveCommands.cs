@@ -1,6 +1,8 @@
 using System.CommandLine;
 using System.Globalization;
 using System.Reflection;
+using System.Formats.Nrbf;
+using System.Text.Encodings.Web;
 using System.Text.Json;
 using GambitSpire.Persistence;
 using GambitSpire.Platform.Services;
@@ -34,7 +36,8 @@ internal static class SaveCommands
         var data = new SaveSerializer().ReadFile(file.FullName, out string? problem);
         if (data is null)
         {
-            error.WriteLine($"save inspect: {file.FullName} does not load as a save record: {problem}.");
+            var what = !file.Exists ? "does not exist" : WhatItIs(file) ?? $"starts as a save file does but does not load: {problem}";
+            error.WriteLine($"save inspect: {file.FullName} {what.TrimEnd('.')}.");
             return 1;
         }
         output.WriteLine(ToJson(data));
@@ -61,14 +64,69 @@ internal static class SaveCommands
         return 0;
     }
 
-    /// <summary>The record as indented JSON: fields in declaration order (a record's own fields first), dates in ISO 8601.</summary>
+    /// <summary>
+    /// Why a file that did not load is no save, in words, when its first bytes tell: empty, text, JSON lines (the
+    /// analytics file), or no serialised record at all; null for a file that starts as a save does (damaged).
+    /// </summary>
+    internal static string? WhatItIs(FileInfo file)
+    {
+        byte[] head;
+        try
+        {
+            if (!file.Exists) return null;
+            using var stream = file.OpenRead();
+            head = new byte[(int)Math.Min(4096, stream.Length)];
+            stream.ReadExactly(head);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+        if (head.Length == 0) return "is empty, not a save file";
+        if (NrbfDecoder.StartsWithPayloadHeader(head)) return null;
+        if (LooksLikeText(head))
+        {
+            var first = System.Text.Encoding.UTF8.GetString(head).TrimStart('\uFEFF', ' ', '\t', '\r', '\n');
+            return first.StartsWith('{') || first.StartsWith('[')
+                ? "is JSON text (as the game's analytics file is), not a save file"
+                : "is a text file, not a save file";
+        }
+        return "is not a save file: it does not start with the header every save starts with";
+    }
+
+    private static bool LooksLikeText(byte[] bytes)
+    {
+        var text = new System.Text.UTF8Encoding(false, throwOnInvalidBytes: true);
+        try
+        {
+            // A multi-byte character may be cut at the end of the sample.
+            var cut = bytes.Length;
+            while (cut > 0 && cut > bytes.Length - 3 && (bytes[cut - 1] & 0xC0) == 0x80) cut--;
+            if (cut > 0 && bytes[cut - 1] >= 0xC0) cut--;
+            var chars = text.GetString(bytes, 0, cut);
+            return chars.All(c => !char.IsControl(c) || c is '\n' or '\r' or '\t' or '\uFEFF');
+        }
+        catch (System.Text.DecoderFallbackException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// The record as indented JSON: fields in declaration order (a record's own fields first), dates in ISO 8601,
+    /// the 64-bit encoded dates as the dates they hold, text as it reads (a '+' stays a '+').
+    /// </summary>
     internal static string ToJson(Save.SaveData data)
     {
         using var buffer = new MemoryStream();
-        using (var json = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        // Not for a web page: the relaxed escaping writes the text readably and still escapes what JSON requires.
+        using (var json = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
             WriteValue(json, data);
         return System.Text.Encoding.UTF8.GetString(buffer.ToArray());
     }
+
+    /// <summary>Fields that hold a moment in the 64-bit date encoding (<see cref="Save.EncodeDate"/>).</summary>
+    private static readonly HashSet<(Type, string)> EncodedDates = [(typeof(Save.TimedItem), nameof(Save.TimedItem.nextItemIn))];
 
     private static void WriteValue(Utf8JsonWriter json, object? value)
     {
@@ -116,10 +174,26 @@ internal static class SaveCommands
                 foreach (var field in FieldsInOrder(value.GetType()))
                 {
                     json.WritePropertyName(field.Name);
-                    WriteValue(json, field.GetValue(value));
+                    var v = field.GetValue(value);
+                    if (v is long encoded && EncodedDates.Contains((field.DeclaringType!, field.Name)) && DecodedDate(encoded) is { } date)
+                        v = date;
+                    WriteValue(json, v);
                 }
                 json.WriteEndObject();
                 break;
+        }
+    }
+
+    /// <summary>The moment an encoded date holds, or null for a value no date has (shown as the number it is).</summary>
+    private static DateTime? DecodedDate(long value)
+    {
+        try
+        {
+            return DateTime.FromBinary(value);
+        }
+        catch (ArgumentException)
+        {
+            return null;
         }
     }
 

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using GambitSpire.Platform.Audio;
 using Microsoft.Xna.Framework.Audio;
 
@@ -12,6 +13,7 @@ internal sealed class DesktopAudio : IAudioBackend
 
     public static IAudioBackend Create()
     {
+        QuietAlsa();
         try
         {
             // A tiny sound proves the device works before the game relies on it.
@@ -20,9 +22,29 @@ internal sealed class DesktopAudio : IAudioBackend
         }
         catch (Exception e) when (e is NoAudioHardwareException or InvalidOperationException or DllNotFoundException or TypeInitializationException or InstancePlayLimitException)
         {
-            Console.Error.WriteLine($"No audio device ({e.GetType().Name}); the game runs silent.");
+            GambitSpire.Platform.Core.GameLog.Warning("No sound device could be opened; the game runs silent.");
             return new SilentAudioBackend();
         }
+    }
+
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    private delegate void AlsaErrorHandler(IntPtr file, int line, IntPtr function, int error, IntPtr format);
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    private delegate int SetAlsaErrorHandler(IntPtr handler);
+
+    // Kept for the life of the process: ALSA holds its pointer.
+    private static AlsaErrorHandler? alsaSilence;
+
+    /// <summary>
+    /// The sound library's ALSA backend prints a dozen lines to the terminal on a machine without a sound card; the
+    /// game says once that it runs silent instead. The handler takes the fixed arguments and ignores the rest.
+    /// </summary>
+    private static void QuietAlsa()
+    {
+        if (!OperatingSystem.IsLinux() || alsaSilence is not null) return;
+        if (!NativeLibrary.TryLoad("libasound.so.2", out var lib) || !NativeLibrary.TryGetExport(lib, "snd_lib_error_set_handler", out var set)) return;
+        alsaSilence = static (_, _, _, _, _) => { };
+        Marshal.GetDelegateForFunctionPointer<SetAlsaErrorHandler>(set)(Marshal.GetFunctionPointerForDelegate(alsaSilence));
     }
 
     private static SoundEffect Effect(Sound sound)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using FontStashSharp;
 using GambitSpire.Platform.Rendering;
 using GambitSpire.Platform.Scene;
 using Microsoft.Xna.Framework.Graphics;
@@ -10,7 +11,12 @@ using XVector2 = Microsoft.Xna.Framework.Vector2;
 
 namespace GambitSpire.Desktop.Host;
 
-/// <summary>Draws the scene with one sprite batch: quads as rotated, scaled textures; text through FontStashSharp; clips as scissor rectangles.</summary>
+/// <summary>
+/// Draws the scene with one sprite batch: quads as rotated, scaled textures; text through FontStashSharp; clips as
+/// scissor rectangles. The scene's walk is first recorded as a list of draw commands; the leading commands that
+/// have stood still for a while are drawn once into a picture of the window, so that a mostly still screen costs
+/// one copy of that picture and the few commands that move.
+/// </summary>
 internal sealed class DesktopRenderer : IDrawSink, IDisposable
 {
     private readonly GraphicsDevice device;
@@ -21,8 +27,12 @@ internal sealed class DesktopRenderer : IDrawSink, IDisposable
     private readonly DesktopText text;
     private readonly RasterizerState scissor = new() { ScissorTestEnable = true, CullMode = CullMode.None };
     private readonly Stack<XRect> clips = new();
+    private readonly List<DrawCommand> commands = [];
+    private readonly StillPrefix<DrawCommand> still = new();
+    private RenderTarget2D? picture;
+    private int pictureGeneration;
     private Matrix3x2 toWindow;
-    private XRect full;
+    private XRect clip;
 
     /// <param name="page">When given, plain quads use its white patch, so they batch with the art and text on it.</param>
     public DesktopRenderer(GraphicsDevice device, SpriteTextures textures, DesktopText text, TexturePage? page = null)
@@ -38,23 +48,90 @@ internal sealed class DesktopRenderer : IDrawSink, IDisposable
 
     public static readonly XColor Letterbox = new(0x0B, 0x0C, 0x18);
 
-    public void Draw(GameScene scene, CanvasViewport viewport, int targetWidth, int targetHeight)
+    /// <summary>Reuse the picture of the still commands; off, every command is drawn every frame.</summary>
+    public bool CacheStill { get; set; } = true;
+
+    /// <summary>Of the last frame: the commands drawn, and how many of them came from the picture.</summary>
+    public int Commands => commands.Count;
+    public int FromPicture { get; private set; }
+    /// <summary>Times the picture was drawn again.</summary>
+    public int PictureRedraws { get; private set; }
+
+    /// <summary>Draws the scene into <paramref name="target"/> (a screenshot), or into the window when null.</summary>
+    public void Draw(GameScene scene, CanvasViewport viewport, int targetWidth, int targetHeight, RenderTarget2D? target = null)
+    {
+        Record(scene, viewport, targetWidth, targetHeight);
+        var (count, redraw) = (0, false);
+        if (CacheStill)
+        {
+            if (picture is not null && (picture.Width != targetWidth || picture.Height != targetHeight || pictureGeneration != (page?.Generation ?? 0)))
+                still.Invalidate();
+            (count, redraw) = still.Plan(commands);
+        }
+        FromPicture = count;
+        if (count == 0)
+        {
+            device.Clear(Letterbox);
+            Replay(0, commands.Count);
+            return;
+        }
+        if (redraw)
+        {
+            if (picture is null || picture.Width != targetWidth || picture.Height != targetHeight)
+            {
+                picture?.Dispose();
+                picture = new RenderTarget2D(device, targetWidth, targetHeight, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+            }
+            pictureGeneration = page?.Generation ?? 0;
+            device.SetRenderTarget(picture);
+            device.Clear(Letterbox);
+            Replay(0, count);
+            device.SetRenderTarget(target);
+            PictureRedraws++;
+        }
+        // The picture covers the whole window, letterbox included, and is opaque: a plain copy.
+        batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
+        batch.Draw(picture!, XVector2.Zero, XColor.White);
+        batch.End();
+        Replay(count, commands.Count);
+    }
+
+    private void Record(GameScene scene, CanvasViewport viewport, int targetWidth, int targetHeight)
     {
         toWindow = viewport.CanvasToWindow;
-        device.Clear(Letterbox);
         var o = viewport.Offset;
         var k = viewport.Scale;
-        full = XRect.Intersect(new XRect((int)MathF.Floor(o.X), (int)MathF.Floor(o.Y), (int)MathF.Ceiling(scene.CanvasSize.X * k), (int)MathF.Ceiling(scene.CanvasSize.Y * k)),
+        var full = XRect.Intersect(new XRect((int)MathF.Floor(o.X), (int)MathF.Floor(o.Y), (int)MathF.Ceiling(scene.CanvasSize.X * k), (int)MathF.Ceiling(scene.CanvasSize.Y * k)),
             new XRect(0, 0, targetWidth, targetHeight));
         clips.Clear();
         clips.Push(full);
-        device.ScissorRectangle = full;
-        Begin();
+        clip = full;
+        commands.Clear();
         SceneRenderer.Draw(scene, this);
-        batch.End();
     }
 
-    private void Begin() => batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, scissor);
+    private void Replay(int from, int to)
+    {
+        var open = false;
+        var current = default(XRect);
+        for (var i = from; i < to; i++)
+        {
+            var c = commands[i];
+            if (!open || c.Clip != current)
+            {
+                if (open) batch.End();
+                device.ScissorRectangle = c.Clip;
+                batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, scissor);
+                open = true;
+                current = c.Clip;
+            }
+            if (c.Text is null)
+                batch.Draw(c.Texture, c.Position, c.Source, c.Color, c.Rotation, XVector2.Zero, c.Scale, SpriteEffects.None, 0);
+            else
+                c.Font!.DrawText(batch, c.Text, c.Position, c.Color, c.Rotation, c.Origin, c.Scale);
+        }
+        if (open) batch.End();
+    }
 
     private static XColor Premultiplied(PColor c)
     {
@@ -64,7 +141,7 @@ internal sealed class DesktopRenderer : IDrawSink, IDisposable
 
     public void DrawQuad(Sprite? sprite, PRect local, PRect uv, in Matrix3x2 transform, PColor color)
     {
-        if (color.A <= 0.002f || local.Width <= 0 || local.Height <= 0) return;
+        if (color.A <= 0.002f || local.Width <= 0 || local.Height <= 0 || clip.Width <= 0 || clip.Height <= 0) return;
         var m = transform * toWindow;
         var p0 = Vector2.Transform(new Vector2(local.X, local.YMax), m);
         var p1 = Vector2.Transform(new Vector2(local.XMax, local.YMax), m);
@@ -88,13 +165,16 @@ internal sealed class DesktopRenderer : IDrawSink, IDisposable
             src = new XRect(sx, sy, Math.Max(1, (int)MathF.Round(uv.Width * r.Width)), Math.Max(1, (int)MathF.Round(uv.Height * r.Height)));
         }
         var rotation = MathF.Atan2(p1.Y - p0.Y, p1.X - p0.X);
-        batch.Draw(tex, new XVector2(p0.X, p0.Y), src, Premultiplied(color), rotation, XVector2.Zero,
-            new XVector2(w / src.Width, h / src.Height), SpriteEffects.None, 0);
+        commands.Add(new DrawCommand
+        {
+            Texture = tex, Source = src, Position = new XVector2(p0.X, p0.Y), Color = Premultiplied(color), Rotation = rotation,
+            Scale = new XVector2(w / src.Width, h / src.Height), Clip = clip,
+        });
     }
 
     public void DrawText(string s, float size, bool bold, Vector2 baselineLeft, in Matrix3x2 transform, PColor color)
     {
-        if (color.A <= 0.002f || size <= 0) return;
+        if (color.A <= 0.002f || size <= 0 || clip.Width <= 0 || clip.Height <= 0) return;
         var m = transform * toWindow;
         var p = Vector2.Transform(baselineLeft, m);
         var px = Vector2.Transform(baselineLeft + Vector2.UnitX, m) - p;
@@ -103,8 +183,11 @@ internal sealed class DesktopRenderer : IDrawSink, IDisposable
         var scale = new XVector2(px.Length() / k, py.Length() / k);
         if (scale.X < 1e-3f || scale.Y < 1e-3f) return;
         var font = text.Font(size, bold);
-        var rotation = MathF.Atan2(px.Y, px.X);
-        font.DrawText(batch, s, new XVector2(p.X, p.Y), Premultiplied(color), rotation, new XVector2(0, text.AscentPixels(font)), scale);
+        commands.Add(new DrawCommand
+        {
+            Text = s, Font = font, Position = new XVector2(p.X, p.Y), Color = Premultiplied(color), Rotation = MathF.Atan2(px.Y, px.X),
+            Origin = new XVector2(0, text.AscentPixels(font)), Scale = scale, Clip = clip,
+        });
     }
 
     public void PushClip(PRect canvas)
@@ -114,21 +197,14 @@ internal sealed class DesktopRenderer : IDrawSink, IDisposable
         var r = new XRect((int)MathF.Floor(MathF.Min(a.X, b.X)), (int)MathF.Floor(MathF.Min(a.Y, b.Y)),
             (int)MathF.Ceiling(MathF.Abs(b.X - a.X)), (int)MathF.Ceiling(MathF.Abs(b.Y - a.Y)));
         r = XRect.Intersect(r, clips.Peek());
-        SetClip(r);
         clips.Push(r);
+        clip = r;
     }
 
     public void PopClip()
     {
         clips.Pop();
-        SetClip(clips.Peek());
-    }
-
-    private void SetClip(XRect r)
-    {
-        batch.End();
-        device.ScissorRectangle = r.Width > 0 && r.Height > 0 ? r : new XRect(0, 0, 0, 0);
-        Begin();
+        clip = clips.Peek();
     }
 
     public void Dispose()
@@ -136,5 +212,29 @@ internal sealed class DesktopRenderer : IDrawSink, IDisposable
         batch.Dispose();
         white.Dispose();
         scissor.Dispose();
+        picture?.Dispose();
+    }
+
+    /// <summary>One quad or one run of text, with everything that decides its pixels.</summary>
+    private struct DrawCommand : IEquatable<DrawCommand>
+    {
+        public Texture2D? Texture;
+        public XRect Source;
+        public XVector2 Position;
+        public XColor Color;
+        public float Rotation;
+        public XVector2 Scale;
+        public XRect Clip;
+        public string? Text;
+        public DynamicSpriteFont? Font;
+        public XVector2 Origin;
+
+        public readonly bool Equals(DrawCommand o) =>
+            ReferenceEquals(Texture, o.Texture) && Source == o.Source && Position == o.Position && Color == o.Color &&
+            Rotation == o.Rotation && Scale == o.Scale && Clip == o.Clip && ReferenceEquals(Font, o.Font) &&
+            Origin == o.Origin && string.Equals(Text, o.Text, StringComparison.Ordinal);
+
+        public override readonly bool Equals(object? obj) => obj is DrawCommand c && Equals(c);
+        public override readonly int GetHashCode() => HashCode.Combine(Texture, Source, Position, Color, Text);
     }
 }

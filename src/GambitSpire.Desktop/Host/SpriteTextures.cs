@@ -7,9 +7,11 @@ using XRect = Microsoft.Xna.Framework.Rectangle;
 namespace GambitSpire.Desktop.Host;
 
 /// <summary>
-/// Textures for sprites: SVG art rasterised with Svg.Skia at the size it is drawn in window pixels (in steps, so an
-/// animated size does not rasterise every frame), pixel sprites uploaded once. Cleared when the window's scale changes.
-/// They go onto the shared <see cref="TexturePage"/> when there is room, else into textures of their own.
+/// Textures for sprites: SVG art rasterised with Svg.Skia at the size it is drawn in window pixels, so it is drawn
+/// one texel to a pixel and stays sharp; a sprite whose size keeps changing (a pulse, a zoom) is rasterised in size
+/// steps instead, so an animation does not rasterise every frame. Pixel sprites are uploaded once. Cleared when the
+/// window's scale changes. They go onto the shared <see cref="TexturePage"/> when there is room, else into textures
+/// of their own.
 /// </summary>
 internal sealed class SpriteTextures(GraphicsDevice device, TexturePage? page = null) : IDisposable
 {
@@ -17,6 +19,14 @@ internal sealed class SpriteTextures(GraphicsDevice device, TexturePage? page = 
     private readonly Dictionary<(Sprite, int, int), Placed> svgTextures = [];
     private readonly Dictionary<Sprite, Placed> pixelTextures = [];
     private readonly Dictionary<Sprite, SKPicture?> pictures = [];
+    // Per sprite: how many exact sizes it holds.
+    private readonly Dictionary<Sprite, int> exactSizes = [];
+
+    /// <summary>
+    /// Exact sizes a sprite may hold: still art is drawn at one size or a few (a panel behind several screens); a sprite
+    /// that asks for more is animating, and its further sizes come in steps, so their number stays bounded.
+    /// </summary>
+    public const int ExactSizesPerSprite = 4;
 
     /// <summary>Where a sprite's pixels are: a region of the page (of one generation of it) or a texture of its own.</summary>
     public readonly record struct Placed(Texture2D Texture, XRect Source, int PageGeneration)
@@ -30,9 +40,13 @@ internal sealed class SpriteTextures(GraphicsDevice device, TexturePage? page = 
     public Placed? Get(Sprite sprite, float pixelWidth, float pixelHeight)
     {
         if (sprite.Pixels is not null) return PixelTexture(sprite);
-        var w = Step(pixelWidth);
-        var h = Step(pixelHeight);
+        var (w, h) = (Exact(pixelWidth), Exact(pixelHeight));
         if (svgTextures.TryGetValue((sprite, w, h), out var placed) && Valid(placed)) return placed;
+        if (!TakeExactSize(sprite))
+        {
+            (w, h) = (Step(pixelWidth), Step(pixelHeight));
+            if (svgTextures.TryGetValue((sprite, w, h), out placed) && Valid(placed)) return placed;
+        }
         var picture = Picture(sprite);
         if (picture is null) return null;
         placed = Place(Rasterise(picture, w, h), w, h);
@@ -50,6 +64,16 @@ internal sealed class SpriteTextures(GraphicsDevice device, TexturePage? page = 
         tex.SetData(rgba);
         return new Placed(tex, new XRect(0, 0, w, h), 0);
     }
+
+    private bool TakeExactSize(Sprite sprite)
+    {
+        var count = exactSizes.GetValueOrDefault(sprite);
+        if (count >= ExactSizesPerSprite) return false;
+        exactSizes[sprite] = count + 1;
+        return true;
+    }
+
+    private static int Exact(float pixels) => (int)MathF.Ceiling(Math.Clamp(pixels - 0.01f, 1, MaxSide));
 
     /// <summary>Sizes in steps of about 19%, never below 4 pixels or above the texture limit.</summary>
     private static int Step(float pixels)
@@ -119,6 +143,7 @@ internal sealed class SpriteTextures(GraphicsDevice device, TexturePage? page = 
     {
         foreach (var p in svgTextures.Values) if (!p.OnPage) p.Texture.Dispose();
         svgTextures.Clear();
+        exactSizes.Clear();
     }
 
     public void Dispose()

@@ -21,6 +21,8 @@ public sealed class ApplicationInfo : IApplicationInfo
     /// <summary>The part of the screen free of notches and bars, in pixels from the lower-left; the whole screen on the desktop.</summary>
     public Rect SafeArea { get; set; } = new(0, 0, 1080, 1920);
     public int TargetFrameRate { get; set; } = 60;
+    /// <summary>Frames a second while the window is unfocused or minimised: nobody watches closely, so it costs little.</summary>
+    public int UnfocusedFrameRate { get; set; } = 10;
     /// <summary>Whether the screen may dim while the game runs (the desktop host ignores this).</summary>
     public bool NeverSleep { get; set; }
     public bool MultiTouch { get; set; }

@@ -20,19 +20,15 @@ public static class SceneRenderer
             if (alpha <= 0f) return;
         }
         var ctx = new DrawContext(sink, m, alpha);
-        foreach (var c in n.Components)
-            if (c is Graphic gr && gr.IsActiveAndEnabled) gr.Draw(ctx);
-        if (n.Children.Count == 0) return;
-        if (n.ClipChildren)
-        {
-            sink.PushClip(Bounds(n.Rect, m));
-            foreach (var child in n.Children) Visit(child, m, alpha, sink);
-            sink.PopClip();
-        }
-        else
-        {
-            foreach (var child in n.Children) Visit(child, m, alpha, sink);
-        }
+        // Indexed loops: a foreach over the read-only lists would allocate an enumerator per node, every frame.
+        var components = n.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is Graphic gr && gr.IsActiveAndEnabled) gr.Draw(ctx);
+        var children = n.Children;
+        if (children.Count == 0) return;
+        if (n.ClipChildren) sink.PushClip(Bounds(n.Rect, m));
+        for (var i = 0; i < children.Count; i++) Visit(children[i], m, alpha, sink);
+        if (n.ClipChildren) sink.PopClip();
     }
 
     private static Rect Bounds(Rect r, Matrix3x2 m)

@@ -24,6 +24,9 @@ public sealed class HelperSettings
 {
     [Check(Min = 1, Max = 1000)] public int FPS = 60;
 
+    /// <summary>Frames a second while the window is unfocused or minimised; game time runs on as before.</summary>
+    [Check(Min = 1, Max = 1000)] public int unfocusedFPS = 10;
+
     /// <summary>Seconds of a music volume fade.</summary>
     [Check(Min = 0)] public float musicFadeSpeed = 1f;
 }

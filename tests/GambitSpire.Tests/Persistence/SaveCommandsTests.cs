@@ -17,9 +17,16 @@ public class SaveCommandsTests : IDisposable
     {
         string path = folder.File("save.dat");
         var data = Records.Full();
+        data.name = "Ana+Bo <Élan> & 'Zoë'";
+        var countdownEnd = new DateTime(2026, 12, 25, 18, 30, 5, DateTimeKind.Utc);
+        data.dailyItem.nextItemIn = Save.EncodeDate(countdownEnd);
+        data.energyItem.nextItemIn = long.MaxValue;   // no date has this encoding: shown as the number
         new SaveSerializer().WriteFile(path, data);
 
         Assert.Equal(0, SaveCommands.Inspect(new FileInfo(path), output, error));
+        // Readable as it stands: no \u escapes for '+', '<', '&', quotes or accents.
+        Assert.Contains("\"name\": \"Ana+Bo <Élan> & 'Zoë'\"", output.ToString());
+        Assert.DoesNotContain("\\u", output.ToString());
         Assert.Empty(error.ToString());
         using var json = JsonDocument.Parse(output.ToString());
         var root = json.RootElement;
@@ -31,7 +38,9 @@ public class SaveCommandsTests : IDisposable
         Assert.Equal(JsonValueKind.Null, root.GetProperty("questData")[0].ValueKind);
         Assert.Equal(["claimed", "day", "countdownActive", "nextItemPending", "notificationPending", "nextItemIn"],
             root.GetProperty("dailyItem").EnumerateObject().Select(p => p.Name));
-        Assert.Equal(data.dailyItem.nextItemIn, root.GetProperty("dailyItem").GetProperty("nextItemIn").GetInt64());
+        // The encoded end of a countdown reads as its date.
+        Assert.Equal("2026-12-25T18:30:05.0000000Z", root.GetProperty("dailyItem").GetProperty("nextItemIn").GetString());
+        Assert.Equal(long.MaxValue, root.GetProperty("energyItem").GetProperty("nextItemIn").GetInt64());
         var level = root.GetProperty("levelData")[3];
         Assert.Equal(1000, root.GetProperty("levelData").GetArrayLength());
         Assert.Equal("Earned", level.GetProperty("crownState").GetString());
@@ -44,13 +53,23 @@ public class SaveCommandsTests : IDisposable
     }
 
     [Theory]
-    [InlineData("missing", "does not exist")]
-    [InlineData("truncated", "save.dat does not load")]
+    [InlineData("missing", "save.dat does not exist.")]
+    [InlineData("truncated", "save.dat starts as a save file does but does not load: ")]
+    [InlineData("analytics", "save.dat is JSON text (as the game's analytics file is), not a save file.")]
+    [InlineData("text", "save.dat is a text file, not a save file.")]
+    [InlineData("empty", "save.dat is empty, not a save file.")]
+    [InlineData("binary", "save.dat is not a save file: it does not start with the header every save starts with.")]
     public void InspectOfAFileThatDoesNotLoadSaysWhyAndFails(string damage, string message)
     {
         string path = folder.File("save.dat");
-        if (damage == "truncated")
-            File.WriteAllBytes(path, new SaveSerializer().Serialize(new Save.SaveData())[..400]);
+        switch (damage)
+        {
+            case "truncated": File.WriteAllBytes(path, new SaveSerializer().Serialize(new Save.SaveData())[..400]); break;
+            case "analytics": File.WriteAllText(path, "{\"event\":\"level_start\",\"level\":1}\n{\"event\":\"level_end\"}\n"); break;
+            case "text": File.WriteAllText(path, "Notes on level 12: mate in three, “nice”.\n"); break;
+            case "empty": File.WriteAllBytes(path, []); break;
+            case "binary": File.WriteAllBytes(path, [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A, 0, 0, 0, 13]); break;
+        }
         Assert.Equal(1, SaveCommands.Inspect(new FileInfo(path), output, error));
         Assert.Contains(message, error.ToString());
         Assert.Empty(output.ToString());

@@ -8,12 +8,30 @@ namespace GambitSpire.Tests.Platform;
 /// <summary>The window's command line and the screenshot checker the end-to-end test relies on.</summary>
 public class DesktopHostOptionsTests
 {
-    private static (int code, string error, DesktopRunOptions? run) Run(PlayOptions.Request request)
+    private static (int code, string error, DesktopRunOptions? run) Run(PlayOptions.Request request, string? display = ":0")
     {
         DesktopRunOptions? seen = null;
         var error = new StringWriter();
-        var code = PlayOptions.Run(request, new StringWriter(), error, o => { seen = o; return 0; });
+        var code = PlayOptions.Run(request, new StringWriter(), error, o => { seen = o; return 0; }, v => v == "DISPLAY" ? display : null);
         return (code, error.ToString(), seen);
+    }
+
+    [Fact]
+    public void WithoutADisplayTheWindowIsNotOpenedAndOneSentenceSaysWhatToDo()
+    {
+        foreach (var request in new[] { new PlayOptions.Request(), new PlayOptions.Request { VisualTests = true, Scene = "Images" } })
+        {
+            var (code, error, run) = Run(request, display: null);
+            Assert.Null(run);
+            if (!OperatingSystem.IsLinux()) continue;
+            Assert.Equal(1, code);
+            Assert.Equal(DesktopSession.Needed + Environment.NewLine, error);
+        }
+        // Listing the scenes opens no window and needs no display.
+        Assert.Equal(0, Run(new PlayOptions.Request { VisualTests = true, List = true }, display: null).code);
+        Assert.True(DesktopSession.HasDisplay(v => v == "WAYLAND_DISPLAY" ? "wayland-0" : null));
+        Assert.True(DesktopSession.IsHeadless("offscreen"));
+        Assert.False(DesktopSession.IsHeadless("x11"));
     }
 
     public static TheoryData<string, string> BadRequests => new()
