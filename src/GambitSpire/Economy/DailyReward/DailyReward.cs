@@ -140,7 +140,7 @@ public sealed class DailyReward : Component
             countdownText.Text = Texts.Get("NextRewardIn") + " " + TimeManager.FormatTime((int)Math.Max(0, remainingTime));
             // The longer languages would run into the title beside it.
             countdownText.FontSize = 34;
-            Ui.FitWidth(countdownText, minFontSize: 22);
+            Ui.FitWidth(countdownText, minFontSize: 20);
         }
         foreach (var slot in slots)
         {

@@ -49,8 +49,8 @@ public sealed class QuestsScreen : AbstractTabScreen
         // The panel art is stretched: its gold frame sits some 50 units inside the sides and 30 inside the top and
         // bottom, with wide rounded corners. The title row and the slots keep within 420 of the centre, clear of it.
         var panel = Ui.Panel(Node, "DailyRewards", new Vector2(0, 435), new Vector2(1000, 510));
-        Ui.FitWidth(Ui.Text(Ui.Place(panel, "Title", new Vector2(-190, 192), new Vector2(430, 50)), Texts.Get("DailyRewards"), 44, ShellArt.Gold, bold: true, align: TextAnchor.MiddleLeft));
-        var countdown = Ui.Text(Ui.Place(panel, "Countdown", new Vector2(217, 192), new Vector2(365, 50)), "", 34, ShellArt.TextDim, align: TextAnchor.MiddleRight);
+        Ui.FitWidth(Ui.Text(Ui.Place(panel, "Title", new Vector2(-205, 192), new Vector2(400, 50)), Texts.Get("DailyRewards"), 44, ShellArt.Gold, bold: true, align: TextAnchor.MiddleLeft));
+        var countdown = Ui.Text(Ui.Place(panel, "Countdown", new Vector2(202, 192), new Vector2(395, 50)), "", 34, ShellArt.TextDim, align: TextAnchor.MiddleRight);
         var group = Ui.Place(panel, "Slots", new Vector2(0, -22), new Vector2(840, 362));
         var columns = Math.Max(1, (slotCount + 1) / 2);
         var width = Math.Min(180f, 840f / columns - 10);
