@@ -130,7 +130,8 @@ internal static class PlayOptions
             }
             return runWindow(window with
             {
-                Build = gs => OpenOne(gs, scenes, scene),
+                // A screenshot of one scene leaves out the browser's back button, which would cover the scene's corner.
+                Build = gs => OpenOne(gs, scenes, scene, showBack: screenshot is null),
                 ScreenshotPath = screenshot,
                 ScreenshotAfter = after ?? scene.SettleSeconds,
             });
@@ -152,9 +153,9 @@ internal static class PlayOptions
         return w is >= 64 and <= 8192 && h is >= 64 and <= 8192 ? (w, h) : null;
     }
 
-    private static void OpenOne(GameScene gs, IReadOnlyList<VisualTestScene> scenes, VisualTestScene scene)
+    private static void OpenOne(GameScene gs, IReadOnlyList<VisualTestScene> scenes, VisualTestScene scene, bool showBack)
     {
-        var browser = gs.CreateNode("VisualTests").Add(new VisualTestBrowser { Scenes = scenes });
+        var browser = gs.CreateNode("VisualTests").Add(new VisualTestBrowser { Scenes = scenes, ShowBackButton = showBack });
         browser.Open(scene);
     }
 

@@ -23,7 +23,7 @@ key() { timeout 10 xdotool windowfocus --sync "$win" key "$@"; }
 # minutes of free energy: the top bar's units give way to its timer), the first quest card's collect button; the
 # profile: the flag button, the first card's claim button.
 coins="372,22,62,30"   # the digits of the top bar's coin counter
-day4=(365 179);   day4box="322,135,86,86"
+day4=(354 170);   day4box="314,128,80,84"
 collect=(420 438); card0="40,355,460,110"
 echo "-- the quests tab: today's reward and a completed quest collected"
 if open_scene Quests; then

@@ -15,6 +15,8 @@ public sealed class VisualTestBrowser : Component
 
     public IReadOnlyList<VisualTestScene> Scenes { get; set; } = [];
     public VisualTestScene? Current { get; private set; }
+    /// <summary>Off for a one-scene screenshot, so the picture shows the scene as a player sees it.</summary>
+    public bool ShowBackButton { get; set; } = true;
 
     public static readonly Color Background = Color.FromHex("#1B1F3B");
     /// <summary>Rows are 96 units high, 16 apart, the first 16 below the list's top (1720 on the canvas).</summary>
@@ -72,6 +74,7 @@ public sealed class VisualTestBrowser : Component
         Current = scene;
         open = new Node(scene.Name, Node).Stretch();
         scene.Build(open);
+        if (!ShowBackButton) return;
         var back = new Node("Back", Node).Anchor(new Vector2(0, 1)).With(n => { n.SizeDelta = new Vector2(110, 110); n.Position = new Vector2(20, -20); });
         back.Add<Image>().Color = new Color(1, 1, 1, 0.15f);
         back.Add<Button>().Clicked += ShowList;

@@ -80,6 +80,21 @@ public class DesktopHostOptionsTests
         Assert.Equal((50, 2.0, null), (run!.MeasureFrames, run.ScreenshotAfter, run.ScreenshotPath));
     }
 
+    [Fact]
+    public void AOneSceneScreenshotLeavesOutTheBrowsersBackButtonWhichAnOpenSceneKeeps()
+    {
+        foreach (var (screenshot, backShown) in new[] { ("p.png", false), (null, true) })
+        {
+            var (_, _, run) = Run(new PlayOptions.Request { VisualTests = true, Scene = "Buttons", Screenshot = screenshot });
+            var host = new GambitSpire.Platform.Hosting.HeadlessHost();
+            run!.Build(host.Scene);
+            host.Step();
+            Assert.Contains("Taps: 0", host.Drawn.Texts);
+            Assert.Equal(backShown, host.Scene.Root.Find("VisualTests/Back") is not null);
+            Assert.Equal(backShown, host.Drawn.Texts.Contains("\u2190"));
+        }
+    }
+
     /// <summary>A 900 × 700 window: the canvas is 393.75 px wide, centred, with bars left and right.</summary>
     private static ScreenshotCheck Letterboxed(Action<SKCanvas, CanvasViewport> draw)
     {

@@ -42,19 +42,21 @@ public sealed class Achievement : Component
 
     protected override void OnCreate()
     {
-        title = Ui.Text(Ui.Place(Node, "Title", new Vector2(-140, 52), new Vector2(620, 54)), "", 40, ShellArt.Gold, bold: true, align: TextAnchor.MiddleLeft);
-        description = Ui.Text(Ui.Place(Node, "Description", new Vector2(-140, 2), new Vector2(620, 48)), "", 32, align: TextAnchor.MiddleLeft);
-        progressBar = ProgressBar.Build(Ui.Place(Node, "Progress", new Vector2(-140, -54), new Vector2(620, 44)), 6, 32);
-        coinText = Ui.Text(Ui.Place(Node, "Coins", new Vector2(340, 45), new Vector2(170, 60)), "", 40, bold: true, align: TextAnchor.MiddleLeft);
-        coinIcon = Ui.Picture(Ui.Place(Node, "CoinIcon", new Vector2(230, 45), new Vector2(52, 52)), "coin");
-        flagImage = Ui.Picture(Ui.Place(Node, "Flag", new Vector2(310, 45), new Vector2(120, 80)), null);
+        // The stretched panel art draws its gold frame some 55 units inside the card's sides: the contents keep
+        // within 395 of the centre, clear of it.
+        title = Ui.Text(Ui.Place(Node, "Title", new Vector2(-135, 52), new Vector2(520, 54)), "", 40, ShellArt.Gold, bold: true, align: TextAnchor.MiddleLeft);
+        description = Ui.Text(Ui.Place(Node, "Description", new Vector2(-135, 2), new Vector2(520, 48)), "", 32, align: TextAnchor.MiddleLeft);
+        progressBar = ProgressBar.Build(Ui.Place(Node, "Progress", new Vector2(-135, -54), new Vector2(520, 44)), 6, 32);
+        coinText = Ui.Text(Ui.Place(Node, "Coins", new Vector2(300, 45), new Vector2(170, 60)), "", 40, bold: true, align: TextAnchor.MiddleLeft);
+        coinIcon = Ui.Picture(Ui.Place(Node, "CoinIcon", new Vector2(190, 45), new Vector2(52, 52)), "coin");
+        flagImage = Ui.Picture(Ui.Place(Node, "Flag", new Vector2(275, 45), new Vector2(120, 80)), null);
         flagImage.PreserveAspect = true;
         flagImage.Fill = FillMethod.Horizontal;
         flagImage.FillAmount = 0;
-        claimButton = Ui.Button(Node, "Claim", Texts.Get("Claim"), new Vector2(310, -45), new Vector2(240, 80), Claim, gold: true, fontSize: 38);
+        claimButton = Ui.Button(Node, "Claim", Texts.Get("Claim"), new Vector2(275, -45), new Vector2(230, 80), Claim, gold: true, fontSize: 38);
         Ui.FitWidth(claimButton.Node.Children[0].Require<Label>());
         claimGroup = claimButton.Node.Add<CanvasGroup>();
-        checkMark = Ui.Picture(Ui.Place(Node, "Check", new Vector2(310, -45), new Vector2(80, 80)), "check-mark");
+        checkMark = Ui.Picture(Ui.Place(Node, "Check", new Vector2(275, -45), new Vector2(80, 80)), "check-mark");
         checkMark.Fill = FillMethod.Horizontal;
         checkMark.FillAmount = 0;
     }

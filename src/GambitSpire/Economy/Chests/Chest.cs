@@ -73,7 +73,8 @@ public sealed class Chest : AbstractScreen, IChestScreen
     public State Phase { get; private set; }
 
     private float rowSpacing;
-    private const float RowRestY = 140, RowStartY = 300, ItemWidth = 190, OpenSpacing = 75;
+    // Four items open out to 840 units, clear of the content panel's gold frame (some 60 inside its sides).
+    private const float RowRestY = 140, RowStartY = 300, ItemWidth = 180, OpenSpacing = 40;
 
     /// <summary>One random amount of <paramref name="content"/> for a chest of <paramref name="type"/>.</summary>
     public static int GenerateContent(Types type, Content content) => GenerateContent(type, content, Random);

@@ -136,7 +136,12 @@ public sealed class DailyReward : Component
     {
         countdownText.Node.SetActive(Item.claimed);
         if (TimeManager.Self.IsTimeKnown)
+        {
             countdownText.Text = Texts.Get("NextRewardIn") + " " + TimeManager.FormatTime((int)Math.Max(0, remainingTime));
+            // The longer languages would run into the title beside it.
+            countdownText.FontSize = 34;
+            Ui.FitWidth(countdownText, minFontSize: 20);
+        }
         foreach (var slot in slots)
         {
             var state = slot.Day > Item.day ? DailyRewardSlot.State.Disabled

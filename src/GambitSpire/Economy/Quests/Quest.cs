@@ -43,19 +43,21 @@ public sealed class Quest : Component
     {
         home = Node.Position;
         content = new Node("Content", Node).Stretch();
-        title = Ui.Text(Ui.Place(content, "Title", new Vector2(-150, 62), new Vector2(580, 60)), "", 44, ShellArt.Gold, bold: true, align: TextAnchor.MiddleLeft);
+        // The panel art is stretched, so its gold frame sits some 55 units inside the card's sides: the contents
+        // keep within 395 of the centre, clear of it.
+        title = Ui.Text(Ui.Place(content, "Title", new Vector2(-140, 62), new Vector2(510, 60)), "", 44, ShellArt.Gold, bold: true, align: TextAnchor.MiddleLeft);
         Ui.FitWidth(title);
-        description = Ui.Text(Ui.Place(content, "Description", new Vector2(-150, 8), new Vector2(580, 52)), "", 36, align: TextAnchor.MiddleLeft);
-        var bar = Ui.Place(content, "Progress", new Vector2(-150, -62), new Vector2(580, 52));
+        description = Ui.Text(Ui.Place(content, "Description", new Vector2(-140, 8), new Vector2(510, 52)), "", 36, align: TextAnchor.MiddleLeft);
+        var bar = Ui.Place(content, "Progress", new Vector2(-140, -62), new Vector2(510, 52));
         progressBar = ProgressBar.Build(bar, 6, 34);
         progressBar.animationTime = animationTime;
 
-        coinsIcon = Ui.Picture(Ui.Place(content, "CoinIcon", new Vector2(200, 62), new Vector2(52, 52)), "coin");
-        coinsText = Ui.Text(Ui.Place(content, "Coins", new Vector2(310, 62), new Vector2(170, 56)), "", 40, bold: true, align: TextAnchor.MiddleLeft);
+        coinsIcon = Ui.Picture(Ui.Place(content, "CoinIcon", new Vector2(175, 62), new Vector2(52, 52)), "coin");
+        coinsText = Ui.Text(Ui.Place(content, "Coins", new Vector2(290, 62), new Vector2(170, 56)), "", 40, bold: true, align: TextAnchor.MiddleLeft);
         coinsText.RichText = false;
-        pointsIcon = Ui.Picture(Ui.Place(content, "PointsIcon", new Vector2(200, 4), new Vector2(52, 52)), "quest-points");
-        pointsText = Ui.Text(Ui.Place(content, "Points", new Vector2(310, 4), new Vector2(170, 56)), "", 40, bold: true, align: TextAnchor.MiddleLeft);
-        collectButton = Ui.Button(content, "Collect", Texts.Get("Collect"), new Vector2(300, -62), new Vector2(260, 84), Collect, gold: true, fontSize: 38);
+        pointsIcon = Ui.Picture(Ui.Place(content, "PointsIcon", new Vector2(175, 4), new Vector2(52, 52)), "quest-points");
+        pointsText = Ui.Text(Ui.Place(content, "Points", new Vector2(290, 4), new Vector2(170, 56)), "", 40, bold: true, align: TextAnchor.MiddleLeft);
+        collectButton = Ui.Button(content, "Collect", Texts.Get("Collect"), new Vector2(265, -62), new Vector2(250, 84), Collect, gold: true, fontSize: 38);
         Ui.FitWidth(collectButton.Node.Children[0].Require<Label>());
         collectButton.Interactable = false;
 

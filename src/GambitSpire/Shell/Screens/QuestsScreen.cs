@@ -46,17 +46,19 @@ public sealed class QuestsScreen : AbstractTabScreen
     private void BuildCalendar()
     {
         // The top bar stands over the upper 150 units of the tab.
-        var panel = Ui.Panel(Node, "DailyRewards", new Vector2(0, 420), new Vector2(1000, 480));
-        Ui.FitWidth(Ui.Text(Ui.Place(panel, "Title", new Vector2(-200, 195), new Vector2(520, 60)), Texts.Get("DailyRewards"), 44, ShellArt.Gold, bold: true, align: TextAnchor.MiddleLeft));
-        var countdown = Ui.Text(Ui.Place(panel, "Countdown", new Vector2(230, 195), new Vector2(460, 60)), "", 34, ShellArt.TextDim, align: TextAnchor.MiddleRight);
-        var group = Ui.Place(panel, "Slots", new Vector2(0, -30), new Vector2(960, 390));
+        // The panel art is stretched: its gold frame sits some 50 units inside the sides and 30 inside the top and
+        // bottom, with wide rounded corners. The title row and the slots keep within 420 of the centre, clear of it.
+        var panel = Ui.Panel(Node, "DailyRewards", new Vector2(0, 435), new Vector2(1000, 510));
+        Ui.FitWidth(Ui.Text(Ui.Place(panel, "Title", new Vector2(-205, 192), new Vector2(400, 50)), Texts.Get("DailyRewards"), 44, ShellArt.Gold, bold: true, align: TextAnchor.MiddleLeft));
+        var countdown = Ui.Text(Ui.Place(panel, "Countdown", new Vector2(202, 192), new Vector2(395, 50)), "", 34, ShellArt.TextDim, align: TextAnchor.MiddleRight);
+        var group = Ui.Place(panel, "Slots", new Vector2(0, -22), new Vector2(840, 362));
         var columns = Math.Max(1, (slotCount + 1) / 2);
-        var width = Math.Min(180f, 960f / columns - 10);
+        var width = Math.Min(180f, 840f / columns - 10);
         for (var i = 0; i < slotCount; i++)
         {
             var x = (i % columns - (columns - 1) / 2f) * (width + 10);
-            var y = i < columns ? 97 : -97;
-            var slot = Economy.DailyReward.DailyRewardSlot.Build(group, i, new Vector2(x, y), new Vector2(width, 184));
+            var y = i < columns ? 93 : -93;
+            var slot = Economy.DailyReward.DailyRewardSlot.Build(group, i, new Vector2(x, y), new Vector2(width, 176));
             slot.animationTime = slotAnimationTime;
             slot.flashAnimationTime = slotFlashAnimationTime;
             slot.chestImageSize = chestImageSize;
