@@ -14,7 +14,7 @@ e2e_xvfb
 # sq FILE RANK: the centre of a grid square; box FILE RANK: its inside, as X,Y,W,H.
 sq() { echo "$((60 + 60 * $1)) $((250 + 60 * $2))"; }
 box() { echo "$((38 + 60 * $1)),$((228 + 60 * $2)),44,44"; }
-status="180,86,180,20"  # the status line's second line: to move, or the outcome
+status="80,735,200,30"  # the moves list under the board: empty, then the mate
 
 shots="$out/shots"
 mkdir -p "$shots"
@@ -46,7 +46,7 @@ click() { timeout 10 xdotool windowfocus --sync "$win" mousemove --window "$win"
 look() { local name=$1; shift; [ -s "$out/$name.png" ] || return 0; check "$out/$name.png" "$@" || fail "$name: pixel checks"; }
 
 echo "-- the first level: the queen on d7 mates on d8, by two clicks"
-if open_scene BoardPuzzle; then
+if open_scene GameFirstLevel; then
   f12 puzzle-start
   click $(sq 3 1)
   sleep 0.6
@@ -64,11 +64,11 @@ if open_scene BoardPuzzle; then
   look puzzle-solved --changed "$out/puzzle-start.png@$(box 3 0)" --changed "$out/puzzle-start.png@$(box 3 1)" \
     --changed "$out/puzzle-start.png@$status" \
     --unchanged "$out/puzzle-start.png@$(box 1 5)" --unchanged "$out/puzzle-start.png@$(box 6 7)"
-  grep -qE "Unhandled exception|^ +at " "$out/BoardPuzzle.log" && fail "the puzzle screen logged an exception"
+  grep -qE "Unhandled exception|^ +at " "$out/GameFirstLevel.log" && fail "the puzzle screen logged an exception"
 fi
 
 echo "-- the chess club: a pawn dragged from e2 to e4"
-if open_scene BoardClub; then
+if open_scene GameClub; then
   f12 club-start
   read -r x y <<<"$(sq 4 6)"
   timeout 10 xdotool windowfocus --sync "$win" mousemove --window "$win" "$x" "$y" sleep 0.2 mousedown 1 sleep 0.2 \

@@ -56,6 +56,8 @@ public sealed class MainScene
     public Monetizations? Monetizations { get; private set; }
     public EnergyDialog? EnergyDialog { get; private set; }
     public MainMenu? MainMenu { get; private set; }
+    public Game.Game? Game { get; private set; }
+    public Game.StartScreen.StartScreenStrategy? StartScreen { get; private set; }
     public PauseMenu? PauseMenu { get; private set; }
     public TopBarComponent? TopBar { get; private set; }
     public RewardAnimator? RewardAnimator { get; private set; }
@@ -155,10 +157,16 @@ public sealed class MainScene
         BottomBar.UpdateTopBarVisibility = () => TopBarComponent.Self?.UpdateVisibility();
 
         MainMenu = new Node("MainMenu", Canvas).Stretch().Add(new MainMenu { build = menu => BuildMainMenu(menu, s) });
+        ComposeGame(setup);
         // The energy dialog sits beneath the top bar, so the bar it refills stays in sight.
-        EnergyDialog = new Node("EnergyDialog", Canvas).Stretch().Add(new EnergyDialog());
+        EnergyDialog = new Node("EnergyDialog", Canvas).Stretch().Add(new EnergyDialog
+        {
+            pausedByEnergy = () => Game?.PausedByEnergy == true,
+            resumeGame = () => Game?.ResumeAfterEnergy(),
+        });
+        Game!.energyDialog = EnergyDialog;
         TopBar = ComposeTopBar(s);
-        PauseMenu = new Node("PauseMenu", Canvas).Stretch().Add(new PauseMenu { gameScreen = setup.GameScreen });
+        PauseMenu = new Node("PauseMenu", Canvas).Stretch().Add(new PauseMenu { gameScreen = setup.GameScreen ?? Game });
         SettingsMenu = new Node("SettingsMenu", Canvas).Stretch().Add(new SettingsMenu());
         InstructionsMenu = new Node("InstructionsMenu", Canvas).Stretch().Add(InfoScreen.Instructions());
         AboutMenu = new Node("AboutMenu", Canvas).Stretch().Add(InfoScreen.About(setup.ProductName, setup.Version));
@@ -192,6 +200,23 @@ public sealed class MainScene
         if (MainMenu?.bottomBar is { } bottom) animator.targets[(int)RewardAnimator.Targets.PlayButton] = bottom.iconTransforms[(int)Screens.MainMenu.Screens.Play];
         RewardAnimator = animator;
         return bar;
+    }
+
+    /// <summary>The game screen with its start card and result screens, above the menu and below the pause menu.</summary>
+    private void ComposeGame(MainSceneSetup setup)
+    {
+        var s = setup.Settings;
+        var game = new Node("Game", Canvas).Stretch().Add(new Game.Game { settings = s });
+        Game = game;
+        StartScreen = new Node("StartScreenStrategy", Canvas).Stretch().Add(new Game.StartScreen.StartScreenStrategy
+        {
+            tutorialDelay = s.StartScreenStrategy.tutorialDelay,
+            productName = setup.ProductName,
+        });
+        game.resultScreenStrategy = new Node("ResultScreenStrategy", Canvas).Stretch().Add(new Game.Results.ResultScreenStrategy());
+        game.resultScreenDaily = new Node("ResultScreenDaily", Canvas).Stretch().Add(new Game.Results.ResultScreenDaily());
+        Helper.resultScreenStrategy = game.resultScreenStrategy;
+        Helper.resultScreenDaily = game.resultScreenDaily;
     }
 
     private void BuildMainMenu(MainMenu menu, SceneSettings s)

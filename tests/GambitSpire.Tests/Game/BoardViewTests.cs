@@ -2,6 +2,8 @@ using System.Numerics;
 using GambitSpire.Chess;
 using GambitSpire.Tests.Chess;
 using GambitSpire.Game.Play;
+using GambitSpire.Game.Screen;
+using GambitSpire.Levels;
 using GambitSpire.Platform.Scene;
 using GambitSpire.Shell;
 using GambitSpire.Tests.Shell;
@@ -18,25 +20,64 @@ namespace GambitSpire.Tests.Game;
 [Collection(ShellCollection.Name)]
 public class BoardViewTests
 {
-    /// <summary>A board screen under the main scene, with helpers that press where the squares are drawn.</summary>
-    private sealed class Table : IDisposable
+    /// <summary>The game screen of the real main scene, with helpers that press where the squares are drawn.</summary>
+    internal sealed class Table : IDisposable
     {
-        public readonly ShellHost Shell;
-        public readonly Node Screen;
+        /// <summary>Puzzle lines checked by the game's own rules, as the catalogue writes them.</summary>
+        public static readonly string[] Lines =
+        [
+            // The first level: the queen on d7 mates on d8, as the first-level guidance expects.
+            "6k1/3Q1ppp/8/8/8/8/8/6K1 w - - 0 1:1. Qd8#:1:0",
+            "7k/8/R7/1R6/8/8/8/2KQ4 w - - 0 1:1. Rb7 Kg8 2. Ra8#:2:0",
+            "3q2k1/8/8/8/8/8/5PPP/6K1 b - - 0 1:1... Qd1#:1:0",
+            "k7/4P3/1K6/8/8/8/8/8 w - - 0 1:1. e8=Q#:1:0",
+        ];
 
-        public Table(Action<Node> open, int maxUnlockedLevel)
+        public readonly ShellHost Shell;
+
+        public Table(int maxUnlockedLevel = 10, Action<GambitSpire.Persistence.Save.SaveData>? prepare = null)
         {
-            Shell = new ShellHost(d => d.maxUnlockedLevel = maxUnlockedLevel);
-            Shell.Step();
-            Screen = Shell.Host.Scene.CreateNode("BoardScreen").Stretch();
-            open(Screen);
-            Shell.Step();
+            Shell = new ShellHost(d =>
+            {
+                d.maxUnlockedLevel = maxUnlockedLevel;
+                d.coins = 100000;
+                prepare?.Invoke(d);
+            });
+            Shell.Step(2);
         }
 
-        public BoardView View => Screen.GetInChildren<BoardView>().Single();
+        public GameScreen Game => Shell.Main.Game!;
+        public BoardView View => Game.Layout!.boardView;
         public Board Board => View.board;
         public Square At(string name) => Board.SquareAt(name)!;
         public Vector2 Point(string square) => View.CanvasCentre(At(square));
+
+        /// <summary>Enters a puzzle line as tower level <paramref name="number"/>.</summary>
+        public LevelManager.LevelInfo Puzzle(string line, int number = 20, bool daily = false)
+        {
+            Assert.True(LevelManager.TryParseLine(line, daily, out var info, out var error), error);
+            info.number = number;
+            info.multiplier = 1;
+            Game.LoadLevel(info);
+            Shell.Step();
+            return info;
+        }
+
+        public LevelManager.LevelInfo Puzzle(int index, int number = 20) => Puzzle(Lines[index], number);
+
+        /// <summary>A club game from the start position with the player as White, as a stored game continued.</summary>
+        public void Club(int stage = 0, string fen = "rnbqkbnr/pppppppp/8/8/8/8/PPPPPPPP/RNBQKBNR b KQkq - 0 1")
+        {
+            var data = GambitSpire.Persistence.Save.Self.Data;
+            data.chessClubPlayingAsBlack = false;
+            data.chessClubStage = stage;
+            data.chessClubFEN = fen;
+            Game.StartFreeGame(false);
+            Shell.Step();
+        }
+
+        /// <summary>The level is solved: play stopped and the solved title is up.</summary>
+        public bool Solved => !Game.GameRunning && Game.Layout!.resultTitleObject.ActiveSelf;
 
         public void Tap(string square) => Shell.Host.Tap(Point(square));
 
@@ -62,16 +103,17 @@ public class BoardViewTests
             host.Step();
         }
 
-        public void Dispose()
-        {
-            if (!Screen.IsDestroyed) Screen.Destroy();
-            Shell.Dispose();
-        }
+        public void Dispose() => Shell.Dispose();
     }
 
-    private static Table Puzzle(int maxUnlockedLevel = 10) => new(n => n.Add(new PuzzlePlay { levels = PuzzlePlay.FallbackCatalogue() }), maxUnlockedLevel);
+    private static Table Puzzle() => new();
 
-    private static Table Club() => new(n => n.Add(new ClubPlay { playAsBlack = false }), 3);
+    private static Table Club()
+    {
+        var t = new Table(3);
+        t.Club();
+        return t;
+    }
 
     private static void AssertOn(Table t, Piece piece, string square)
     {
@@ -127,22 +169,22 @@ public class BoardViewTests
     public void AWrongPuzzleMoveFlashesIsTakenBackAndItsSquareShowsTheTriedMark()
     {
         using var t = Puzzle();
-        var play = t.Screen.Get<PuzzlePlay>()!;
-        play.Load(1); // 1. Rb7 Kg8 2. Ra8#
+        t.Puzzle(1); // 1. Rb7 Kg8 2. Ra8#
         var rook = t.At("b5").Piece!;
         var target = t.At("b6");
         t.Tap("b5");
         t.Tap("b6");
         t.Run(0.25);
-        Assert.Equal(R.WrongMove, play.Outcome);
         Assert.NotEqual(target.defaultColor, target.image);
-        Assert.Contains("Wrong move", play.Status.Text);
+        Assert.Single(t.Board.History);
+        Assert.False(t.Game.CanInteract);
 
         t.Run(1.5);
-        Assert.Null(play.Outcome);
         Assert.Empty(t.Board.History);
         AssertOn(t, rook, "b5");
         Assert.Equal(target.defaultColor, target.image);
+        Assert.True(t.Game.CanInteract);
+        Assert.Equal(1, t.Game.levelData!.wrongMoves);
 
         t.Tap("b5");
         Assert.Equal(0, target.mark);
@@ -155,8 +197,7 @@ public class BoardViewTests
     public void ATurnedBoardMapsThePointerToTheRightSquares()
     {
         using var t = Puzzle();
-        var play = t.Screen.Get<PuzzlePlay>()!;
-        play.Load(2); // Black to move: 1... Qd1#
+        t.Puzzle(2); // Black to move: 1... Qd1#
         Assert.Equal(Piece.Colors.Black, t.Board.Player);
         var queen = t.At("d8").Piece!;
         // Black at the bottom: d8 is drawn in the lower half, and h1 in the top-left corner.
@@ -167,19 +208,18 @@ public class BoardViewTests
 
         t.Drag("d8", "d1");
         t.Run(0.5);
-        Assert.Equal(R.Checkmate, play.Outcome);
+        Assert.True(t.Solved);
         AssertOn(t, queen, "d1");
     }
 
     [Theory]
-    [InlineData(3, Piece.Types.Queen, R.Checkmate)]
-    [InlineData(2, Piece.Types.Rook, R.Checkmate)]
-    [InlineData(0, Piece.Types.Knight, R.WrongMove)]
-    public void APromotionAsksForThePieceOverTheBoard(int button, Piece.Types chosen, R outcome)
+    [InlineData(3, Piece.Types.Queen, true)]
+    [InlineData(2, Piece.Types.Rook, true)]
+    [InlineData(0, Piece.Types.Knight, false)]
+    public void APromotionAsksForThePieceOverTheBoard(int button, Piece.Types chosen, bool solves)
     {
         using var t = Puzzle();
-        var play = t.Screen.Get<PuzzlePlay>()!;
-        play.Load(3); // 1. e8=Q#
+        t.Puzzle(3); // 1. e8=Q#
         var pawn = t.At("e7").Piece!;
         t.Tap("e7");
         t.Tap("e8");
@@ -192,19 +232,18 @@ public class BoardViewTests
         t.Run(0.1);
         Assert.False(chooser.IsShown);
         Assert.Equal(chosen, pawn.Type);
-        Assert.Equal(outcome, play.Outcome);
+        Assert.Equal(solves, t.Solved);
+        Assert.Equal(solves ? 0 : 1, t.Game.levelData!.wrongMoves);
         Assert.Same(ShellArt.Get($"white-{chosen.ToString().ToLowerInvariant()}"), t.View.PieceNode(pawn)!.Get<GambitSpire.Platform.UI.Image>()!.Sprite);
     }
 
     [Fact]
     public void TheFirstLevelGuidesTheQueenToItsMateAndUnlocksTheNextLevel()
     {
-        using var t = Puzzle(maxUnlockedLevel: 0);
-        var play = t.Screen.Get<PuzzlePlay>()!;
+        using var t = new Table(maxUnlockedLevel: 0);
+        t.Puzzle(0, number: 0);
         var guide = t.View.Guide;
-        Assert.Equal(0, play.Level);
         Assert.Equal(("Tutorial2", t.Board.Squares[3, 1]), (guide.Phrase, guide.PointedAt));
-        Assert.False(play.NextButton.Interactable);
 
         t.Tap("d7");
         Assert.Equal(("Tutorial3", t.Board.Squares[3, 0]), (guide.Phrase, guide.PointedAt));
@@ -217,28 +256,28 @@ public class BoardViewTests
 
         t.Tap("d8");
         t.Run(0.5);
-        Assert.Equal(R.Checkmate, play.Outcome);
+        Assert.True(t.Solved);
         Assert.False(guide.BubbleShown);
-        Assert.Equal(1, GambitSpire.Persistence.Save.Self.Data.maxUnlockedLevel);
         Assert.Equal(13, t.Board.kings[1]!.image);
-        t.Shell.Host.Tap(play.NextButton.Node);
-        Assert.Equal(1, play.Level);
-        Assert.False(guide.BubbleShown);
+        // The title stands, then the level counts as solved.
+        Assert.Equal(0, GambitSpire.Persistence.Save.Self.Data.maxUnlockedLevel);
+        t.Run(2.5);
+        Assert.Equal(1, GambitSpire.Persistence.Save.Self.Data.maxUnlockedLevel);
     }
 
     [Fact]
-    public void EveryPuzzleOfTheSceneIsSolvedByFollowingItsHints()
+    public void EveryPuzzleIsSolvedByFollowingItsHints()
     {
         using var t = Puzzle();
-        var play = t.Screen.Get<PuzzlePlay>()!;
-        for (int level = 0; level < play.LevelCount; level++)
+        for (int level = 0; level < Table.Lines.Length; level++)
         {
-            play.Load(level);
-            for (int guard = 0; guard < 10 && play.Outcome == null; guard++)
+            t.Puzzle(level);
+            for (int guard = 0; guard < 10 && !t.Solved; guard++)
             {
-                play.Hint();
+                t.Game.Hint();
                 var from = t.Board.Squares.Cast<Square>().Single(s => s.flashTween != null);
-                play.Hint();
+                t.Run(GameScreen.HintStepLock + 0.05);
+                t.Game.Hint();
                 var to = t.Board.Squares.Cast<Square>().Single(s => s.flashTween != null && s != from);
                 t.Tap(from.ToString());
                 t.Tap(to.ToString());
@@ -246,9 +285,11 @@ public class BoardViewTests
                 if (t.View.Chooser.IsShown)
                     t.Shell.Host.Tap(t.View.Chooser.Buttons[3].Node);
                 Assert.All(t.Board.Squares.Cast<Square>(), s => Assert.Null(s.flashTween));
-                t.Run(GameManager.Self.minAIThinkingTime + 0.6);
+                if (!t.Solved)
+                    t.Run(GameManager.Self.minAIThinkingTime + 0.6);
             }
-            Assert.True(play.Outcome is R.Checkmate or R.LevelDone, $"level {level} ended as {play.Outcome}");
+            Assert.True(t.Solved, $"line {level} was not solved");
+            t.Game.ReturnToMenu();
         }
     }
 
@@ -276,17 +317,20 @@ public class BoardViewTests
         // The club scene of the visual test browser, opened and closed as the browser does it.
         GambitSpire.Persistence.Notifications.Service = new RecordingNotifications();
         var host = new GambitSpire.Platform.Hosting.HeadlessHost();
-        var browser = host.Scene.CreateNode("Browser").Add(new GambitSpire.Platform.VisualTests.VisualTestBrowser { Scenes = [new GambitSpire.VisualTests.BoardClubScene()] });
+        var browser = host.Scene.CreateNode("Browser").Add(new GambitSpire.Platform.VisualTests.VisualTestBrowser { Scenes = [new GameClubScene()] });
         host.Step();
         browser.Open(browser.Scenes[0]);
+        host.Step(); host.Step(); host.Step();
+        var screen = GameScreen.Self!;
+        Assert.Equal(GameScreen.Type.Club, screen.GameType);
+        var board = screen.Board!;
+        var data = GambitSpire.Persistence.Save.Self.Data;
+        data.chessClubPlayingAsBlack = false;
+        data.chessClubStage = 4;
+        data.chessClubFEN = "rnbqkbnr/pppppppp/8/8/8/8/PPPPPPPP/RNBQKBNR b KQkq - 0 1";
+        screen.StartFreeGame(false);
         host.Step();
-        var club = host.Scene.Root.GetInChildren<ClubPlay>().Single();
-        var screen = GameScreen.Self;
-        Assert.Same(club.Screen, screen);
-        club.ChooseStage(4);
-        host.Step();
-        var board = club.Board;
-        var view = club.View;
+        var view = screen.Layout!.boardView;
         // The computer's search is held at its start, so that the scene closes while it is in flight.
         var held = new HeldWorkers(board.Scheduler);
         board.Scheduler = held;
@@ -300,7 +344,7 @@ public class BoardViewTests
         browser.ShowList();
         Assert.Null(GameScreen.Self);
         Assert.Null(Board.Self);
-        Assert.False(screen!.GameRunning);
+        Assert.False(screen.GameRunning);
         held.Release();
         Table.Finish(worker);
         Assert.Equal(0, host.Scene.MainThread.Pending);
