@@ -163,9 +163,12 @@ public partial class Game
             : $"Level {number + 1} cannot be played; it was left.");
         Volatile.Write(ref gameRunning, false);
         canInteract = false;
-        if (Helper.Self is { IsActiveAndEnabled: true } helper && IsOpened)
+        UpdateHintButton();
+        UpdateAnalyzeButtons();
+        if (Helper.Self is { IsActiveAndEnabled: true } helper)
         {
-            string text = $"{Texts.Get("Level")} {number + 1}: {Texts.Get("CannotBePlayed")}";
+            string what = levelInfo?.dailyPuzzle == true ? Texts.Get("DailyPuzzle") : $"{Texts.Get("Level")} {number + 1}";
+            string text = $"{what}: {Texts.Get("CannotBePlayed")}";
             helper.CreateDialog(text, Texts.Get("Continue"), Texts.Get("Continue"), ReturnToMenu, ReturnToMenu);
         }
         else if (IsOpened)

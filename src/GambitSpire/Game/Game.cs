@@ -208,6 +208,10 @@ public partial class Game : AbstractScreen, IGameScreen
                 ui.crownTimerText.Text = TimeManager.FormatTime((int)CrownTimer);
             UpdateHintButton();
         }
+        // A new position writes its coordinates; the player's setting decides whether they show.
+        var options = Data.options;
+        int coords = (int)SettingsMenu.Options.ShowCoords;
+        Board?.UpdateCoords(coords >= options.Length || options[coords]);
         MainMenu.Self?.SetActive(false);
         SetActive(true);
         PausedByEnergy = false;

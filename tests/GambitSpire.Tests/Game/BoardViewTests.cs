@@ -20,102 +20,17 @@ namespace GambitSpire.Tests.Game;
 [Collection(ShellCollection.Name)]
 public class BoardViewTests
 {
-    /// <summary>The game screen of the real main scene, with helpers that press where the squares are drawn.</summary>
-    internal sealed class Table : IDisposable
+
+    private static GameTable Puzzle() => new();
+
+    private static GameTable Club()
     {
-        /// <summary>Puzzle lines checked by the game's own rules, as the catalogue writes them.</summary>
-        public static readonly string[] Lines =
-        [
-            // The first level: the queen on d7 mates on d8, as the first-level guidance expects.
-            "6k1/3Q1ppp/8/8/8/8/8/6K1 w - - 0 1:1. Qd8#:1:0",
-            "7k/8/R7/1R6/8/8/8/2KQ4 w - - 0 1:1. Rb7 Kg8 2. Ra8#:2:0",
-            "3q2k1/8/8/8/8/8/5PPP/6K1 b - - 0 1:1... Qd1#:1:0",
-            "k7/4P3/1K6/8/8/8/8/8 w - - 0 1:1. e8=Q#:1:0",
-        ];
-
-        public readonly ShellHost Shell;
-
-        public Table(int maxUnlockedLevel = 10, Action<GambitSpire.Persistence.Save.SaveData>? prepare = null)
-        {
-            Shell = new ShellHost(d =>
-            {
-                d.maxUnlockedLevel = maxUnlockedLevel;
-                d.coins = 100000;
-                prepare?.Invoke(d);
-            });
-            Shell.Step(2);
-        }
-
-        public GameScreen Game => Shell.Main.Game!;
-        public BoardView View => Game.Layout!.boardView;
-        public Board Board => View.board;
-        public Square At(string name) => Board.SquareAt(name)!;
-        public Vector2 Point(string square) => View.CanvasCentre(At(square));
-
-        /// <summary>Enters a puzzle line as tower level <paramref name="number"/>.</summary>
-        public LevelManager.LevelInfo Puzzle(string line, int number = 20, bool daily = false)
-        {
-            Assert.True(LevelManager.TryParseLine(line, daily, out var info, out var error), error);
-            info.number = number;
-            info.multiplier = 1;
-            Game.LoadLevel(info);
-            Shell.Step();
-            return info;
-        }
-
-        public LevelManager.LevelInfo Puzzle(int index, int number = 20) => Puzzle(Lines[index], number);
-
-        /// <summary>A club game from the start position with the player as White, as a stored game continued.</summary>
-        public void Club(int stage = 0, string fen = "rnbqkbnr/pppppppp/8/8/8/8/PPPPPPPP/RNBQKBNR b KQkq - 0 1")
-        {
-            var data = GambitSpire.Persistence.Save.Self.Data;
-            data.chessClubPlayingAsBlack = false;
-            data.chessClubStage = stage;
-            data.chessClubFEN = fen;
-            Game.StartFreeGame(false);
-            Shell.Step();
-        }
-
-        /// <summary>The level is solved: play stopped and the solved title is up.</summary>
-        public bool Solved => !Game.GameRunning && Game.Layout!.resultTitleObject.ActiveSelf;
-
-        public void Tap(string square) => Shell.Host.Tap(Point(square));
-
-        public void Run(double seconds) => Shell.Host.Run(seconds);
-
-        /// <summary>Waits until the computer's search has ended (it runs on a worker thread).</summary>
-        public static void Finish(Task? search) => search?.Wait();
-
-        /// <summary>Press on one square, move across in frames, and release on the other.</summary>
-        public void Drag(string from, string to, Action? beforeRelease = null)
-        {
-            var host = Shell.Host;
-            Vector2 a = Point(from), b = Point(to);
-            host.PointerDown(a);
-            host.Step();
-            for (int i = 1; i <= 8; i++)
-            {
-                host.PointerMove(Vector2.Lerp(a, b, i / 8f));
-                host.Step();
-            }
-            beforeRelease?.Invoke();
-            host.PointerUp(b);
-            host.Step();
-        }
-
-        public void Dispose() => Shell.Dispose();
-    }
-
-    private static Table Puzzle() => new();
-
-    private static Table Club()
-    {
-        var t = new Table(3);
+        var t = new GameTable(3);
         t.Club();
         return t;
     }
 
-    private static void AssertOn(Table t, Piece piece, string square)
+    private static void AssertOn(GameTable t, Piece piece, string square)
     {
         Assert.Same(piece, t.At(square).Piece);
         var node = t.View.PieceNode(piece)!;
@@ -240,7 +155,7 @@ public class BoardViewTests
     [Fact]
     public void TheFirstLevelGuidesTheQueenToItsMateAndUnlocksTheNextLevel()
     {
-        using var t = new Table(maxUnlockedLevel: 0);
+        using var t = new GameTable(maxUnlockedLevel: 0);
         t.Puzzle(0, number: 0);
         var guide = t.View.Guide;
         Assert.Equal(("Tutorial2", t.Board.Squares[3, 1]), (guide.Phrase, guide.PointedAt));
@@ -269,7 +184,7 @@ public class BoardViewTests
     public void EveryPuzzleIsSolvedByFollowingItsHints()
     {
         using var t = Puzzle();
-        for (int level = 0; level < Table.Lines.Length; level++)
+        for (int level = 0; level < GameTable.Lines.Length; level++)
         {
             t.Puzzle(level);
             for (int guard = 0; guard < 10 && !t.Solved; guard++)
@@ -301,7 +216,7 @@ public class BoardViewTests
         t.Tap("e4");
         for (int i = 0; i < 400 && t.Board.History.Count < 2; i++)
         {
-            Table.Finish(t.Board.Worker);
+            GameTable.Finish(t.Board.Worker);
             t.Run(0.05);
         }
         Assert.Equal(2, t.Board.History.Count);
@@ -346,7 +261,7 @@ public class BoardViewTests
         Assert.Null(Board.Self);
         Assert.False(screen.GameRunning);
         held.Release();
-        Table.Finish(worker);
+        GameTable.Finish(worker);
         Assert.Equal(0, host.Scene.MainThread.Pending);
         host.Run(3);
         Assert.Single(board.History);
