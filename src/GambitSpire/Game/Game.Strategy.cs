@@ -248,6 +248,7 @@ public partial class Game
         void Rest()
         {
             pendingSolve = null;
+            OrderlyExit.Unregister(this);
             ui?.HideResultTitle();
             if (mine != attempt || !IsOpenedOrBare)
                 return;
@@ -259,6 +260,8 @@ public partial class Game
             Board?.UpdateKingHighlight();
         }
         pendingSolve = Rest;
+        // Closing the window during the title records the solve first.
+        OrderlyExit.Register(this, FinishForExit);
         if (ui == null || !IsActiveAndEnabled)
         {
             Rest();
@@ -305,7 +308,6 @@ public partial class Game
         if (crownEarned)
             record.crownState = Save.CrownState.Pending;
         SendStandard(StandardEvent.LevelComplete, parameters);
-        MainMenu.LevelFinished = true;
         if (resultScreenStrategy != null)
             resultScreenStrategy.Open(info, replaying, crownEarned, maxStreak);
         else

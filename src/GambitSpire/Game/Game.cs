@@ -180,6 +180,7 @@ public partial class Game : AbstractScreen, IGameScreen
 
     protected override void OnDestroy()
     {
+        OrderlyExit.Unregister(this);
         Volatile.Write(ref gameRunning, false);
         if (Self == this)
             Self = null;

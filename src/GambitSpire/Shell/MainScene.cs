@@ -213,8 +213,17 @@ public sealed class MainScene
             tutorialDelay = s.StartScreenStrategy.tutorialDelay,
             productName = setup.ProductName,
         });
-        game.resultScreenStrategy = new Node("ResultScreenStrategy", Canvas).Stretch().Add(new Game.Results.ResultScreenStrategy());
-        game.resultScreenDaily = new Node("ResultScreenDaily", Canvas).Stretch().Add(new Game.Results.ResultScreenDaily());
+        var r = s.ResultScreenStrategy;
+        game.resultScreenStrategy = new Node("ResultScreenStrategy", Canvas).Stretch().Add(new Game.Results.ResultScreenStrategy
+        {
+            boardScale = r.boardScale, boardAnimationTime = r.boardAnimationTime, rewardItemOffset = r.rewardItemOffset,
+            rewardAnimationTime = r.rewardAnimationTime, itemAnimationTime = s.ResultItem.animationTime, timeoutAlpha = s.ResultItem.timeoutAlpha,
+        });
+        var d = s.ResultScreenDaily;
+        game.resultScreenDaily = new Node("ResultScreenDaily", Canvas).Stretch().Add(new Game.Results.ResultScreenDaily
+        {
+            boardScale = d.boardScale, boardAnimationTime = d.boardAnimationTime, rewardAnimationTime = d.rewardAnimationTime, chestOffset = d.chestOffset,
+        });
         Helper.resultScreenStrategy = game.resultScreenStrategy;
         Helper.resultScreenDaily = game.resultScreenDaily;
     }

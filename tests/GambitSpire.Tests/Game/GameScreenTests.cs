@@ -78,8 +78,8 @@ public class GameScreenTests
         var complete = t.Last("level_complete");
         Assert.Equal((21, false, true, 1, 0, 2), ((int)complete["level_index"]!, (bool)complete["replaying"]!, (bool)complete["crown_earned"]!,
             (int)complete["wrong_moves"]!, (int)complete["hints_used"]!, (int)complete["streak"]!));
-        Assert.Equal(["RightMove", "RightMoveInARow", "RightMoveInARow", "RightMove", "Achievements.LevelFinished analyzing=False queen=False noHint=True daily=False"],
-            t.Hooks.Calls);
+        Assert.Equal(["RightMove", "RightMoveInARow", "RightMoveInARow", "RightMove", "Achievements.LevelFinished analyzing=False queen=False noHint=True daily=False",
+            "CrownCollected", "Quests.LevelFinished 20"], t.Hooks.Calls);
     }
 
     [Theory]
@@ -271,7 +271,7 @@ public class GameScreenTests
         using var t = Player();
         t.Puzzle(0);
         Move(t, "d7", "d8", 0.5);
-        t.Game.FinishForExit();
+        GambitSpire.Shell.OrderlyExit.FinishAll();
         Assert.Equal(21, t.Data.maxUnlockedLevel);
         Assert.Single(t.Analytics.Events, e => e.Name == "level_complete");
         t.Run(3);

@@ -28,6 +28,8 @@ internal class GameTable : IDisposable
 
     public GameTable(int maxUnlockedLevel = 10, Action<GambitSpire.Persistence.Save.SaveData>? prepare = null)
     {
+        // Payments held by scenes of earlier tests are not this game's to finish.
+        GambitSpire.Shell.OrderlyExit.Reset();
         GambitSpire.Shell.GameHooks.Quests = Hooks;
         GambitSpire.Shell.GameHooks.Achievements = Hooks;
         Shell = new ShellHost(d =>

@@ -103,24 +103,23 @@ public sealed class GameLayout
         movesBar = bar.Add(new MovesBar.MovesBar { text = barText });
         movesBar.Configure(game.settings.MovesBar);
 
-        var mistakes = Ui.Place(strategyUIGroup, "DailyMistakes", new Vector2(300, TurnRowY), new Vector2(440, 100));
-        var label = Ui.Place(mistakes, "Text", new Vector2(-150, 0), new Vector2(140, 80));
-        label.Anchor(new Vector2(0.5f, 0.5f), new Vector2(0, 0.5f));
+        // The daily puzzle's mistakes stand where the crown timer stands in a tower level.
+        var mistakes = Ui.Place(strategyUIGroup, "DailyMistakes", new Vector2(300, MovesBarY), new Vector2(440, 70));
+        var label = new Node("Text", mistakes) { AnchorMin = new Vector2(0, 0.5f), AnchorMax = new Vector2(0, 0.5f), Pivot = new Vector2(0, 0.5f), Position = new Vector2(10, 0), SizeDelta = new Vector2(200, 70) };
         var mistakesText = Ui.Text(label, Texts.Get("Mistakes"), 40, ShellArt.Text, bold: true, TextAnchor.MiddleLeft);
         mistakesText.WordWrap = false;
-        var units = new Node("Indicators", mistakes) { Pivot = new Vector2(0, 0.5f), Position = new Vector2(-30, 0), SizeDelta = new Vector2(240, 60) };
+        var units = new Node("Indicators", mistakes) { AnchorMin = new Vector2(0, 0.5f), AnchorMax = new Vector2(0, 0.5f), Pivot = new Vector2(0, 0.5f), Position = new Vector2(220, 0), SizeDelta = new Vector2(240, 60) };
         int count = game.settings.DailyMistakes.energyBarUnits;
         var images = new Image[count];
         for (int i = 0; i < count; i++)
         {
-            var unit = Ui.Place(units, $"Unit{i}", new Vector2(-120 + 30 + i * 58, 0), new Vector2(46, 46));
+            var unit = new Node($"Unit{i}", units) { AnchorMin = new Vector2(0, 0.5f), AnchorMax = new Vector2(0, 0.5f), Pivot = new Vector2(0, 0.5f), Position = new Vector2(i * 52, 0), SizeDelta = new Vector2(44, 44) };
             images[i] = Ui.Picture(unit, "energy-unit");
         }
         dailyMistakes = mistakes.Add(new Daily.DailyMistakes { energyBarUnits = images, text = mistakesText, indicators = units });
         dailyMistakes.Configure(game.settings.DailyMistakes);
-        label.Position = new Vector2(-200, 0);
 
-        dailyChestUIGroup = Ui.Place(strategyUIGroup, "DailyChest", new Vector2(420, MovesBarY), new Vector2(110, 90));
+        dailyChestUIGroup = Ui.Place(strategyUIGroup, "DailyChest", new Vector2(440, TurnRowY), new Vector2(120, 100));
         Ui.Picture(dailyChestUIGroup, "chest-pawn-closed");
     }
 
@@ -247,6 +246,7 @@ public sealed class GameLayout
         dailyMistakes.Node.SetActive(type == Game.Type.Daily);
         dailyChestUIGroup.SetActive(type == Game.Type.Daily);
         movesBar.Node.SetActive(true);
+        movesList.Node.SetActive(true);
         turnText.Node.SetActive(true);
         gameplayUIGroup.SetActive(true);
         analyzerUIGroup.SetActive(false);
@@ -280,6 +280,8 @@ public sealed class GameLayout
 
     public void RefreshTurn()
     {
+        turnText.FontSize = 60;
+        Ui.FitWidth(turnText);
         if (game.levelInfo != null && game.GameType != Game.Type.Club)
             SetTurnIcon(game.levelInfo.turn);
     }
@@ -328,6 +330,14 @@ public sealed class GameLayout
         clubResultFade?.Kill();
         clubResultGroup.Alpha = 0;
         clubResult.SetActive(false);
+    }
+
+    /// <summary>A result screen shows the board alone above it.</summary>
+    public void HidePlayControls()
+    {
+        strategyUIGroup.SetActive(false);
+        clubUIGroup.SetActive(false);
+        movesList.Node.SetActive(false);
     }
 
     /// <summary>The board back at its place and size (a result screen shrinks it).</summary>

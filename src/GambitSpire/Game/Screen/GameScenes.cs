@@ -154,3 +154,42 @@ public sealed class StartScreenScene : GameScene
         });
     }
 }
+
+/// <summary>A hard level just solved: its payout counting up.</summary>
+public sealed class ResultStrategyScene : GameScene
+{
+    public override string Name => "ResultStrategy";
+    public override float SettleSeconds => 3f;
+
+    public override void Build(Node root)
+    {
+        var main = Compose(root, maxUnlockedLevel: 30);
+        After(root, () =>
+        {
+            var levels = LevelManager.Self;
+            int hard = Enumerable.Range(0, 30).FirstOrDefault(i => levels.GetLevelInfo(i, false)?.difficulty == LevelManager.Difficulties.Hard);
+            var info = Level(hard);
+            var game = main.Game!;
+            game.LoadLevel(info);
+            Save.Self.Data.levelData[hard].timeSpent = 20;
+            game.resultScreenStrategy!.Open(info, replaying: false, crownEarned: true, streak: info.moves);
+        });
+    }
+}
+
+/// <summary>The daily puzzle lost to its mistakes.</summary>
+public sealed class ResultDailyScene : GameScene
+{
+    public override string Name => "ResultDaily";
+
+    public override void Build(Node root)
+    {
+        var main = Compose(root, prepare: d => d.dailyPuzzleData.level = 0);
+        After(root, () =>
+        {
+            var game = main.Game!;
+            game.LoadLevel(Level(0, daily: true));
+            game.resultScreenDaily!.Open(false);
+        });
+    }
+}

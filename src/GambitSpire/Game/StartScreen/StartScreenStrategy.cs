@@ -111,7 +111,6 @@ public sealed class StartScreenStrategy : AbstractScreen
             GameHooks.Tutorial?.Hide();
             return;
         }
-        Node.SetAsLastSibling();
         if (tutorial)
             guide = StartRoutine(GuidedStart());
     }
