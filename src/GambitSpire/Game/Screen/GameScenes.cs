@@ -159,7 +159,8 @@ public sealed class StartScreenScene : GameScene
 public sealed class ResultStrategyScene : GameScene
 {
     public override string Name => "ResultStrategy";
-    public override float SettleSeconds => 3f;
+    // Settled while it still counts: a screenshot or a frame measurement sees the presentation running.
+    public override float SettleSeconds => 1f;
 
     public override void Build(Node root)
     {
