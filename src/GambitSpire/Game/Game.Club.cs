@@ -16,6 +16,12 @@ public partial class Game
     /// <summary>Starts a club game on <paramref name="aiDifficulty"/>, or asks whether to continue the stored one.</summary>
     public void StartFreeGame(int aiDifficulty)
     {
+        // A locked stage is never started, whoever asks.
+        if (aiDifficulty < 0 || aiDifficulty > Data.maxUnlockedStage)
+        {
+            Log($"Stage {aiDifficulty} is locked; no game was started.");
+            return;
+        }
         stage = aiDifficulty;
         ui?.SetClubPlayers(stage);
         if (Data.chessClubFEN == null)
