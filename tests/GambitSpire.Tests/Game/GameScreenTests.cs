@@ -57,15 +57,19 @@ public class GameScreenTests
         Assert.Equal(20, t.Data.lastLevel);
         Assert.Equal(false, t.Last("level_start")["replaying"]);
 
-        Move(t, "b5", "b6", 1.0);
+        var bar = t.Game.Layout!.movesBar;
+        Move(t, "b5", "b6", 0.3);
+        // The mark of the move being looked for flashes, and ends empty.
+        Assert.NotEqual(bar.emptyColor, bar.colors[0]);
+        t.Run(0.7);
         Assert.Empty(t.Board.History);
         Assert.Equal(11, t.Data.energyItem.energy);
         Assert.Equal(1, t.Data.levelData[20].wrongMoves);
-        Assert.Equal(0, t.Game.Layout!.movesBar.currentMove);
+        Assert.Equal((0, bar.emptyColor), (bar.currentMove, bar.colors[0]));
 
         Move(t, "b5", "b7", 1.5);
         Assert.Equal(2, t.Board.History.Count);
-        Assert.Equal(1, t.Game.Layout.movesBar.currentMove);
+        Assert.Equal((1, bar.rightMoveColor, bar.emptyColor), (bar.currentMove, bar.colors[0], bar.colors[1]));
         Move(t, "a6", "a8", 0.5);
         Assert.True(t.Solved);
         // Counted once the title has been shown, not before.
@@ -371,6 +375,22 @@ public class GameScreenTests
         t.Game.ReturnToMenu();
         t.Puzzle(0);
         Assert.Equal("", t.Board.Squares[0, 7].rankLabel);
+    }
+
+    [Fact]
+    public void TheMovesListWritesPieceLettersAsIconsInTheMoversColour()
+    {
+        using var t = Player();
+        t.Puzzle("k7/4P3/1K6/8/8/8/8/8 w - - 0 1:1. e8=Q#:1:0");
+        t.Game.StartAnalyze();
+        Move(t, "b6", "c6", 0.4);
+        Move(t, "a8", "a7", 0.4);
+        var texts = t.Game.Layout!.movesList.entries.Select(e => e.Text).ToArray();
+        Assert.Equal(["<sprite index=5>c6", "<sprite index=11>a7"], texts);
+        Assert.Equal("exd8=<sprite index=10>", GambitSpire.Game.Analysis.MovesList.RichNotation(new Move
+        {
+            san = "exd8=Q", piece = t.At("a7").Piece,
+        }));
     }
 
     [Fact]
