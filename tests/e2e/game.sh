@@ -35,22 +35,7 @@ launch() { # launch LOG ARGS...: starts the game; screenshots taken with F12 lan
   sleep 4
 }
 quit() { kill -TERM "$app_pid" 2>/dev/null; wait "$app_pid" 2>/dev/null; app_pid=""; }
-f12() {
-  local before after newest
-  before=$(ls "$shots" | wc -l)
-  timeout 10 xdotool windowfocus --sync "$win" key F12
-  for _ in $(seq 50); do
-    after=$(ls "$shots"/gambitspire-*.png 2>/dev/null | wc -l)
-    [ "$after" -gt "$before" ] && break
-    sleep 0.1
-  done
-  newest=$(ls -t "$shots"/gambitspire-*.png 2>/dev/null | head -n1)
-  if [ -n "$newest" ]; then mv "$newest" "$out/$1.png"; else fail "F12 wrote no screenshot for $1"; fi
-  sleep 1.1
-}
-click() { timeout 10 xdotool windowfocus --sync "$win" mousemove --window "$win" $1 $2 click 1; }
 key() { timeout 10 xdotool windowfocus --sync "$win" key "$1"; }
-look() { local name=$1; shift; [ -s "$out/$name.png" ] || return 0; check "$out/$name.png" "$@" || fail "$name: pixel checks"; }
 
 # grid FEN UCI: the window squares of a move, as "fromfile fromrank tofile torank" in grid coordinates (Black to
 # move turns the board).

@@ -51,3 +51,23 @@ e2e_xvfb() {
   export DISPLAY=":$(head -n1 "$out/display")"
   echo "-- Xvfb on $DISPLAY"
 }
+
+# The game's window $win, once a script has opened it; its F12 screenshots land in $shots.
+# f12 NAME: a screenshot of the window as $out/NAME.png.
+f12() {
+  local before after newest
+  before=$(ls "$shots" | wc -l)
+  timeout 10 xdotool windowfocus --sync "$win" key F12
+  for _ in $(seq 50); do
+    after=$(ls "$shots"/gambitspire-*.png 2>/dev/null | wc -l)
+    [ "$after" -gt "$before" ] && break
+    sleep 0.1
+  done
+  newest=$(ls -t "$shots"/gambitspire-*.png 2>/dev/null | head -n1)
+  if [ -n "$newest" ]; then mv "$newest" "$out/$1.png"; else fail "F12 wrote no screenshot for $1"; fi
+  sleep 1.1
+}
+# click X Y: a left click at window pixels.
+click() { timeout 10 xdotool windowfocus --sync "$win" mousemove --window "$win" $1 $2 click 1; }
+# look NAME CHECKS...: the pixel checks of $out/NAME.png, if it was taken.
+look() { local name=$1; shift; [ -s "$out/$name.png" ] || return 0; check "$out/$name.png" "$@" || fail "$name: pixel checks"; }

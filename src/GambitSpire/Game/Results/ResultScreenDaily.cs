@@ -24,12 +24,7 @@ public sealed class ResultScreenDaily : AbstractScreen, IResultScreen
     protected override void OnCreate()
     {
         base.OnCreate();
-        var panel = new Node("Panel", Node) { AnchorMin = Vector2.Zero, AnchorMax = new Vector2(1, 0), Pivot = new Vector2(0.5f, 0), SizeDelta = new Vector2(0, 1090) };
-        Ui.Picture(panel, null, ShellArt.Shade, hit: true);
-        var body = Ui.Place(Node, "Body", new Vector2(0, -360), new Vector2(1000, 1000));
-        ribbon = Ui.Place(body, "Ribbon", new Vector2(0, 330), new Vector2(760, 228));
-        Ui.Picture(ribbon, "ribbon");
-        Ui.Text(new Node("Text", ribbon).Stretch(40, 60, 40, 30), Texts.Get("DailyPuzzle"), 58, ShellArt.Ink, bold: true);
+        var body = ResultPanel.Build(Node, Texts.Get("DailyPuzzle"), 330, out ribbon);
         var infoNode = Ui.Place(body, "Info", new Vector2(0, 60), new Vector2(900, 260));
         info = infoNode.Add<CanvasGroup>();
         Ui.Text(infoNode, Texts.Get("DailyPuzzleFailed"), 52, ShellArt.Text, bold: true);

@@ -49,12 +49,7 @@ public sealed class ResultScreenStrategy : AbstractScreen, IResultScreen
     protected override void OnCreate()
     {
         base.OnCreate();
-        var panel = new Node("Panel", Node) { AnchorMin = Vector2.Zero, AnchorMax = new Vector2(1, 0), Pivot = new Vector2(0.5f, 0), SizeDelta = new Vector2(0, 1090) };
-        Ui.Picture(panel, null, ShellArt.Shade, hit: true);
-        var body = Ui.Place(Node, "Body", new Vector2(0, -360), new Vector2(1000, 1000));
-        ribbon = Ui.Place(body, "Ribbon", new Vector2(0, 400), new Vector2(760, 228));
-        Ui.Picture(ribbon, "ribbon");
-        Ui.Text(new Node("Text", ribbon).Stretch(40, 60, 40, 30), Texts.Get("LevelCompleted"), 58, ShellArt.Ink, bold: true);
+        var body = ResultPanel.Build(Node, Texts.Get("LevelCompleted"), 400, out ribbon);
         (levelCompletedText, levelCompletedValue) = Row(body, "LevelCompleted", Texts.Get("LevelCompleted"), 250);
         (timeText, timeValue) = Row(body, "Time", Texts.Get("TimeBonus"), 160);
         (streakText, streakValue) = Row(body, "Streak", Texts.Get("StreakBonus"), 70);
