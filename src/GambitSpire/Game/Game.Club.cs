@@ -2,6 +2,7 @@ using System.Text;
 using GambitSpire.Chess;
 using GambitSpire.Economy.PriceButtons;
 using GambitSpire.Persistence;
+using GambitSpire.Platform.Core;
 using GambitSpire.Platform.Services;
 using GambitSpire.Shell;
 using GambitSpire.Shell.Screens;
@@ -19,7 +20,7 @@ public partial class Game
         // A locked stage is never started, whoever asks.
         if (aiDifficulty < 0 || aiDifficulty > Data.maxUnlockedStage)
         {
-            Log($"Stage {aiDifficulty} is locked; no game was started.");
+            GameLog.Warning($"Stage {aiDifficulty} is locked; no game was started.");
             return;
         }
         stage = aiDifficulty;

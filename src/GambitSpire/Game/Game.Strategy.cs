@@ -2,6 +2,7 @@ using System.Collections;
 using GambitSpire.Chess;
 using GambitSpire.Levels;
 using GambitSpire.Persistence;
+using GambitSpire.Platform.Core;
 using GambitSpire.Platform.Scene;
 using GambitSpire.Platform.Services;
 using GambitSpire.Shell;
@@ -14,9 +15,6 @@ namespace GambitSpire.Game;
 // title, hints, and the crown timer.
 public partial class Game
 {
-    /// <summary>Where a level the board cannot play is reported.</summary>
-    public static Action<string> Log { get; set; } = message => Console.Error.WriteLine(message);
-
     /// <summary>The mate by a queen noted when the solving move was reported, for the achievement after the title.</summary>
     private bool solvedByQueenMate;
     private Routine? solvedRoutine;
@@ -158,7 +156,7 @@ public partial class Game
     {
         levelFailed = true;
         int number = levelInfo?.number ?? -1;
-        Log(levelInfo?.dailyPuzzle == true
+        GameLog.Warning(levelInfo?.dailyPuzzle == true
             ? $"The daily puzzle {number} cannot be played; it was left."
             : $"Level {number + 1} cannot be played; it was left.");
         Volatile.Write(ref gameRunning, false);

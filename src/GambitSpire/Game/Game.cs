@@ -210,9 +210,7 @@ public partial class Game : AbstractScreen, IGameScreen
             UpdateHintButton();
         }
         // A new position writes its coordinates; the player's setting decides whether they show.
-        var options = Data.options;
-        int coords = (int)SettingsMenu.Options.ShowCoords;
-        Board?.UpdateCoords(coords >= options.Length || options[coords]);
+        Board?.UpdateCoords(Data.IsOn(SettingsMenu.Options.ShowCoords));
         MainMenu.Self?.SetActive(false);
         SetActive(true);
         PausedByEnergy = false;

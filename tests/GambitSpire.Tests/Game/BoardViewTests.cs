@@ -2,7 +2,7 @@ using System.Numerics;
 using GambitSpire.Chess;
 using GambitSpire.Tests.Chess;
 using GambitSpire.Game.Play;
-using GambitSpire.Game.Screen;
+using GambitSpire.VisualTests;
 using GambitSpire.Levels;
 using GambitSpire.Platform.Scene;
 using GambitSpire.Shell;

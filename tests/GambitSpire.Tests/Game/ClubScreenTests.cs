@@ -29,10 +29,8 @@ public class ClubScreenTests
         Assert.Equal([false, true, true, true, true], tab.locks.Select(l => l.Node.ActiveSelf));
         tab.StartGame(2);
         Assert.False(t.Game.IsOpened);
-        var previousLog = GameScreen.Log;
-        GameScreen.Log = _ => { };
-        t.Game.StartFreeGame(2);
-        GameScreen.Log = previousLog;
+        using (GambitSpire.Platform.Core.GameLog.Capture(_ => { }))
+            t.Game.StartFreeGame(2);
         Assert.False(t.Game.IsOpened);
         Assert.Equal(Texts.Get("BeatThe").Replace("X", Texts.Get("IntermediateToUnlock")), tab.infoText.Text);
         tab.StartGame(0);

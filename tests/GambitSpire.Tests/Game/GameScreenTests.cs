@@ -152,9 +152,7 @@ public class GameScreenTests
     {
         using var t = Player();
         string? logged = null;
-        var previousLog = GameScreen.Log;
-        GameScreen.Log = m => logged = m;
-        try
+        using (GambitSpire.Platform.Core.GameLog.Capture(m => logged = m))
         {
             var info = Info(GameTable.Lines[MateInTwo]);
             info.solution[0].type = Piece.Types.Bishop;
@@ -180,10 +178,6 @@ public class GameScreenTests
             t.Shell.Step();
             Assert.False(t.Game.IsOpened);
             Assert.NotNull(logged);
-        }
-        finally
-        {
-            GameScreen.Log = previousLog;
         }
     }
 

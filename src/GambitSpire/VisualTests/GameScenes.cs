@@ -4,9 +4,8 @@ using GambitSpire.Persistence;
 using GambitSpire.Platform.Scene;
 using GambitSpire.Shell;
 using GambitSpire.Shell.Screens;
-using GambitSpire.VisualTests;
 
-namespace GambitSpire.Game.Screen;
+namespace GambitSpire.VisualTests;
 
 /// <summary>Runs a step of a scene's set-up a few frames in, once the screens have had their start.</summary>
 public sealed class SceneStep : Component
@@ -24,7 +23,7 @@ public sealed class SceneStep : Component
 }
 
 /// <summary>The game screen of the real main scene, on a player who has met the hint, crown and analysis.</summary>
-public abstract class GameScene : ShellScene
+public abstract class GameScreenScene : ShellScene
 {
     public override float SettleSeconds => 1.5f;
 
@@ -59,7 +58,7 @@ public abstract class GameScene : ShellScene
 }
 
 /// <summary>A tower level in play: crown timer, moves bar, hint and analyzer buttons.</summary>
-public sealed class GameStrategyScene : GameScene
+public sealed class GameStrategyScene : GameScreenScene
 {
     public override string Name => "GameStrategy";
 
@@ -71,7 +70,7 @@ public sealed class GameStrategyScene : GameScene
 }
 
 /// <summary>Analysis mode with a full moves list of forty moves.</summary>
-public sealed class GameAnalysisScene : GameScene
+public sealed class GameAnalysisScene : GameScreenScene
 {
     public override string Name => "GameAnalysis";
 
@@ -89,7 +88,7 @@ public sealed class GameAnalysisScene : GameScene
 }
 
 /// <summary>The very first level of a new player, with its guidance.</summary>
-public sealed class GameFirstLevelScene : GameScene
+public sealed class GameFirstLevelScene : GameScreenScene
 {
     public override string Name => "GameFirstLevel";
 
@@ -101,7 +100,7 @@ public sealed class GameFirstLevelScene : GameScene
 }
 
 /// <summary>A club game against the Novice from the start, the player as White.</summary>
-public sealed class GameClubScene : GameScene
+public sealed class GameClubScene : GameScreenScene
 {
     public override string Name => "GameClub";
 
@@ -121,7 +120,7 @@ public sealed class GameClubScene : GameScene
 }
 
 /// <summary>The daily puzzle with one mistake made.</summary>
-public sealed class GameDailyScene : GameScene
+public sealed class GameDailyScene : GameScreenScene
 {
     public override string Name => "GameDaily";
 
@@ -138,7 +137,7 @@ public sealed class GameDailyScene : GameScene
 }
 
 /// <summary>The start card of a hard level.</summary>
-public sealed class StartScreenScene : GameScene
+public sealed class StartScreenScene : GameScreenScene
 {
     public override string Name => "StartScreen";
 
@@ -156,7 +155,7 @@ public sealed class StartScreenScene : GameScene
 }
 
 /// <summary>A hard level just solved: its payout counting up.</summary>
-public sealed class ResultStrategyScene : GameScene
+public sealed class ResultStrategyScene : GameScreenScene
 {
     public override string Name => "ResultStrategy";
     // Settled while it still counts: a screenshot or a frame measurement sees the presentation running.
@@ -179,7 +178,7 @@ public sealed class ResultStrategyScene : GameScene
 }
 
 /// <summary>The daily puzzle lost to its mistakes.</summary>
-public sealed class ResultDailyScene : GameScene
+public sealed class ResultDailyScene : GameScreenScene
 {
     public override string Name => "ResultDaily";
 
