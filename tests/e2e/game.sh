@@ -1,10 +1,10 @@
 #!/usr/bin/env bash
 # The game screen in the real window under its own Xvfb, on a fresh data folder: the first three tower levels are
 # solved by mouse clicks from the tower through the start card (a hint on the second, a wrong move on the third),
-# each result screen skipped by a tap and left by Next; the save written at exit must hold what was played. An
-# analysis is entered and left by clicks on the game scene of the visual test browser, and a club game against the
-# Novice is played from the club tab and resigned. Screenshots are kept in artifacts/e2e/game/. Exits non-zero when
-# anything fails.
+# the first two result screens skipped by a tap and left by Next, the window closed during the third's solved title;
+# the save written at exit must hold all three. An analysis is entered and left by clicks on the game scene of the
+# visual test browser, and a club game against the Novice is played from the club tab and resigned. Screenshots are
+# kept in artifacts/e2e/game/. Exits non-zero when anything fails.
 set -uo pipefail
 source "$(dirname "$0")/lib/common.bash"
 e2e_begin game
@@ -97,7 +97,10 @@ if launch tower --data-dir "$data"; then
       f12 level3-taken-back
       look level3-taken-back --unchanged "$out/level3-start.png@$moves_list"
     fi
-    play "$fen" "$move"; sleep 1
+    play "$fen" "$move"
+    # The window closes while the third level's solved title still shows: the solve must be in the exit save.
+    if [ $n -eq 2 ]; then sleep 0.6; break; fi
+    sleep 1
     f12 "level$((n + 1))-solved"
     look "level$((n + 1))-solved" --changed "$out/level$((n + 1))-start.png@$moves_list"
     sleep 1.5
@@ -106,7 +109,6 @@ if launch tower --data-dir "$data"; then
     f12 "level$((n + 1))-skipped"
     click $next; sleep 1.5
   done
-  f12 tower-after
   quit
   grep -qE "Unhandled exception|^ +at " "$out/tower.log" && fail "the game logged an exception"
   # The exit write holds the three solves, the wrong move and the free hint of level 2.
