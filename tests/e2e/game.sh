@@ -2,7 +2,7 @@
 # The game screen in the real window under its own Xvfb, on a fresh data folder: the first three tower levels are
 # solved by mouse clicks from the tower through the start card (a hint on the second, a wrong move on the third),
 # the first two result screens skipped by a tap and left by Next, the window closed during the third's solved title;
-# the save written at exit must hold all three. An analysis is entered and left by clicks on the game scene of the
+# the save written at exit must hold all three and their coins. An analysis is entered and left by clicks on the game scene of the
 # visual test browser, and a club game against the Novice is played from the club tab and resigned. Screenshots are
 # kept in artifacts/e2e/game/. Exits non-zero when anything fails.
 set -uo pipefail
@@ -126,6 +126,9 @@ assert best["maxUnlockedLevel"] == 3, best["maxUnlockedLevel"]
 assert levels[2]["wrongMoves"] == 1, levels[2]
 assert levels[1]["hintsUsed"] == 0, levels[1]  # hints are free while the first level is the only one solved
 assert 1 in best["gameTutorialProgress"], best["gameTutorialProgress"]
+# Each one-move level pays its base of 20 and a time bonus of 10 when solved within 15 s (less when slower); the
+# coins shown by the top bar during the run are the ones the save keeps.
+assert 100 + 3 * 20 < best["coins"] <= 100 + 3 * 30, best["coins"]
 EOF
 fi
 
