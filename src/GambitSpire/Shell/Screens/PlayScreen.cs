@@ -61,8 +61,7 @@ public sealed class PlayScreen : AbstractTabScreen
     /// <summary>A level button: the start screen with energy to play, the energy dialog without.</summary>
     private static void OpenLevel(int level)
     {
-        var player = Economy.Wallet.Player.Self;
-        if (player.Energy <= 0 && !player.HasFreeEnergy())
+        if (!Economy.Wallet.Player.Self.CanPlay())
         {
             Game.Game.Self?.energyDialog?.SetActive(true);
             return;
