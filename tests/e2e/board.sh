@@ -9,6 +9,9 @@ e2e_begin board
 e2e_build
 e2e_need Xvfb xdotool python3
 e2e_xvfb
+# The scenes seed their save in the temporary folder: a folder of our own, so no other run shares it.
+export TMPDIR="$out/tmp"
+mkdir -p "$TMPDIR"
 
 # Window pixels of a 540 x 960 window: the squares are 60 pixels, the top-left one (a8 unturned) from (30, 220).
 # sq FILE RANK: the centre of a grid square; box FILE RANK: its inside, as X,Y,W,H.

@@ -11,6 +11,9 @@ e2e_begin game
 e2e_build
 e2e_need Xvfb xdotool python3
 e2e_xvfb
+# The scenes seed their save in the temporary folder: a folder of our own, so no other run shares it.
+export TMPDIR="$out/tmp"
+mkdir -p "$TMPDIR"
 
 # A 540 x 960 window shows the 1080 x 1920 canvas at half size: canvas (x, y), centred and upward, is pixel
 # (270 + x/2, 480 - y/2). The board's squares are 60 pixels from (30, 220).
