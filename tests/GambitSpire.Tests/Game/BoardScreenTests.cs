@@ -2,6 +2,7 @@ using GambitSpire.Game.Play;
 using GambitSpire.Persistence;
 using GambitSpire.Platform.Scene;
 using GambitSpire.Shell.Screens;
+using GambitSpire.Shell.Tower;
 using GambitSpire.Tests.Shell;
 using GameScreen = GambitSpire.Game.Game;
 using MainMenuScreen = GambitSpire.Shell.Screens.MainMenu;
@@ -16,17 +17,15 @@ public class BoardScreenTests
         shell.Main.Canvas.GetInChildren<BoardScreen>().SingleOrDefault(s => !s.Node.IsDestroyed);
 
     private static Node FloorButton(ShellHost shell, int level) =>
-        shell.Main.MainMenu!.Node.GetInChildren<PlayScreen>(includeInactive: true).Single().Node.Find($"Level{level}")!;
+        shell.Main.MainMenu!.Node.GetInChildren<PlayScreen>(includeInactive: true).Single().GetLevelButton(level - 1)!.Node;
 
     [Fact]
-    public void ASolvedTowerLevelUnlocksTheNextOnTheFloorAndTheBackKeyReturnsToTheMenu()
+    public void ANewPlayersFirstLevelOpensByItselfAndSolvingItUnlocksTheNext()
     {
-        using var shell = new ShellHost(d => d.maxUnlockedLevel = 0);
+        using var shell = new ShellHost();
         shell.Step(2);
-        Assert.Null(FloorButton(shell, 2).Get<GambitSpire.Platform.UI.Button>());
-
-        shell.Host.Tap(FloorButton(shell, 1));
-        shell.Step();
+        Assert.False(FloorButton(shell, 2).Get<GambitSpire.Platform.UI.Button>()!.Interactable);
+        shell.Host.Run(1);
         var screen = OpenBoard(shell);
         Assert.NotNull(screen);
         Assert.False(shell.Main.MainMenu!.IsOpened);
@@ -48,7 +47,10 @@ public class BoardScreenTests
         Assert.Null(OpenBoard(shell));
         Assert.True(shell.Main.MainMenu.IsOpened);
         Assert.Null(GameScreen.Self);
-        Assert.NotNull(FloorButton(shell, 2).Get<GambitSpire.Platform.UI.Button>());
+        Assert.True(FloorButton(shell, 2).Get<GambitSpire.Platform.UI.Button>()!.Interactable);
+        // Back on the tower, the next level opens by itself once.
+        shell.Host.Run(1);
+        Assert.Equal(1, OpenBoard(shell)!.Node.GetInChildren<PuzzlePlay>().Single().Level);
     }
 
     [Fact]
