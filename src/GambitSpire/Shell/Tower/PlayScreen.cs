@@ -25,6 +25,9 @@ public sealed partial class PlayScreen : AbstractTabScreen
 {
     public static PlayScreen? Self { get; private set; }
 
+    /// <summary>Where on its button an avatar stands, as a share of the button's height.</summary>
+    public const float AvatarFooting = 0.62f;
+
     public SceneSettings settings = new();
 
     public int CurrentFloor;
@@ -395,7 +398,8 @@ public sealed partial class PlayScreen : AbstractTabScreen
             SetAvatar(avatar, image, level + 1, queen);
             return;
         }
-        var target = new Vector2(0, button.Transform.Height);
+        // The avatar stands on the button's upper rim, clear of the row above.
+        var target = new Vector2(0, button.Transform.Height * AvatarFooting);
         if (avatar.Parent == button.Transform && avatar.ActiveSelf && avatar.Position == target) return;
         button.Transform.SetAsLastSibling();
         var visible = avatar.ActiveSelf && image.Alpha > 0;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using GambitSpire.Shell.Screens;
+using GambitSpire.Platform.Core;
 using GambitSpire.Platform.Scene;
 using GambitSpire.Platform.Tweens;
 using GambitSpire.Platform.UI;
@@ -114,9 +115,16 @@ public sealed class TutorialBubble : Component, ITutorialBubble
         var node = new Node("TutorialBubble", canvas) { Pivot = new Vector2(1, 0), SizeDelta = new Vector2(400, 200) };
         var group = node.Add<CanvasGroup>();
         group.BlocksPointer = false;
+        // Plain rectangles inside one another (outline, face, gold frame, face) keep their edges at any size.
+        var shade = new Node("Shadow", node).Stretch(4, TailHeight - 8, -4, 4);
+        Ui.Picture(shade, null, new Color(0, 0, 0, 0.25f));
         var body = new Node("Body", node).Stretch(0, TailHeight - 4, 0, 0);
-        Ui.Picture(body, "panel");
-        var tail = new Node("Tail", node) { AnchorMin = new Vector2(1, 0), AnchorMax = new Vector2(1, 0), Pivot = new Vector2(1, 0), SizeDelta = new Vector2(64, TailHeight + 4), Position = new Vector2(-24, 0) };
+        Ui.Picture(body, null, Color.FromHex("#1E1B2A"));
+        Ui.Picture(new Node("Face", body).Stretch(3, 3, 3, 3), null, ShellArt.Panel);
+        var frame = new Node("Frame", body).Stretch(10, 10, 10, 10);
+        Ui.Picture(frame, null, ShellArt.Gold with { A = 0.9f });
+        Ui.Picture(new Node("Inner", frame).Stretch(2.5f, 2.5f, 2.5f, 2.5f), null, ShellArt.Panel);
+        var tail = new Node("Tail", node) { AnchorMin = new Vector2(1, 0), AnchorMax = new Vector2(1, 0), Pivot = new Vector2(1, 0), SizeDelta = new Vector2(72, TailHeight + 10) };
         Ui.Picture(tail, "bubble-tail");
         // The text is mirrored with the bubble, about its own middle, so that it reads normally either way.
         var textNode = new Node("Text", body).Stretch(InsetX, InsetY, InsetX, InsetY);
