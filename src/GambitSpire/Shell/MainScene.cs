@@ -197,8 +197,10 @@ public sealed class MainScene
         var bubble = TutorialBubble.Build(Canvas, t.animationTime, t.minDistance);
         bubble.Node.SetSiblingIndex(PauseMenu.Node.SiblingIndex);
         var h = s.TutorialHand;
-        TutorialHand.Build(Canvas, h.animationTime, h.animationDelay, h.angle).Node.SetSiblingIndex(PauseMenu.Node.SiblingIndex);
+        var hand = TutorialHand.Build(Canvas, h.animationTime, h.animationDelay, h.angle);
+        hand.Node.SetSiblingIndex(PauseMenu.Node.SiblingIndex);
         Helper.tutorialBubble = bubble;
+        TutorialHooks.Pointer = new TutorialPointer(bubble, hand);
         PauseMenu.settingsMenu = SettingsMenu;
         PauseMenu.instructionsMenu = InstructionsMenu;
         PauseMenu.aboutMenu = AboutMenu;

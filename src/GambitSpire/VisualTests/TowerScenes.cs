@@ -133,3 +133,43 @@ public sealed class CrownCollectionScene : VisualTestScene
         }
     }
 }
+
+/// <summary>
+/// The whole tower of a player who has solved every level, scrolling by itself from the bottom to the top and back
+/// at a steady speed, as a long fling would: the frame-time measurement runs on it.
+/// </summary>
+public sealed class TowerAutoScrollScene : ShellScene
+{
+    public override string Name => "TowerAutoScroll";
+    public override float SettleSeconds => 2f;
+
+    public override void Build(Node root)
+    {
+        ComposeMain(root, 1000, d =>
+        {
+            d.lastLevel = 0;
+            d.menuTutorialProgress.AddRange([6, 10]);
+            for (var i = 0; i < 1000; i += 2) d.levelData[i].crownState = Save.CrownState.Earned;
+            for (var f = 0; f < 42; f++) d.flagMoneyCollected.Add(Math.Min(f * 24 + 23, 999));
+        });
+        root.Add<TowerScroller>();
+    }
+
+    /// <summary>Moves the tower's content each frame, turning at either end.</summary>
+    private sealed class TowerScroller : Component
+    {
+        public const float Speed = 4000;
+        private float direction = -1;
+
+        protected override void OnUpdate()
+        {
+            if (PlayScreen.Self is not { } tower || Scene.Clock.UnscaledTimeAsDouble < 1) return;
+            var content = tower.towerContent;
+            var lowest = -(content.Height - tower.ViewHeight);
+            var y = content.Position.Y + direction * Speed * Scene.Clock.UnscaledDeltaTime;
+            if (y <= lowest) { y = lowest; direction = 1; }
+            if (y >= 0) { y = 0; direction = -1; }
+            content.Position = content.Position with { Y = y };
+        }
+    }
+}

@@ -65,7 +65,7 @@ public sealed partial class PlayScreen
         toCurrentLevelButton = Ui.Button(Node, "ToCurrentLevel", "\u25B2", Vector2.Zero, new Vector2(150, 120), () => ScrollToLastLevel(true), gold: true, fontSize: 56);
         toCurrentLevelButtonTransform = toCurrentLevelButton.Node;
         toCurrentLevelButtonTransform.Anchor(new Vector2(0.5f, 1), new Vector2(0.5f, 0.5f));
-        toCurrentLevelButtonTransform.Position = new Vector2(0, -560);
+        toCurrentLevelButtonTransform.Position = new Vector2(0, -250);
         toCurrentLevelButtonPosition = toCurrentLevelButtonTransform.Position.Y;
         toCurrentLevelButtonText = toCurrentLevelButtonTransform.Children[0].Require<Label>();
         toCurrentLevelButtonGroup = toCurrentLevelButtonTransform.Add<CanvasGroup>();
