@@ -1,4 +1,5 @@
 using System.Numerics;
+using GambitSpire.Economy.Chests;
 using GambitSpire.Persistence;
 using GambitSpire.Shell.Tower;
 using GambitSpire.Shell.Tutorials;
@@ -159,12 +160,16 @@ public sealed class TowerScreenTests : IDisposable
         var analytics = new RecordingAnalytics();
         using var shell = new ShellHost(d => { d.maxUnlockedLevel = 9; d.queenLevel = 9; d.menuTutorialProgress.AddRange([1, 5, 6]); });
         shell.Main.Save.Analytics = analytics;
+        var chests = new List<Chest.Types>();
+        shell.Main.Helper.chestTemplate = _ => new RecordingChest(chests);
         shell.Step(3);
         Assert.Equal(-2, Save.Self.Data.queenLevel);
+        Assert.Equal([Chest.Types.Queen], chests);
         Assert.False(Tower.avatarQueenTransform.ActiveSelf);
         Tower.OnOpen();
         Tower.UpdateQueen();
         Assert.Equal(-2, Save.Self.Data.queenLevel);
+        Assert.Single(chests);
         var reached = analytics.Events.Where(e => e.Name == "queen_reached").ToList();
         Assert.Single(reached);
         Assert.Equal(10, reached[0].Parameters!["level_index"]);
@@ -175,6 +180,20 @@ public sealed class TowerScreenTests : IDisposable
         shell.Step();
         Assert.True(Tower.avatarQueenTransform.ActiveSelf);
         Assert.Equal(Tower.GetLevelButton(queen)!.Transform, Tower.avatarQueenTransform.Parent);
+    }
+
+    private sealed class RecordingChest(List<Chest.Types> opened) : GambitSpire.Shell.IChestScreen
+    {
+        public void Create(Chest.Types type, Action? onClosed, bool offset, bool noEnergy) => opened.Add(type);
+    }
+
+    [Fact]
+    public void WithoutAChestScreenTheQueenWaitsToBeCaught()
+    {
+        using var shell = new ShellHost(d => { d.maxUnlockedLevel = 9; d.queenLevel = 9; d.menuTutorialProgress.AddRange([1, 5, 6]); });
+        shell.Main.Helper.chestTemplate = null;
+        shell.Step(3);
+        Assert.Equal(9, Save.Self.Data.queenLevel);
     }
 
     [Fact]
@@ -245,7 +264,7 @@ public sealed class TowerScreenTests : IDisposable
         Assert.Equal(14, Save.Self.Data.queenLevel);
         var bubble = TutorialBubble.Self!;
         Assert.True(bubble.IsShown);
-        Assert.Equal("The queen is waiting up ahead. Catch up with her to win a Queen chest!", bubble.text.Text);
+        Assert.Equal(GambitSpire.Shell.Texts.Get("Tutorial13"), bubble.text.Text);
         Assert.Equal(Tower.avatarQueenTransform, bubble.Node.Parent);
         shell.Host.Tap(new Vector2(540, 1500));
         Assert.False(bubble.IsShown);
@@ -259,5 +278,60 @@ public sealed class TowerScreenTests : IDisposable
         Assert.True(bubble.IsShown);
         Assert.Equal([1, 5, 6, 10], Save.Self.Data.menuTutorialProgress);
         Assert.Equal([0, 0, 1], started);
+    }
+
+    [Fact]
+    public void AConqueredFloorPaysItsFlagOnceAndTheLastFloorFinishesTheGame()
+    {
+        using var shell = new ShellHost(d =>
+        {
+            d.maxUnlockedLevel = 1000;
+            d.lastLevel = 999;
+            d.flag = 2;
+            d.menuTutorialProgress.AddRange(AllMenuSteps);
+            // Every floor was paid but the fourth (flag level 95) and the last (999).
+            d.flagMoneyCollected.AddRange(Enumerable.Range(0, 41).Where(f => f != 3).Select(f => f * 24 + 23));
+        });
+        shell.Step(2);
+        var coins = Save.Self.Data.coins;
+        // The tower opens at the level last started: the top, where the last floor's flag rolls and the game ends.
+        shell.Host.Run(3);
+        Assert.Contains(999, Save.Self.Data.flagMoneyCollected);
+        Assert.True(Tower.result.Node.ActiveSelf);
+        Assert.True(Tower.particles.IsPlaying);
+        var top = Tower.GetLevelButton(999)!.Floor;
+        Assert.True(top.flag.withoutTop);
+        Assert.Same(top.flag.flagSprites[3], top.flag.banner.Sprite);
+        Assert.Equal(coins, Save.Self.Data.coins);
+
+        // Down at the fourth floor its flag rolls up in the player's colours and pays, once.
+        Tower.towerContent.Position = Tower.towerContent.Position with { Y = Tower.ScrollTarget(95) };
+        shell.Host.Run(3);
+        Assert.Contains(95, Save.Self.Data.flagMoneyCollected);
+        Assert.Equal(coins + GambitSpire.Game.GameManager.flagRewards[0], Save.Self.Data.coins);
+        Tower.OnOpen();
+        shell.Host.Run(3);
+        Assert.Equal(coins + GambitSpire.Game.GameManager.flagRewards[0], Save.Self.Data.coins);
+        Assert.Contains(nameof(GambitSpire.Shell.Helper.Sounds.FlagChange), shell.Sounds);
+    }
+
+    [Fact]
+    public void ATowerOfAFewLevelsHasOneFloorEmptyPedestalsAndNoStars()
+    {
+        using var shell = new ShellHost(d => { d.maxUnlockedLevel = 2; d.menuTutorialProgress.AddRange([1]); });
+        GambitSpire.Levels.LevelManager.Self.LevelCount = 4;
+        shell.Step(2);
+        shell.Host.Run(1);
+        var t = Tower;
+        Assert.Equal(0, t.topFloor);
+        Assert.Equal(0f, t.stars.Alpha);
+        AssertViewsRight();
+        var middle = t.tower.Node.LocalToCanvas(Vector2.Zero);
+        shell.Host.Scene.Input.Wheel(middle, 20);
+        shell.Host.Run(1);
+        AssertViewsRight();
+        Assert.False(float.IsNaN(t.stars.Alpha));
+        Assert.Equal(LevelButton.Empty, t.towerContent.Children[^1].Get<TowerFloor>()!.levelButtons[4].state);
+        GambitSpire.Levels.LevelManager.Self.LevelCount = 1000;
     }
 }

@@ -142,11 +142,12 @@ public sealed partial class PlayScreen : AbstractTabScreen
         towerContent.SizeDelta = new Vector2(towerContent.SizeDelta.X, ContentHeight());
 
         var data = Data;
-        if (data.queenLevel >= 0 && data.maxUnlockedLevel == data.queenLevel)
+        // The queen is caught with her chest; with no chest screen to show it in, she waits for a later opening.
+        if (data.queenLevel >= 0 && data.maxUnlockedLevel == data.queenLevel
+            && Helper.Self.CreateChest(Chest.Types.Queen, null, 0, false) is not null)
         {
             data.queenLevel = -2;
             QueenReachedEvent?.Invoke();
-            Helper.Self.CreateChest(Chest.Types.Queen, null, 0, false);
             Save.Self.Analytics.LogCustomEvent("queen_reached", new Dictionary<string, object?> { ["level_index"] = data.maxUnlockedLevel + 1 });
             HideAvatar(avatarQueenTransform, avatarQueenImage);
         }

@@ -126,6 +126,7 @@ public sealed class TowerFloor : Component
         for (var s = 0; s < 3; s++) backgrounds[s] = Ui.Picture(new Node($"State{s}", looks).Stretch(), ArtCatalogue.LevelButtons[s]);
         var crown = Ui.Picture(new Node("Crown", node) { Position = new Vector2(0, ButtonSize * 0.5f), SizeDelta = new Vector2(90, 90) }, "crown", Color.White with { A = 0 });
         var label = Ui.Text(new Node("Number", node).Stretch(0, 26, 0, 0), "", 46, colors[1], bold: true);
+        label.ShareLayouts = true;
         var button = node.Add<Button>();
         button.Target = hit;
         button.DisabledTint = Color.White;
