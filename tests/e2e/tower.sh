@@ -110,6 +110,15 @@ if run_game tower-300 --visual-tests --scene Tower; then
   look daily-puzzle --changed "$out/tower-300.png@$title" --near 60,250=#EEDCB5/40 --near 120,250=#B0835A/40
 fi
 
+echo "-- the tutorial bubble in every language: each message inside its frame"
+for lang in en de fr es; do
+  if timeout 120 dotnet "$dll" --visual-tests --scene TutorialBubble --language "$lang" --window-size 540x960 --screenshot "$out/bubble-$lang.png" >"$out/bubble-$lang.log" 2>&1; then
+    look "bubble-$lang" --size 540x960 --varied 60,180,420,60 --varied 20,380,420,50 --varied 60,560,420,50
+  else
+    fail "TutorialBubble ($lang): no screenshot"
+  fi
+done
+
 echo "-- frame times while the whole tower (1000 levels solved) scrolls by itself, and a still main menu as the baseline"
 for s in ShellMainMenu TowerAutoScroll; do
   if timeout 120 dotnet "$dll" --visual-tests --scene "$s" --window-size 540x960 --measure-frames 1200 >"$out/frames-$s.log" 2>&1; then

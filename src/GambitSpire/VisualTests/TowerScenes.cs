@@ -59,9 +59,9 @@ public sealed class TutorialBubbleScene : VisualTestScene
         var places = new (Vector2 At, string Phrase)[]
         {
             (new Vector2(160, 1640), "Tutorial2"),
-            (new Vector2(920, 1300), "Tutorial16"),
-            (new Vector2(160, 760), "Tutorial6"),
-            (new Vector2(920, 260), "Tutorial3"),
+            (new Vector2(920, 1250), "Tutorial16"),
+            (new Vector2(160, 560), "Tutorial6"),
+            (new Vector2(920, 200), "Tutorial3"),
         };
         foreach (var (at, phrase) in places)
         {

@@ -95,4 +95,33 @@ public class TutorialWidgetTests
         shell.Host.Run(3);
         Assert.Equal(presses, hand.Presses);
     }
+
+    [Fact]
+    public void EveryTutorialMessageFitsItsBubbleInEveryLanguage()
+    {
+        using var shell = new ShellHost(d => d.maxUnlockedLevel = 3);
+        shell.Step(2);
+        var bubble = TutorialBubble.Self!;
+        var phrases = new[] { "Tutorial1", "Tutorial2", "Tutorial3", "Tutorial4", "Tutorial5", "Tutorial6", "Tutorial7", "Tutorial8",
+            "Tutorial9", "Tutorial10", "Tutorial11", "Tutorial13", "Tutorial16", "Tutorial17", "Tutorial18" };
+        foreach (var language in (string[])["en", "de", "fr", "es"])
+        {
+            var table = GambitSpire.Platform.Localization.Localizer.Load(GambitSpire.Platform.Localization.Localizer.DefaultFolder, language);
+            foreach (var phrase in phrases)
+            foreach (var at in (Vector2[])[new(120, 1700), new(960, 200), new(540, 960)])
+            {
+                var target = Target(shell, at);
+                bubble.Set(table.Get(phrase), target, Vector2.Zero, TutorialBubble.Direction.Auto, null, false);
+                var body = bubble.Node.Find("Body")!.CanvasBounds;
+                var text = bubble.text;
+                Assert.True(text.Layout.Width <= text.Node.Width + 0.5f && text.Layout.Height <= text.Node.Height + 0.5f,
+                    $"{language} {phrase}: the text ({text.Layout.Width} x {text.Layout.Height}) runs over its room ({text.Node.Width} x {text.Node.Height})");
+                var textBounds = text.Node.CanvasBounds;
+                Assert.True(textBounds.XMin >= body.XMin && textBounds.XMax <= body.XMax && textBounds.YMin >= body.YMin && textBounds.YMax <= body.YMax);
+                Assert.True(body.XMin >= 0 && body.XMax <= 1080, $"{language} {phrase} at {at}: {body} runs off the canvas");
+                bubble.Hide();
+                target.Destroy();
+            }
+        }
+    }
 }
