@@ -107,7 +107,8 @@ if run_game tower-300 --visual-tests --scene Tower; then
   look tower-top --changed "$out/tower-300.png@60,300,420,400" --changed "$out/tower-bottom.png@60,300,420,400"
   look tower-back-to-current --unchanged "$out/tower-300.png@60,500,420,200"
   # The board, titled as the daily puzzle, over the tower.
-  look daily-puzzle --changed "$out/tower-300.png@$title" --near 60,250=#EEDCB5/40 --near 120,250=#B0835A/40
+  # Square corners, clear of the pieces of whichever puzzle the day drew.
+  look daily-puzzle --changed "$out/tower-300.png@$title" --near 86,276=#EEDCB5/40 --near 146,276=#B0835A/40
 fi
 
 echo "-- the tutorial bubble in every language: each message inside its frame"
