@@ -100,6 +100,8 @@ public sealed partial class PlayScreen : AbstractTabScreen
         TimeManager.Self.RegisterDailyItem(OnNewDay);
         towerFloors.Clear();
         foreach (var view in towerContent.Children) towerFloors[view] = view.Require<TowerFloor>();
+        // Crowns won on the tower fly to its counter.
+        if (RewardAnimator.Self is { } flights) flights.targets[(int)RewardAnimator.Targets.Crown] = crownCollection.icon;
         crownCollection.SetActive(false);
         dailyPuzzle.SetActive(false);
         started = true;
