@@ -33,6 +33,8 @@ public sealed class TowerScene : ShellScene
             if (i % 3 != 1) d.levelData[i].crownState = Save.CrownState.Earned;
         for (var f = 0; f < 12; f++) d.flagMoneyCollected.Add(f * 24 + 23);
         d.flag = 3;
+        // A crown won on the last level solved flies to the counter as the tower opens.
+        d.levelData[299].crownState = Save.CrownState.Pending;
     }
 
     public override void Build(Node root) => ComposeMain(root, 300, Prepare);

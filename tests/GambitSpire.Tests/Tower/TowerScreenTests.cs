@@ -308,10 +308,13 @@ public sealed class TowerScreenTests : IDisposable
         Tower.towerContent.Position = Tower.towerContent.Position with { Y = Tower.ScrollTarget(95) };
         shell.Host.Run(3);
         Assert.Contains(95, Save.Self.Data.flagMoneyCollected);
-        Assert.Equal(coins + GambitSpire.Game.GameManager.flagRewards[0], Save.Self.Data.coins);
+        // The reward of the player's progress: every level solved is the top multiplier.
+        var reward = GambitSpire.Game.GameManager.flagRewards[GambitSpire.Economy.Wallet.Player.Self.GetProgressMultiplier(-1) - 1];
+        Assert.Equal(2750, reward);
+        Assert.Equal(coins + reward, Save.Self.Data.coins);
         Tower.OnOpen();
         shell.Host.Run(3);
-        Assert.Equal(coins + GambitSpire.Game.GameManager.flagRewards[0], Save.Self.Data.coins);
+        Assert.Equal(coins + reward, Save.Self.Data.coins);
         Assert.Contains(nameof(GambitSpire.Shell.Helper.Sounds.FlagChange), shell.Sounds);
     }
 

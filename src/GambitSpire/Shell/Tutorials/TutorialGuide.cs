@@ -44,8 +44,9 @@ public sealed class TutorialGuide : Component
         return guide;
     }
 
-    /// <summary>The game's own tutorial bubble and hand, when the board stands in the main scene.</summary>
-    private static bool Shared => TutorialBubble.Self is { IsDestroyed: false } && TutorialHand.Self is { IsDestroyed: false };
+    /// <summary>The game's own tutorial bubble and hand, when the board stands on the main scene's canvas.</summary>
+    private bool Shared => TutorialBubble.Self is { IsDestroyed: false } bubble && TutorialHand.Self is { IsDestroyed: false }
+        && Node.IsDescendantOf(bubble.canvas);
 
     private bool usingShared;
 
