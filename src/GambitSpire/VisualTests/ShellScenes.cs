@@ -18,8 +18,8 @@ public abstract class ShellScene : VisualTestScene
     protected static MainScene ComposeMain(Node root, int maxUnlockedLevel = 5, Action<Save.SaveData>? prepare = null)
     {
         if (!Localizer.Current.Has("Yes")) Localizer.Current = Localizer.Load(Localizer.DefaultFolder);
-        // A folder of this process's own: other runs of the browser on the machine seed theirs at the same time.
-        var folder = Path.Combine(Path.GetTempPath(), $"gambitspire-visual-tests-{Environment.ProcessId}");
+        // In the temporary folder: each end-to-end check gives its runs a temporary folder of its own.
+        var folder = Path.Combine(Path.GetTempPath(), "gambitspire-visual-tests");
         if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
         var seed = new Save { DataFolder = folder, Schedule = a => a() };
         seed.OnCreate();
