@@ -337,4 +337,25 @@ public sealed class TowerScreenTests : IDisposable
         Assert.Equal(LevelButton.Empty, t.towerContent.Children[^1].Get<TowerFloor>()!.levelButtons[4].state);
         GambitSpire.Levels.LevelManager.Self.LevelCount = 1000;
     }
+
+    [Fact]
+    public void ACrownWhoseButtonIsRecycledMidAnimationIsStillCounted()
+    {
+        using var shell = new ShellHost(d =>
+        {
+            d.maxUnlockedLevel = 300;
+            d.lastLevel = 0;
+            d.menuTutorialProgress.AddRange(AllMenuSteps);
+            d.levelData[5].crownState = Save.CrownState.Pending;
+        });
+        shell.Step(2);
+        // The opening scroll is over, the crown's button is still turning gold.
+        shell.Host.Run(0.6);
+        Assert.Equal(0, Save.Self.Data.crowns);
+        // Away up the tower before the crown could fly: its view now shows other floors.
+        Tower.towerContent.Position = Tower.towerContent.Position with { Y = Tower.ScrollTarget(290) };
+        shell.Host.Run(3);
+        Assert.Equal(Save.CrownState.Earned, Save.Self.Data.levelData[5].crownState);
+        Assert.Equal(1, Save.Self.Data.crowns);
+    }
 }

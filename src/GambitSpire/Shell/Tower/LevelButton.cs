@@ -98,6 +98,17 @@ public sealed class LevelButton : Component
         if (running is null) return;
         StopRoutine(running);
         running = null;
+        // A crown taken from the save but not yet sent flying (the view went to another floor) is counted now.
+        if (crownOwed) CollectCrown();
+    }
+
+    private bool crownOwed;
+
+    private void CollectCrown()
+    {
+        crownOwed = false;
+        Save.Self.Data.crowns++;
+        crownCollected?.Invoke();
     }
 
     private void ShowEmpty()
@@ -136,9 +147,11 @@ public sealed class LevelButton : Component
     {
         var record = Save.Self.Data.levelData[Level];
         record.crownState = Save.CrownState.Earned;
+        crownOwed = true;
         yield return FadeTo(2);
         yield return Wait.Seconds(animationDelay);
         Helper.Self?.PlaySound(Helper.Sounds.Claim);
+        crownOwed = false;
         void Collect()
         {
             Save.Self.Data.crowns++;
