@@ -9,6 +9,25 @@ public interface ITutorialBubble
     void Hide();
 }
 
+/// <summary>
+/// The tutorials' speech bubble and tapping hand as the game screen shows them. The bubble points at
+/// <paramref name="position"/> on the upper (direction 1) or lower (2) edge of <c>parent</c>, or picks the side with
+/// room (0); a tap closes it when <c>canClose</c>, running <c>onClose</c>. Hiding the bubble hides the hand.
+/// </summary>
+public interface ITutorialPointer
+{
+    void ShowBubble(string text, Node parent, System.Numerics.Vector2 position, int direction, Action? onClose, bool canClose);
+    void ShowHand(Node parent, System.Numerics.Vector2 position);
+    void HideBubble();
+    bool BubbleShown { get; }
+}
+
+/// <summary>Where the game screen finds the tutorials' widgets; absent outside the main scene.</summary>
+public static class TutorialHooks
+{
+    public static ITutorialPointer? Pointer { get; set; }
+}
+
 /// <summary>A result screen of the game screen: open or not, and its reward animation can be skipped.</summary>
 public interface IResultScreen
 {

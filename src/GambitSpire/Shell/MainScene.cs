@@ -18,6 +18,8 @@ using GambitSpire.Audio;
 using GambitSpire.Configuration;
 using GambitSpire.Shell.TopBar;
 using TopBarComponent = GambitSpire.Shell.TopBar.TopBar;
+using GambitSpire.Shell.Tower;
+using GambitSpire.Shell.Tutorials;
 
 namespace GambitSpire.Shell;
 
@@ -198,6 +200,19 @@ public sealed class MainScene
         SettingsMenu = new Node("SettingsMenu", Canvas).Stretch().Add(new SettingsMenu());
         InstructionsMenu = new Node("InstructionsMenu", Canvas).Stretch().Add(InfoScreen.Instructions());
         AboutMenu = new Node("AboutMenu", Canvas).Stretch().Add(InfoScreen.About(setup.ProductName, setup.Version));
+        // The tutorial widgets stand over the screens, beneath the pause menu and the settings.
+        var t = s.TutorialBubble;
+        var bubble = TutorialBubble.Build(Canvas, t.animationTime, t.minDistance);
+        bubble.Node.SetSiblingIndex(PauseMenu.Node.SiblingIndex);
+        var h = s.TutorialHand;
+        var hand = TutorialHand.Build(Canvas, h.animationTime, h.animationDelay, h.angle);
+        hand.Node.SetSiblingIndex(PauseMenu.Node.SiblingIndex);
+        Helper.tutorialBubble = bubble;
+        TutorialHooks.Pointer = new TutorialPointer(bubble, hand);
+        // The game screen reaches the tutorials, quests and achievements through its hooks.
+        GameHooks.Tutorial = new GameTutorialGuide();
+        GameHooks.Quests = Quests;
+        GameHooks.Achievements = Achievements;
         PauseMenu.settingsMenu = SettingsMenu;
         PauseMenu.instructionsMenu = InstructionsMenu;
         PauseMenu.aboutMenu = AboutMenu;
@@ -266,7 +281,7 @@ public sealed class MainScene
         screensNode.ClipChildren = true;
         var tabs = new AbstractTabScreen?[4];
         tabs[(int)MainMenu.Screens.Profile] = new Node("ProfileScreen", screensNode).Stretch().Add(new ProfileScreen { cardSpacing = s.Achievement.cardSpacing });
-        tabs[(int)MainMenu.Screens.Play] = new Node("PlayScreen", screensNode).Stretch().Add<PlayScreen>();
+        tabs[(int)MainMenu.Screens.Play] = new Node("PlayScreen", screensNode).Stretch().Add(new PlayScreen { settings = s });
         tabs[(int)MainMenu.Screens.ChessClub] = new Node("ChessClubScreen", screensNode).Stretch().Add<ChessClubScreen>();
         tabs[(int)MainMenu.Screens.Quests] = new Node("QuestsScreen", screensNode).Stretch().Add(new QuestsScreen
         {

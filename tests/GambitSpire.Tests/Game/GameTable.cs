@@ -30,14 +30,15 @@ internal class GameTable : IDisposable
     {
         // Payments held by scenes of earlier tests are not this game's to finish.
         GambitSpire.Shell.OrderlyExit.Reset();
-        GambitSpire.Shell.GameHooks.Quests = Hooks;
-        GambitSpire.Shell.GameHooks.Achievements = Hooks;
         Shell = new ShellHost(d =>
         {
             d.maxUnlockedLevel = maxUnlockedLevel;
             d.coins = 100000;
             prepare?.Invoke(d);
         }, fakeGameScreen: false);
+        // The scene links the real quests and achievements; these tests record what the game tells them instead.
+        GambitSpire.Shell.GameHooks.Quests = Hooks;
+        GambitSpire.Shell.GameHooks.Achievements = Hooks;
         GambitSpire.Persistence.Save.Self.Analytics = Analytics;
         Shell.Step(2);
     }
