@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
-# The level tower in the real window under its own Xvfb. A new player: the tower opens the first level by itself with
-# the tutorial bubble and hand, two real clicks mate with the queen, back on the tower the second level is unlocked
-# (and opens by itself once). A player with 300 levels solved: the tower scrolled by the mouse wheel from the bottom
+# The level tower in the real window under its own Xvfb. A new player: the tower opens the first level's start card
+# by itself with the tutorial hand on Start, on the game screen the bubble and hand guide two real clicks that mate
+# with the queen, the result screen's Next brings back the tower, which opens the second level's card by itself once;
+# closed, it leaves the tower with the second level unlocked. A player with 300 levels solved: the tower scrolled by the mouse wheel from the bottom
 # to the top, and the daily puzzle opened from its button. The frame times while the whole tower scrolls by itself are
 # printed. Screenshots are kept in artifacts/e2e/tower/. Exits non-zero when anything fails.
 set -uo pipefail
@@ -44,7 +45,10 @@ no_exceptions() { grep -qE "Unhandled exception|^ +at " "$out/$1.log" && fail "$
 # Window pixels: the canvas is 1080 x 1920 at half size. A new player's tower has no bottom bar, so floor 0 starts at
 # the window's bottom: levels 1, 2 and 3 stand at x 135, 270 and 405, their middles at y 830.
 level1="105,800,60,60"; level2="240,800,60,60"; level3="375,800,60,60"; king1="105,700,60,70"
-status="180,86,180,20"      # the board's status line
+card_title="170,275,200,50"  # the start card's "LEVEL N"
+card_number="325,275,50,50" # its N
+start="270 630"; next="270 870"; card_close="445 235"
+moves_bar="60,735,160,30"   # the first move in the game screen's moves bar under the board
 title="150,10,240,40"       # the board screen's title
 
 echo "-- a new player: the tower as it opens, before the first level opens by itself (the real main scene in the browser)"
@@ -59,26 +63,39 @@ data="$out/data"
 rm -rf "$data"
 if run_game new-player --data-dir "$data"; then
   sleep 4
-  f12 first-level
+  f12 first-level    # the first level's start card, opened by itself, the hand on its Start button
+  click $start
+  sleep 1.5
+  f12 first-level-board
   click 240 310   # d7: the queen
   sleep 0.8
   f12 first-level-queen
   click 240 250   # d8: mate
-  sleep 1.5
+  sleep 0.8
   f12 first-level-solved
-  click 37 37     # back to the tower, which opens the second level by itself once
+  sleep 1.5
+  click 270 700   # a tap finishes the result screen's presentation
+  sleep 1.5
+  f12 first-level-result
+  click $next     # back to the tower, which opens the second level's start card by itself once
   sleep 2.5
   f12 second-level
-  click 37 37
+  click $card_close
   sleep 1.5
   f12 tower-second-unlocked
   stop_game
   no_exceptions new-player
-  # The bubble and the hand stand by the queen; picking her up moves them to her target; the mate changes the status.
-  look first-level --varied 250,360,260,70 --changed "$out/first-level-queen.png@250,360,260,70"
-  look first-level-solved --changed "$out/first-level.png@$status" --changed "$out/first-level.png@215,225,50,50"
-  # The second level opened by itself: the status line names another level.
-  look second-level --changed "$out/first-level-solved.png@$status" --unchanged "$out/first-level.png@$title"
+  # The start card's Start button is pointed at; the game screen's bubble and hand stand by the queen, and picking
+  # her up moves them to her target.
+  look first-level --varied "$card_title" --varied 240,640,70,70
+  look first-level-board --changed "$out/first-level.png@$card_title" --varied 250,360,260,70 \
+    --changed "$out/first-level-queen.png@250,360,260,70"
+  # The mate: the queen on d8 and the move in the moves bar.
+  look first-level-solved --changed "$out/first-level-board.png@$moves_bar" --changed "$out/first-level-board.png@215,225,50,50"
+  # The result screen with its Next button, over a board it has shrunk.
+  look first-level-result --changed "$out/first-level-solved.png@30,700,480,200" --varied 200,845,140,50
+  # The second level's start card opened by itself: its title names another level.
+  look second-level --changed "$out/first-level.png@$card_number" --unchanged "$out/first-level.png@240,520,60,30"
   # Back on the tower: level 2 has turned from locked to unlocked, level 3 is still locked, the king moved on.
   look tower-second-unlocked --changed "$out/tower-new.png@$level2" --unchanged "$out/tower-new.png@$level3" \
     --changed "$out/tower-new.png@$king1"
