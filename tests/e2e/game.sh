@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
 # The game screen in the real window under its own Xvfb, on a fresh data folder: the first three tower levels are
-# solved by mouse clicks from the tower through the start card (a hint on the second, a wrong move on the third),
-# the first two result screens skipped by a tap and left by Next, the window closed during the third's solved title;
+# solved by mouse clicks through their start cards (the first two open by themselves for a new player, the third is
+# clicked on the tower; a hint on the second, a wrong move on the third), the first two result screens skipped by a
+# tap and left by Next back to the tower, the window closed during the third's solved title;
 # the save written at exit must hold all three and their coins. An analysis is entered and left by clicks on the game scene of the
 # visual test browser, and a club game against the Novice is played from the club tab and resigned. Screenshots are
 # kept in artifacts/e2e/game/. Exits non-zero when anything fails.
@@ -19,8 +20,10 @@ mkdir -p "$TMPDIR"
 # (270 + x/2, 480 - y/2). The board's squares are 60 pixels from (30, 220).
 sq() { echo "$((60 + 60 * $1)) $((250 + 60 * $2))"; }
 box() { echo "$((38 + 60 * $1)),$((228 + 60 * $2)),44,44"; }
-level_button() { # the tower floor's level N (from 0)
-  local x=$(( $1 % 2 == 0 ? 185 : 355 )) y=$((622 - 70 * $1)); echo "$x $y"; }
+level_button() { # level N (from 0) of a new player's bottom floor: three buttons a row from the window's bottom
+  echo "$((135 + 135 * ($1 % 3))) $((828 - 135 * ($1 / 3)))"; }
+card_title="170,275,200,50"  # the start card's "LEVEL N"
+card_number="325,275,50,50"  # its N
 enter="270 630"; hint="145 832"; analyzer="395 832"; solve="270 832"; next="270 870"; skip_tap="270 700"
 club_tab="337 905"; novice="270 212"; resign="145 880"; moves_list="80,735,200,30"
 
@@ -79,8 +82,15 @@ if launch tower --data-dir "$data"; then
   for n in 0 1 2; do
     IFS=: read -r fen san count _ <<<"${lines[$n]}"
     [ "$count" = "1" ] || { fail "level $((n + 1)) is not a one-move puzzle ($count); this check plays one move"; continue; }
-    click $(level_button $n); sleep 1.5
+    # A new player's tower opens the first level's start card by itself, and the second's once after the first
+    # result's Next has brought the tower back; the third is clicked on the tower.
+    if [ $n -eq 2 ]; then
+      f12 level3-tower
+      click $(level_button $n); sleep 1.5
+    fi
     f12 "level$((n + 1))-card"
+    [ $n -gt 0 ] && look "level$((n + 1))-card" --changed "$out/level$n-card.png@$card_number"
+    [ $n -eq 2 ] && look level3-card --changed "$out/level3-tower.png@$card_title"
     click $enter; sleep 1.5
     f12 "level$((n + 1))-start"
     move=$(uci "$fen" "$san")
