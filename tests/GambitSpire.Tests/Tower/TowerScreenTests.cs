@@ -256,6 +256,8 @@ public sealed class TowerScreenTests : IDisposable
         Save.Self.Data.maxUnlockedLevel = 5;
         Tower.OnOpen();
         Assert.Contains(5, Save.Self.Data.menuTutorialProgress);
+        Assert.True(shell.Main.NameDialog!.IsOpened);
+        shell.Main.NameDialog.SetActive(false);
         Assert.True(shell.Main.MainMenu!.bottomBar.canvasGroup.Interactable);
 
         Save.Self.Data.maxUnlockedLevel = 6;

@@ -48,7 +48,7 @@ public sealed partial class PlayScreen : AbstractTabScreen
     public ParticleBurst particles = null!;
     public Vector2 queenAheadRange = new(3, 8);
     public DailyPuzzle dailyPuzzle = null!;
-    /// <summary>The name dialog of the energy tutorial step, once it exists.</summary>
+    /// <summary>The name dialog of the energy tutorial step.</summary>
     public AbstractScreen? nameDialog;
     public int topFloor;
     public float toCurrentLevelButtonPosition;
@@ -61,9 +61,6 @@ public sealed partial class PlayScreen : AbstractTabScreen
     public CanvasGroup topShadow = null!, bottomShadow = null!;
     public Dictionary<Node, TowerFloor> towerFloors = [];
     public Tween? queenTween;
-
-    /// <summary>The queen was caught: the achievements and quests count it, once they exist.</summary>
-    public static event Action? QueenReachedEvent;
 
     private Routine? scrollRoutine;
     private Routine? queenRoutine;
@@ -100,6 +97,7 @@ public sealed partial class PlayScreen : AbstractTabScreen
         TimeManager.Self.RegisterDailyItem(OnNewDay);
         towerFloors.Clear();
         foreach (var view in towerContent.Children) towerFloors[view] = view.Require<TowerFloor>();
+        nameDialog ??= NameDialog.Self;
         // Crowns won on the tower fly to its counter.
         if (RewardAnimator.Self is { } flights) flights.targets[(int)RewardAnimator.Targets.Crown] = crownCollection.icon;
         crownCollection.SetActive(false);
@@ -149,7 +147,8 @@ public sealed partial class PlayScreen : AbstractTabScreen
             && Helper.Self.CreateChest(Chest.Types.Queen, null, 0, false) is not null)
         {
             data.queenLevel = -2;
-            QueenReachedEvent?.Invoke();
+            Economy.Achievements.Achievements.Self?.QueenReached();
+            Economy.Quests.Quests.Self?.QueenCaught();
             Save.Self.Analytics.LogCustomEvent("queen_reached", new Dictionary<string, object?> { ["level_index"] = data.maxUnlockedLevel + 1 });
             HideAvatar(avatarQueenTransform, avatarQueenImage);
         }
