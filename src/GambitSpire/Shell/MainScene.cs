@@ -60,6 +60,8 @@ public sealed class MainScene
     public Monetizations? Monetizations { get; private set; }
     public EnergyDialog? EnergyDialog { get; private set; }
     public MainMenu? MainMenu { get; private set; }
+    public Game.Game? Game { get; private set; }
+    public Game.StartScreen.StartScreenStrategy? StartScreen { get; private set; }
     public PauseMenu? PauseMenu { get; private set; }
     public TopBarComponent? TopBar { get; private set; }
     public RewardAnimator? RewardAnimator { get; private set; }
@@ -183,10 +185,16 @@ public sealed class MainScene
         }
         if (ProfileScreen.Self is { } profile) profile.flagSelectScreen = FlagSelectScreen;
         FlagSelectScreen.profileScreen = ProfileScreen.Self;
+        ComposeGame(setup);
         // The energy dialog sits beneath the top bar, so the bar it refills stays in sight.
-        EnergyDialog = new Node("EnergyDialog", Canvas).Stretch().Add(new EnergyDialog());
+        EnergyDialog = new Node("EnergyDialog", Canvas).Stretch().Add(new EnergyDialog
+        {
+            pausedByEnergy = () => Game?.PausedByEnergy == true,
+            resumeGame = () => Game?.ResumeAfterEnergy(),
+        });
+        Game!.energyDialog = EnergyDialog;
         TopBar = ComposeTopBar(s);
-        PauseMenu = new Node("PauseMenu", Canvas).Stretch().Add(new PauseMenu { gameScreen = setup.GameScreen });
+        PauseMenu = new Node("PauseMenu", Canvas).Stretch().Add(new PauseMenu { gameScreen = setup.GameScreen ?? Game });
         SettingsMenu = new Node("SettingsMenu", Canvas).Stretch().Add(new SettingsMenu());
         InstructionsMenu = new Node("InstructionsMenu", Canvas).Stretch().Add(InfoScreen.Instructions());
         AboutMenu = new Node("AboutMenu", Canvas).Stretch().Add(InfoScreen.About(setup.ProductName, setup.Version));
@@ -222,6 +230,35 @@ public sealed class MainScene
         if (Quests?.chestProgress is { } questChest) animator.targets[(int)RewardAnimator.Targets.QuestPoints] = questChest.Node;
         RewardAnimator = animator;
         return bar;
+    }
+
+    /// <summary>The game screen with its start card and result screens, above the menu and below the pause menu.</summary>
+    private void ComposeGame(MainSceneSetup setup)
+    {
+        var s = setup.Settings;
+        var reports = new Game.GameReports();
+        GameHooks.Quests = reports;
+        GameHooks.Achievements = reports;
+        var game = new Node("Game", Canvas).Stretch().Add(new Game.Game { settings = s });
+        Game = game;
+        StartScreen = new Node("StartScreenStrategy", Canvas).Stretch().Add(new Game.StartScreen.StartScreenStrategy
+        {
+            tutorialDelay = s.StartScreenStrategy.tutorialDelay,
+            productName = setup.ProductName,
+        });
+        var r = s.ResultScreenStrategy;
+        game.resultScreenStrategy = new Node("ResultScreenStrategy", Canvas).Stretch().Add(new Game.Results.ResultScreenStrategy
+        {
+            boardScale = r.boardScale, boardAnimationTime = r.boardAnimationTime, rewardItemOffset = r.rewardItemOffset,
+            rewardAnimationTime = r.rewardAnimationTime, itemAnimationTime = s.ResultItem.animationTime, timeoutAlpha = s.ResultItem.timeoutAlpha,
+        });
+        var d = s.ResultScreenDaily;
+        game.resultScreenDaily = new Node("ResultScreenDaily", Canvas).Stretch().Add(new Game.Results.ResultScreenDaily
+        {
+            boardScale = d.boardScale, boardAnimationTime = d.boardAnimationTime, rewardAnimationTime = d.rewardAnimationTime, chestOffset = d.chestOffset,
+        });
+        Helper.resultScreenStrategy = game.resultScreenStrategy;
+        Helper.resultScreenDaily = game.resultScreenDaily;
     }
 
     private void BuildMainMenu(MainMenu menu, SceneSettings s)

@@ -1,6 +1,5 @@
 using GambitSpire.Chess;
 using GambitSpire.Economy.Quests;
-using GambitSpire.Game.Play;
 using GambitSpire.Persistence;
 using GambitSpire.Platform.Scene;
 using GambitSpire.Shell.Screens;
@@ -8,7 +7,7 @@ using GambitSpire.Tests.Shell;
 
 namespace GambitSpire.Tests.Economy;
 
-/// <summary>The board's puzzles and club games report to the quests and achievements as they are played.</summary>
+/// <summary>The game screen's puzzles and club games report to the quests and achievements as they are played.</summary>
 [Collection(ShellCollection.Name)]
 public class CallerTests
 {
@@ -27,15 +26,20 @@ public class CallerTests
         var firstSolves = Give(0, 0, target: 5);
         var progress = Save.Self.Data.achievementProgress;
 
+        var game = shell.Main.Game!;
         for (var round = 0; round < 2; round++)
         {
-            var play = BoardScreen.OpenLevel(0).Node.GetInChildren<PuzzlePlay>().Single();
+            game.LoadLevel(GambitSpire.Levels.LevelManager.Self.GetLevelInfo(0, daily: false)!);
             shell.Step();
             // The first level's queen mates on d8.
-            play.Board.SquareAt("d7")!.Piece!.MoveTo(play.Board.SquareAt("d8")!, true, false, false, false);
-            shell.Host.Run(1);
-            Assert.Equal(GambitSpire.Game.GameManager.Results.Checkmate, play.Outcome);
-            shell.Back();
+            var board = game.Board!;
+            board.SquareAt("d7")!.Piece!.MoveTo(board.SquareAt("d8")!, true, false, false, false);
+            shell.Host.Run(3);
+            var result = game.resultScreenStrategy!;
+            Assert.True(result.IsOpened);
+            result.Skip();
+            shell.Host.Run(2);
+            result.NextButtonPressed();
             shell.Step();
         }
         Assert.Equal(1, firstSolves.progress);
@@ -55,15 +59,17 @@ public class CallerTests
         });
         shell.Host.Run(1.5);
         var mate = Give(2, 4, target: (int)Piece.Types.Queen);
-        var club = BoardScreen.OpenClub(1).Node.GetInChildren<ClubPlay>().Single();
-        shell.Step();
         // A game saved after Black's move: White is to move and mates with Qd8.
         Save.Self.Data.chessClubPlayingAsBlack = false;
         Save.Self.Data.chessClubFEN = "6k1/5ppp/8/8/8/8/8/3Q2K1 b - - 0 1";
-        Assert.Null(club.Board.StartFreeGame(false, club.OnResult));
-        club.Board.SquareAt("d1")!.Piece!.MoveTo(club.Board.SquareAt("d8")!, true, false, false, false);
+        var game = shell.Main.Game!;
+        game.StartFreeGame(false);
+        shell.Step();
+        var board = game.Board!;
+        board.SquareAt("d1")!.Piece!.MoveTo(board.SquareAt("d8")!, true, false, false, false);
         shell.Host.Run(1);
-        Assert.Equal(GambitSpire.Game.GameManager.Results.Checkmate, club.Outcome);
+        Assert.False(game.GameRunning);
+        Assert.True(game.Layout!.clubResult.ActiveSelf);
         Assert.Equal(Quests.Completed, mate.progress);
         var progress = Save.Self.Data.achievementProgress;
         Assert.Equal((-1, 1), (progress[8], progress[13]));

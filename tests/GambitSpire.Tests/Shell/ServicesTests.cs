@@ -197,7 +197,8 @@ public class ServicesTests
         });
         GambitSpire.Levels.LevelManager.Self.LevelCount = 1000;
         var levels = Save.Self.Data.levelData;
-        var signal = TimeManager.Self.onDailyItemUpdates.Single();
+        // The configuration registers first; the game screen's crown timer follows.
+        var signal = TimeManager.Self.onDailyItemUpdates[0];
         signal(false, 100);
         shell.Step(5);
         Assert.Equal(Save.CrownState.Waiting, levels[0].crownState);

@@ -1,6 +1,5 @@
 using System.Numerics;
 using GambitSpire.Art;
-using GambitSpire.Game.Play;
 using GambitSpire.Persistence;
 using GambitSpire.Platform.Scene;
 using GambitSpire.Platform.UI;
@@ -54,9 +53,21 @@ public sealed class PlayScreen : AbstractTabScreen
                 var level = i;
                 var press = button.Add<Button>();
                 press.Target = picture;
-                press.Clicked += () => BoardScreen.OpenLevel(level);
+                press.Clicked += () => OpenLevel(level);
             }
         }
+    }
+
+    /// <summary>A level button: the start screen with energy to play, the energy dialog without.</summary>
+    private static void OpenLevel(int level)
+    {
+        if (!Economy.Wallet.Player.Self.CanPlay())
+        {
+            Game.Game.Self?.energyDialog?.SetActive(true);
+            return;
+        }
+        if (Levels.LevelManager.Self.GetLevelInfo(level, daily: false) is { } info)
+            Game.StartScreen.StartScreenStrategy.Self?.Open(info);
     }
 
     // Levels solved on the board unlock the next ones: the floor shows them on return.
