@@ -280,12 +280,7 @@ public sealed class ResultScreenStrategy : AbstractScreen, IResultScreen
     public void NextButtonPressed()
     {
         Helper.Self?.PlaySound(Helper.Sounds.Button);
-        var data = Save.Self.Data;
-        if (!MainMenu.LevelFinished && data.rateUsSession != -1)
-        {
-            data.rateUsSession += 1;
-            MainMenu.LevelFinished = true;
-        }
+        RateUs.LevelNextPressed();
         SetActive(false);
         Game.Self?.ReturnToMenu();
     }
