@@ -9,17 +9,20 @@ e2e_begin board
 e2e_build
 e2e_need Xvfb xdotool python3
 e2e_xvfb
+# The scenes seed their save in the temporary folder: a folder of our own, so no other run shares it.
+export TMPDIR="$out/tmp"
+mkdir -p "$TMPDIR"
 
 # Window pixels of a 540 x 960 window: the squares are 60 pixels, the top-left one (a8 unturned) from (30, 220).
 # sq FILE RANK: the centre of a grid square; box FILE RANK: its inside, as X,Y,W,H.
 sq() { echo "$((60 + 60 * $1)) $((250 + 60 * $2))"; }
 box() { echo "$((38 + 60 * $1)),$((228 + 60 * $2)),44,44"; }
-status="180,86,180,20"  # the status line's second line: to move, or the outcome
+status="80,735,200,30"  # the moves list under the board: empty, then the mate
 
 e2e_scenes
 
 echo "-- the first level: the queen on d7 mates on d8, by two clicks"
-if open_scene BoardPuzzle; then
+if open_scene GameFirstLevel; then
   f12 puzzle-start
   click $(sq 3 1)
   sleep 0.6
@@ -37,11 +40,11 @@ if open_scene BoardPuzzle; then
   look puzzle-solved --changed "$out/puzzle-start.png@$(box 3 0)" --changed "$out/puzzle-start.png@$(box 3 1)" \
     --changed "$out/puzzle-start.png@$status" \
     --unchanged "$out/puzzle-start.png@$(box 1 5)" --unchanged "$out/puzzle-start.png@$(box 6 7)"
-  grep -qE "Unhandled exception|^ +at " "$out/BoardPuzzle.log" && fail "the puzzle screen logged an exception"
+  grep -qE "Unhandled exception|^ +at " "$out/GameFirstLevel.log" && fail "the puzzle screen logged an exception"
 fi
 
 echo "-- the chess club: a pawn dragged from e2 to e4"
-if open_scene BoardClub; then
+if open_scene GameClub; then
   f12 club-start
   read -r x y <<<"$(sq 4 6)"
   timeout 10 xdotool windowfocus --sync "$win" mousemove --window "$win" "$x" "$y" sleep 0.2 mousedown 1 sleep 0.2 \

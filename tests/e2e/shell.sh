@@ -27,13 +27,16 @@ echo "-- the game from a fresh data folder"
 data="$out/data"
 shot loading --data-dir "$data" --after 0.15 && look loading --size 540x960 --varied 170,200,200,300 --near 450,690=#1E1B2A/50
 rm -rf "$data"
-shot menu --data-dir "$data" --after 3 && look menu --size 540x960 "${bar[@]}" --varied 60,100,420,500 --varied 0,850,540,110
+# A new player is taken from the tower straight to the first level's start card: its navy face and gold Start
+# button, with the tutorial bubble's welcome under it.
+board=(--near 120,450=#1F2A4D/30 --near 200,615=#F5C542/40)
+shot menu --data-dir "$data" --after 3 && look menu --size 540x960 "${board[@]}" --varied 60,100,420,500 --varied 80,750,380,80
 grep -q "Main menu interactive" "$out/menu.log" || fail "the game did not report reaching the main menu"
 ls "$data"/save.dat* >/dev/null 2>&1 || fail "no save file was written when the game ended"
 
 echo "-- the data folder from the environment, and a forced language"
 env_data="$out/env-data"
-GAMBITSPIRE_DATA="$env_data" shot menu-de --language de --after 2.5 && look menu-de "${bar[@]}"
+GAMBITSPIRE_DATA="$env_data" shot menu-de --language de --after 2.5 && look menu-de "${board[@]}"
 ls "$env_data"/save.dat* >/dev/null 2>&1 || fail "GAMBITSPIRE_DATA was not used for the save"
 
 echo "-- ended by a signal, as at logout: the save is still written"

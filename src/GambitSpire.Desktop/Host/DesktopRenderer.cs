@@ -126,7 +126,7 @@ internal sealed class DesktopRenderer : IDrawSink, IDisposable
                 current = c.Clip;
             }
             if (c.Text is null)
-                batch.Draw(c.Texture, c.Position, c.Source, c.Color, c.Rotation, XVector2.Zero, c.Scale, SpriteEffects.None, 0);
+                batch.Draw(c.Texture, c.Position, c.Source, c.Color, c.Rotation, XVector2.Zero, c.Scale, c.Effects, 0);
             else
                 c.Font!.DrawText(batch, c.Text, c.Position, c.Color, c.Rotation, c.Origin, c.Scale);
         }
@@ -142,12 +142,7 @@ internal sealed class DesktopRenderer : IDrawSink, IDisposable
     public void DrawQuad(Sprite? sprite, PRect local, PRect uv, in Matrix3x2 transform, PColor color)
     {
         if (color.A <= 0.002f || local.Width <= 0 || local.Height <= 0 || clip.Width <= 0 || clip.Height <= 0) return;
-        var m = transform * toWindow;
-        var p0 = Vector2.Transform(new Vector2(local.X, local.YMax), m);
-        var p1 = Vector2.Transform(new Vector2(local.XMax, local.YMax), m);
-        var p2 = Vector2.Transform(new Vector2(local.X, local.Y), m);
-        var w = Vector2.Distance(p0, p1);
-        var h = Vector2.Distance(p0, p2);
+        var (origin, rotation, w, h, mirrored) = QuadPlacement(local, transform * toWindow);
         if (w < 0.01f || h < 0.01f) return;
         Texture2D tex;
         XRect src;
@@ -164,12 +159,29 @@ internal sealed class DesktopRenderer : IDrawSink, IDisposable
             var sy = r.Y + (int)MathF.Round((1 - uv.YMax) * r.Height);
             src = new XRect(sx, sy, Math.Max(1, (int)MathF.Round(uv.Width * r.Width)), Math.Max(1, (int)MathF.Round(uv.Height * r.Height)));
         }
-        var rotation = MathF.Atan2(p1.Y - p0.Y, p1.X - p0.X);
         commands.Add(new DrawCommand
         {
-            Texture = tex, Source = src, Position = new XVector2(p0.X, p0.Y), Color = Premultiplied(color), Rotation = rotation,
+            Texture = tex, Source = src, Position = new XVector2(origin.X, origin.Y), Color = Premultiplied(color), Rotation = rotation,
             Scale = new XVector2(w / src.Width, h / src.Height), Clip = clip,
+            Effects = mirrored ? SpriteEffects.FlipVertically : SpriteEffects.None,
         });
+    }
+
+    /// <summary>
+    /// Where the sprite batch draws a quad of a node's space given in window pixels (y down): the corner it starts
+    /// from, its turn, its sides, and whether it is mirrored. A mirrored quad (a negative scale on one axis) starts
+    /// from its lower-left corner and is drawn flipped, so that the picture's top-left lands where it belongs.
+    /// </summary>
+    internal static (Vector2 Origin, float Rotation, float Width, float Height, bool Mirrored) QuadPlacement(PRect local, Matrix3x2 toWindow)
+    {
+        var topLeft = Vector2.Transform(new Vector2(local.X, local.YMax), toWindow);
+        var topRight = Vector2.Transform(new Vector2(local.XMax, local.YMax), toWindow);
+        var bottomLeft = Vector2.Transform(new Vector2(local.X, local.Y), toWindow);
+        var across = topRight - topLeft;
+        var down = bottomLeft - topLeft;
+        var mirrored = across.X * down.Y - across.Y * down.X < 0;
+        var rotation = MathF.Atan2(across.Y, across.X);
+        return (mirrored ? bottomLeft : topLeft, rotation, across.Length(), down.Length(), mirrored);
     }
 
     public void DrawText(string s, float size, bool bold, Vector2 baselineLeft, in Matrix3x2 transform, PColor color)
@@ -228,11 +240,12 @@ internal sealed class DesktopRenderer : IDrawSink, IDisposable
         public string? Text;
         public DynamicSpriteFont? Font;
         public XVector2 Origin;
+        public SpriteEffects Effects;
 
         public readonly bool Equals(DrawCommand o) =>
             ReferenceEquals(Texture, o.Texture) && Source == o.Source && Position == o.Position && Color == o.Color &&
             Rotation == o.Rotation && Scale == o.Scale && Clip == o.Clip && ReferenceEquals(Font, o.Font) &&
-            Origin == o.Origin && string.Equals(Text, o.Text, StringComparison.Ordinal);
+            Origin == o.Origin && Effects == o.Effects && string.Equals(Text, o.Text, StringComparison.Ordinal);
 
         public override readonly bool Equals(object? obj) => obj is DrawCommand c && Equals(c);
         public override readonly int GetHashCode() => HashCode.Combine(Texture, Source, Position, Color, Text);

@@ -80,6 +80,25 @@ public sealed class Node
         RefreshActive();
     }
 
+    /// <summary>
+    /// Moves this node under another parent so that it stays where it is on the canvas: its pivot's place, its turn
+    /// and its scale (a mirror included) are worked back into the new parent's space. A stretched node's size
+    /// follows its new parent.
+    /// </summary>
+    public void SetParentKeepingPlace(Node newParent, int index = int.MaxValue)
+    {
+        var onCanvas = CanvasMatrix;
+        SetParent(newParent, index);
+        if (!Matrix3x2.Invert(newParent.CanvasMatrix, out var toParent)) return;
+        var local = onCanvas * toParent;
+        var sx = MathF.Sqrt(local.M11 * local.M11 + local.M12 * local.M12);
+        if (sx < 1e-6f) return;
+        var det = local.M11 * local.M22 - local.M12 * local.M21;
+        Rotation = MathF.Atan2(local.M12, local.M11) * 180f / MathF.PI;
+        Scale = new Vector2(sx, det / sx);
+        Position += local.Translation - LocalPivotPosition;
+    }
+
     /// <summary>The first descendant with that name, depth first; a path "a/b" goes down level by level.</summary>
     public Node? Find(string path)
     {

@@ -7,12 +7,16 @@ namespace GambitSpire.Platform.UI;
 [Flags]
 public enum AutoSize { None = 0, Width = 1, Height = 2, Both = 3 }
 
+/// <summary>Everything a label's layout depends on.</summary>
+internal readonly record struct LayoutKey(string Text, float Size, bool Bold, float Wrap, float W, float H, float Px, float Py,
+    TextAnchor Anchor, float Spacing, int Version, SpriteSheet? Sheet, Color Color, bool Rich);
+
 /// <summary>A rich-text label drawn in its node's rectangle.</summary>
 public sealed class Label : Graphic, ILayoutSource
 {
     private string text = "";
     private TextLayout? cached;
-    private (string text, float size, bool bold, float wrap, float w, float h, float px, float py, TextAnchor anchor, float spacing, int version, SpriteSheet? sheet, Color color, bool rich) cacheKey;
+    private LayoutKey cacheKey;
 
     public Label() => HitTarget = false;
 
@@ -47,17 +51,48 @@ public sealed class Label : Graphic, ILayoutSource
 
     public int LineCount => Layout.LineCount;
 
+    /// <summary>
+    /// Labels that show one of many recurring texts in the same place (the numbers of re-used list rows) share their
+    /// layouts, so that switching to a text shown before lays nothing out again.
+    /// </summary>
+    public bool ShareLayouts { get; set; }
+
+    private const int SharedLayoutLimit = 4096;
+    private static readonly Dictionary<(ITextMeasurer, LayoutKey), TextLayout> SharedLayouts = [];
+    private static readonly Lock SharedGate = new();
+
     private TextLayout Build(float wrap)
     {
         var m = Scene.Text;
         var r = Node.Rect;
         var sheet = Sprites ?? DefaultSprites;
-        var key = (text, FontSize, Bold, wrap, r.Width, r.Height, r.X, r.Y, Alignment, LineSpacing, m.Version, sheet, Color, RichText);
+        var key = new LayoutKey(text, FontSize, Bold, wrap, r.Width, r.Height, r.X, r.Y, Alignment, LineSpacing, m.Version, sheet, Color, RichText);
         if (cached is not null && key == cacheKey) return cached;
-        var spans = RichText ? UI.RichText.Parse(text, FontSize, Color, Bold) : UI.RichText.Literal(text, FontSize, Color, Bold);
-        cached = TextLayout.Build(spans, m, sheet, wrap, r, Alignment, LineSpacing);
+        if (ShareLayouts)
+        {
+            lock (SharedGate)
+            {
+                if (!SharedLayouts.TryGetValue((m, key), out var shared))
+                {
+                    if (SharedLayouts.Count >= SharedLayoutLimit) SharedLayouts.Clear();
+                    shared = Lay(m, sheet, wrap, r);
+                    SharedLayouts[(m, key)] = shared;
+                }
+                cached = shared;
+            }
+        }
+        else
+        {
+            cached = Lay(m, sheet, wrap, r);
+        }
         cacheKey = key;
         return cached;
+    }
+
+    private TextLayout Lay(ITextMeasurer m, SpriteSheet? sheet, float wrap, Rect r)
+    {
+        var spans = RichText ? UI.RichText.Parse(text, FontSize, Color, Bold) : UI.RichText.Literal(text, FontSize, Color, Bold);
+        return TextLayout.Build(spans, m, sheet, wrap, r, Alignment, LineSpacing);
     }
 
     float? ILayoutSource.PreferredWidth => PreferredWidth;

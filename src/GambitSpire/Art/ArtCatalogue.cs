@@ -147,6 +147,11 @@ public static class ArtCatalogue
             list.Add(new ArtAsset(country.TowerFlagName, ArtGroup.TowerFlags, $"flags/{country.AssetName}.svg",
                 TowerFlag.Width, TowerFlag.Height, true));
 
+        Add("bubble-tail", ArtGroup.Widgets, "tutorial", 64, 48);
+        Add("tutorial-hand", ArtGroup.Widgets, "tutorial", 96, 128);
+        Add("tap-circle", ArtGroup.Widgets, "tutorial", 64, 64);
+        Add("tap-dot", ArtGroup.Widgets, "tutorial", 64, 64);
+
         Add("logo", ArtGroup.Brand, "brand", 256, 256);
         Add("app-icon", ArtGroup.Brand, "brand", 256, 256);
         return list;

@@ -67,7 +67,7 @@ public sealed class LevelButtonSettings
 
     /// <summary>Level number colour by state: locked, unlocked, crown earned.</summary>
     [Check(Count = 3)] public Color[] textColors =
-        [Color.FromBytes(0x8C, 0x8C, 0x8C), Color.FromBytes(0xFF, 0xFF, 0xFF), Color.FromBytes(0xFF, 0xD5, 0x4F)];
+        [Color.FromBytes(0xA9, 0xB3, 0xD6), Color.FromBytes(0x1E, 0x1B, 0x2A), Color.FromBytes(0x5C, 0x3A, 0x0E)];
 }
 
 public sealed class PlayScreenSettings

@@ -18,6 +18,8 @@ using GambitSpire.Audio;
 using GambitSpire.Configuration;
 using GambitSpire.Shell.TopBar;
 using TopBarComponent = GambitSpire.Shell.TopBar.TopBar;
+using GambitSpire.Shell.Tower;
+using GambitSpire.Shell.Tutorials;
 
 namespace GambitSpire.Shell;
 
@@ -60,6 +62,8 @@ public sealed class MainScene
     public Monetizations? Monetizations { get; private set; }
     public EnergyDialog? EnergyDialog { get; private set; }
     public MainMenu? MainMenu { get; private set; }
+    public Game.Game? Game { get; private set; }
+    public Game.StartScreen.StartScreenStrategy? StartScreen { get; private set; }
     public PauseMenu? PauseMenu { get; private set; }
     public TopBarComponent? TopBar { get; private set; }
     public RewardAnimator? RewardAnimator { get; private set; }
@@ -183,13 +187,32 @@ public sealed class MainScene
         }
         if (ProfileScreen.Self is { } profile) profile.flagSelectScreen = FlagSelectScreen;
         FlagSelectScreen.profileScreen = ProfileScreen.Self;
+        ComposeGame(setup);
         // The energy dialog sits beneath the top bar, so the bar it refills stays in sight.
-        EnergyDialog = new Node("EnergyDialog", Canvas).Stretch().Add(new EnergyDialog());
+        EnergyDialog = new Node("EnergyDialog", Canvas).Stretch().Add(new EnergyDialog
+        {
+            pausedByEnergy = () => Game?.PausedByEnergy == true,
+            resumeGame = () => Game?.ResumeAfterEnergy(),
+        });
+        Game!.energyDialog = EnergyDialog;
         TopBar = ComposeTopBar(s);
-        PauseMenu = new Node("PauseMenu", Canvas).Stretch().Add(new PauseMenu { gameScreen = setup.GameScreen });
+        PauseMenu = new Node("PauseMenu", Canvas).Stretch().Add(new PauseMenu { gameScreen = setup.GameScreen ?? Game });
         SettingsMenu = new Node("SettingsMenu", Canvas).Stretch().Add(new SettingsMenu());
         InstructionsMenu = new Node("InstructionsMenu", Canvas).Stretch().Add(InfoScreen.Instructions());
         AboutMenu = new Node("AboutMenu", Canvas).Stretch().Add(InfoScreen.About(setup.ProductName, setup.Version));
+        // The tutorial widgets stand over the screens, beneath the pause menu and the settings.
+        var t = s.TutorialBubble;
+        var bubble = TutorialBubble.Build(Canvas, t.animationTime, t.minDistance);
+        bubble.Node.SetSiblingIndex(PauseMenu.Node.SiblingIndex);
+        var h = s.TutorialHand;
+        var hand = TutorialHand.Build(Canvas, h.animationTime, h.animationDelay, h.angle);
+        hand.Node.SetSiblingIndex(PauseMenu.Node.SiblingIndex);
+        Helper.tutorialBubble = bubble;
+        TutorialHooks.Pointer = new TutorialPointer(bubble, hand);
+        // The game screen reaches the tutorials, quests and achievements through its hooks.
+        GameHooks.Tutorial = new GameTutorialGuide();
+        GameHooks.Quests = Quests;
+        GameHooks.Achievements = Achievements;
         PauseMenu.settingsMenu = SettingsMenu;
         PauseMenu.instructionsMenu = InstructionsMenu;
         PauseMenu.aboutMenu = AboutMenu;
@@ -224,6 +247,32 @@ public sealed class MainScene
         return bar;
     }
 
+    /// <summary>The game screen with its start card and result screens, above the menu and below the pause menu.</summary>
+    private void ComposeGame(MainSceneSetup setup)
+    {
+        var s = setup.Settings;
+        var game = new Node("Game", Canvas).Stretch().Add(new Game.Game { settings = s });
+        Game = game;
+        StartScreen = new Node("StartScreenStrategy", Canvas).Stretch().Add(new Game.StartScreen.StartScreenStrategy
+        {
+            tutorialDelay = s.StartScreenStrategy.tutorialDelay,
+            productName = setup.ProductName,
+        });
+        var r = s.ResultScreenStrategy;
+        game.resultScreenStrategy = new Node("ResultScreenStrategy", Canvas).Stretch().Add(new Game.Results.ResultScreenStrategy
+        {
+            boardScale = r.boardScale, boardAnimationTime = r.boardAnimationTime, rewardItemOffset = r.rewardItemOffset,
+            rewardAnimationTime = r.rewardAnimationTime, itemAnimationTime = s.ResultItem.animationTime, timeoutAlpha = s.ResultItem.timeoutAlpha,
+        });
+        var d = s.ResultScreenDaily;
+        game.resultScreenDaily = new Node("ResultScreenDaily", Canvas).Stretch().Add(new Game.Results.ResultScreenDaily
+        {
+            boardScale = d.boardScale, boardAnimationTime = d.boardAnimationTime, rewardAnimationTime = d.rewardAnimationTime, chestOffset = d.chestOffset,
+        });
+        Helper.resultScreenStrategy = game.resultScreenStrategy;
+        Helper.resultScreenDaily = game.resultScreenDaily;
+    }
+
     private void BuildMainMenu(MainMenu menu, SceneSettings s)
     {
         var safe = new Node("SafeArea", menu.Node).Stretch();
@@ -232,7 +281,7 @@ public sealed class MainScene
         screensNode.ClipChildren = true;
         var tabs = new AbstractTabScreen?[4];
         tabs[(int)MainMenu.Screens.Profile] = new Node("ProfileScreen", screensNode).Stretch().Add(new ProfileScreen { cardSpacing = s.Achievement.cardSpacing });
-        tabs[(int)MainMenu.Screens.Play] = new Node("PlayScreen", screensNode).Stretch().Add<PlayScreen>();
+        tabs[(int)MainMenu.Screens.Play] = new Node("PlayScreen", screensNode).Stretch().Add(new PlayScreen { settings = s });
         tabs[(int)MainMenu.Screens.ChessClub] = new Node("ChessClubScreen", screensNode).Stretch().Add<ChessClubScreen>();
         tabs[(int)MainMenu.Screens.Quests] = new Node("QuestsScreen", screensNode).Stretch().Add(new QuestsScreen
         {

@@ -9,21 +9,23 @@ namespace GambitSpire.VisualTests;
 
 /// <summary>
 /// The real main scene for the visual test browser, on a save of its own in a temporary folder: a player who has
-/// solved a few levels, so that the pause menu may open.
+/// solved a few levels, so that the pause menu may open and the bottom bar shows.
 /// </summary>
 public abstract class ShellScene : VisualTestScene
 {
     public override float SettleSeconds => 1.2f;
 
-    protected static MainScene ComposeMain(Node root, int maxUnlockedLevel = 3, Action<Save.SaveData>? prepare = null)
+    protected static MainScene ComposeMain(Node root, int maxUnlockedLevel = 5, Action<Save.SaveData>? prepare = null)
     {
         if (!Localizer.Current.Has("Yes")) Localizer.Current = Localizer.Load(Localizer.DefaultFolder);
+        // In the temporary folder: each end-to-end check gives its runs a temporary folder of its own.
         var folder = Path.Combine(Path.GetTempPath(), "gambitspire-visual-tests");
         if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
         var seed = new Save { DataFolder = folder, Schedule = a => a() };
         seed.OnCreate();
         seed.Data.maxUnlockedLevel = maxUnlockedLevel;
-        seed.Data.menuTutorialProgress.Add(1);
+        // Past the first steps of the tutorial: the bottom bar shows.
+        seed.Data.menuTutorialProgress.AddRange([1, 5]);
         prepare?.Invoke(seed.Data);
         seed.SaveNow();
         return CompositionRoot.Compose(root.Scene, new MainSceneSetup { DataFolder = folder }, root);

@@ -1,14 +1,13 @@
 using GambitSpire.Chess;
 using GambitSpire.Economy.Quests;
-using GambitSpire.Game.Play;
 using GambitSpire.Persistence;
-using GambitSpire.Platform.Scene;
-using GambitSpire.Shell.Screens;
+using GambitSpire.Shell;
+using GambitSpire.Tests.Game;
 using GambitSpire.Tests.Shell;
 
 namespace GambitSpire.Tests.Economy;
 
-/// <summary>The board's puzzles and club games report to the quests and achievements as they are played.</summary>
+/// <summary>The game screen's tower levels and club games report to the real quests and achievements as they are played.</summary>
 [Collection(ShellCollection.Name)]
 public class CallerTests
 {
@@ -19,51 +18,51 @@ public class CallerTests
         return q;
     }
 
+    /// <summary>The game screen linked to the scene's own quests and achievements, as the player's game has it.</summary>
+    private static GameTable RealReports(int maxUnlockedLevel, Action<Save.SaveData>? prepare = null)
+    {
+        var t = new GameTable(maxUnlockedLevel, d =>
+        {
+            d.gameTutorialProgress.AddRange([1, 3, 5, 10, 11, 12]);
+            prepare?.Invoke(d);
+        });
+        GameHooks.Quests = t.Shell.Main.Quests;
+        GameHooks.Achievements = t.Shell.Main.Achievements;
+        return t;
+    }
+
     [Fact]
     public void AFirstSolveOfATowerLevelCountsAndAReplayCountsNothing()
     {
-        using var shell = new ShellHost(d => d.maxUnlockedLevel = 0);
-        shell.Host.Run(1.5);
+        using var t = RealReports(20);
         var firstSolves = Give(0, 0, target: 5);
         var progress = Save.Self.Data.achievementProgress;
 
         for (var round = 0; round < 2; round++)
         {
-            var play = BoardScreen.OpenLevel(0).Node.GetInChildren<PuzzlePlay>().Single();
-            shell.Step();
-            // The first level's queen mates on d8.
-            play.Board.SquareAt("d7")!.Piece!.MoveTo(play.Board.SquareAt("d8")!, true, false, false, false);
-            shell.Host.Run(1);
-            Assert.Equal(GambitSpire.Game.GameManager.Results.Checkmate, play.Outcome);
-            shell.Back();
-            shell.Step();
+            // The queen mates on d8.
+            t.Puzzle(0, number: 20);
+            t.Tap("d7");
+            t.Tap("d8");
+            t.Run(3);
+            Assert.Equal(21, Save.Self.Data.maxUnlockedLevel);
+            t.Game.ReturnToMenu();
+            t.Shell.Step();
         }
         Assert.Equal(1, firstSolves.progress);
-        Assert.True(MainMenu.LevelFinished);
-        Assert.Equal(1, Save.Self.Data.rateUsSession);     // two solves in one run count it once
-        MainMenu.LevelFinished = false;
         Assert.Equal((1, 1, 1, 1), (progress[0], progress[3], progress[6], progress[13]));
     }
 
     [Fact]
     public void AClubMateWithTheQueenAtTheHighestStageCountsTheStageTheMateAndTheQuest()
     {
-        using var shell = new ShellHost(d =>
-        {
-            d.maxUnlockedStage = 1;
-            d.chessClubStage = 1;
-        });
-        shell.Host.Run(1.5);
+        using var t = RealReports(20, d => d.maxUnlockedStage = 1);
         var mate = Give(2, 4, target: (int)Piece.Types.Queen);
-        var club = BoardScreen.OpenClub(1).Node.GetInChildren<ClubPlay>().Single();
-        shell.Step();
         // A game saved after Black's move: White is to move and mates with Qd8.
-        Save.Self.Data.chessClubPlayingAsBlack = false;
-        Save.Self.Data.chessClubFEN = "6k1/5ppp/8/8/8/8/8/3Q2K1 b - - 0 1";
-        Assert.Null(club.Board.StartFreeGame(false, club.OnResult));
-        club.Board.SquareAt("d1")!.Piece!.MoveTo(club.Board.SquareAt("d8")!, true, false, false, false);
-        shell.Host.Run(1);
-        Assert.Equal(GambitSpire.Game.GameManager.Results.Checkmate, club.Outcome);
+        t.Club(stage: 1, fen: "6k1/5ppp/8/8/8/8/8/3Q2K1 b - - 0 1");
+        t.Tap("d1");
+        t.Tap("d8");
+        t.Run(1);
         Assert.Equal(Quests.Completed, mate.progress);
         var progress = Save.Self.Data.achievementProgress;
         Assert.Equal((-1, 1), (progress[8], progress[13]));
@@ -75,7 +74,7 @@ public class CallerTests
         using var shell = new ShellHost();
         shell.Host.Run(1.5);
         var chests = Give(1, 0, target: 3);
-        var chest = (GambitSpire.Economy.Chests.Chest)GambitSpire.Shell.Helper.Self.CreateChest(GambitSpire.Economy.Chests.Chest.Types.Pawn, null, 0, false)!;
+        var chest = (GambitSpire.Economy.Chests.Chest)Helper.Self.CreateChest(GambitSpire.Economy.Chests.Chest.Types.Pawn, null, 0, false)!;
         shell.Host.Run(1.5);
         chest.Open();
         chest.Open();

@@ -2,6 +2,8 @@ using System.Numerics;
 using GambitSpire.Chess;
 using GambitSpire.Tests.Chess;
 using GambitSpire.Game.Play;
+using GambitSpire.VisualTests;
+using GambitSpire.Levels;
 using GambitSpire.Platform.Scene;
 using GambitSpire.Shell;
 using GambitSpire.Tests.Shell;
@@ -18,62 +20,17 @@ namespace GambitSpire.Tests.Game;
 [Collection(ShellCollection.Name)]
 public class BoardViewTests
 {
-    /// <summary>A board screen under the main scene, with helpers that press where the squares are drawn.</summary>
-    private sealed class Table : IDisposable
+
+    private static GameTable Puzzle() => new();
+
+    private static GameTable Club()
     {
-        public readonly ShellHost Shell;
-        public readonly Node Screen;
-
-        public Table(Action<Node> open, int maxUnlockedLevel)
-        {
-            Shell = new ShellHost(d => d.maxUnlockedLevel = maxUnlockedLevel);
-            Shell.Step();
-            Screen = Shell.Host.Scene.CreateNode("BoardScreen").Stretch();
-            open(Screen);
-            Shell.Step();
-        }
-
-        public BoardView View => Screen.GetInChildren<BoardView>().Single();
-        public Board Board => View.board;
-        public Square At(string name) => Board.SquareAt(name)!;
-        public Vector2 Point(string square) => View.CanvasCentre(At(square));
-
-        public void Tap(string square) => Shell.Host.Tap(Point(square));
-
-        public void Run(double seconds) => Shell.Host.Run(seconds);
-
-        /// <summary>Waits until the computer's search has ended (it runs on a worker thread).</summary>
-        public static void Finish(Task? search) => search?.Wait();
-
-        /// <summary>Press on one square, move across in frames, and release on the other.</summary>
-        public void Drag(string from, string to, Action? beforeRelease = null)
-        {
-            var host = Shell.Host;
-            Vector2 a = Point(from), b = Point(to);
-            host.PointerDown(a);
-            host.Step();
-            for (int i = 1; i <= 8; i++)
-            {
-                host.PointerMove(Vector2.Lerp(a, b, i / 8f));
-                host.Step();
-            }
-            beforeRelease?.Invoke();
-            host.PointerUp(b);
-            host.Step();
-        }
-
-        public void Dispose()
-        {
-            if (!Screen.IsDestroyed) Screen.Destroy();
-            Shell.Dispose();
-        }
+        var t = new GameTable(3);
+        t.Club();
+        return t;
     }
 
-    private static Table Puzzle(int maxUnlockedLevel = 10) => new(n => n.Add(new PuzzlePlay { levels = PuzzlePlay.FallbackCatalogue() }), maxUnlockedLevel);
-
-    private static Table Club() => new(n => n.Add(new ClubPlay { playAsBlack = false }), 3);
-
-    private static void AssertOn(Table t, Piece piece, string square)
+    private static void AssertOn(GameTable t, Piece piece, string square)
     {
         Assert.Same(piece, t.At(square).Piece);
         var node = t.View.PieceNode(piece)!;
@@ -127,22 +84,22 @@ public class BoardViewTests
     public void AWrongPuzzleMoveFlashesIsTakenBackAndItsSquareShowsTheTriedMark()
     {
         using var t = Puzzle();
-        var play = t.Screen.Get<PuzzlePlay>()!;
-        play.Load(1); // 1. Rb7 Kg8 2. Ra8#
+        t.Puzzle(1); // 1. Rb7 Kg8 2. Ra8#
         var rook = t.At("b5").Piece!;
         var target = t.At("b6");
         t.Tap("b5");
         t.Tap("b6");
         t.Run(0.25);
-        Assert.Equal(R.WrongMove, play.Outcome);
         Assert.NotEqual(target.defaultColor, target.image);
-        Assert.Contains("Wrong move", play.Status.Text);
+        Assert.Single(t.Board.History);
+        Assert.False(t.Game.CanInteract);
 
         t.Run(1.5);
-        Assert.Null(play.Outcome);
         Assert.Empty(t.Board.History);
         AssertOn(t, rook, "b5");
         Assert.Equal(target.defaultColor, target.image);
+        Assert.True(t.Game.CanInteract);
+        Assert.Equal(1, t.Game.levelData!.wrongMoves);
 
         t.Tap("b5");
         Assert.Equal(0, target.mark);
@@ -155,8 +112,7 @@ public class BoardViewTests
     public void ATurnedBoardMapsThePointerToTheRightSquares()
     {
         using var t = Puzzle();
-        var play = t.Screen.Get<PuzzlePlay>()!;
-        play.Load(2); // Black to move: 1... Qd1#
+        t.Puzzle(2); // Black to move: 1... Qd1#
         Assert.Equal(Piece.Colors.Black, t.Board.Player);
         var queen = t.At("d8").Piece!;
         // Black at the bottom: d8 is drawn in the lower half, and h1 in the top-left corner.
@@ -167,19 +123,18 @@ public class BoardViewTests
 
         t.Drag("d8", "d1");
         t.Run(0.5);
-        Assert.Equal(R.Checkmate, play.Outcome);
+        Assert.True(t.Solved);
         AssertOn(t, queen, "d1");
     }
 
     [Theory]
-    [InlineData(3, Piece.Types.Queen, R.Checkmate)]
-    [InlineData(2, Piece.Types.Rook, R.Checkmate)]
-    [InlineData(0, Piece.Types.Knight, R.WrongMove)]
-    public void APromotionAsksForThePieceOverTheBoard(int button, Piece.Types chosen, R outcome)
+    [InlineData(3, Piece.Types.Queen, true)]
+    [InlineData(2, Piece.Types.Rook, true)]
+    [InlineData(0, Piece.Types.Knight, false)]
+    public void APromotionAsksForThePieceOverTheBoard(int button, Piece.Types chosen, bool solves)
     {
         using var t = Puzzle();
-        var play = t.Screen.Get<PuzzlePlay>()!;
-        play.Load(3); // 1. e8=Q#
+        t.Puzzle(3); // 1. e8=Q#
         var pawn = t.At("e7").Piece!;
         t.Tap("e7");
         t.Tap("e8");
@@ -192,19 +147,18 @@ public class BoardViewTests
         t.Run(0.1);
         Assert.False(chooser.IsShown);
         Assert.Equal(chosen, pawn.Type);
-        Assert.Equal(outcome, play.Outcome);
+        Assert.Equal(solves, t.Solved);
+        Assert.Equal(solves ? 0 : 1, t.Game.levelData!.wrongMoves);
         Assert.Same(ShellArt.Get($"white-{chosen.ToString().ToLowerInvariant()}"), t.View.PieceNode(pawn)!.Get<GambitSpire.Platform.UI.Image>()!.Sprite);
     }
 
     [Fact]
     public void TheFirstLevelGuidesTheQueenToItsMateAndUnlocksTheNextLevel()
     {
-        using var t = Puzzle(maxUnlockedLevel: 0);
-        var play = t.Screen.Get<PuzzlePlay>()!;
+        using var t = new GameTable(maxUnlockedLevel: 0);
+        t.Puzzle(0, number: 0);
         var guide = t.View.Guide;
-        Assert.Equal(0, play.Level);
         Assert.Equal(("Tutorial2", t.Board.Squares[3, 1]), (guide.Phrase, guide.PointedAt));
-        Assert.False(play.NextButton.Interactable);
 
         t.Tap("d7");
         Assert.Equal(("Tutorial3", t.Board.Squares[3, 0]), (guide.Phrase, guide.PointedAt));
@@ -217,28 +171,28 @@ public class BoardViewTests
 
         t.Tap("d8");
         t.Run(0.5);
-        Assert.Equal(R.Checkmate, play.Outcome);
+        Assert.True(t.Solved);
         Assert.False(guide.BubbleShown);
-        Assert.Equal(1, GambitSpire.Persistence.Save.Self.Data.maxUnlockedLevel);
         Assert.Equal(13, t.Board.kings[1]!.image);
-        t.Shell.Host.Tap(play.NextButton.Node);
-        Assert.Equal(1, play.Level);
-        Assert.False(guide.BubbleShown);
+        // The title stands, then the level counts as solved.
+        Assert.Equal(0, GambitSpire.Persistence.Save.Self.Data.maxUnlockedLevel);
+        t.Run(2.5);
+        Assert.Equal(1, GambitSpire.Persistence.Save.Self.Data.maxUnlockedLevel);
     }
 
     [Fact]
-    public void EveryPuzzleOfTheSceneIsSolvedByFollowingItsHints()
+    public void EveryPuzzleIsSolvedByFollowingItsHints()
     {
         using var t = Puzzle();
-        var play = t.Screen.Get<PuzzlePlay>()!;
-        for (int level = 0; level < play.LevelCount; level++)
+        for (int level = 0; level < GameTable.Lines.Length; level++)
         {
-            play.Load(level);
-            for (int guard = 0; guard < 10 && play.Outcome == null; guard++)
+            t.Puzzle(level);
+            for (int guard = 0; guard < 10 && !t.Solved; guard++)
             {
-                play.Hint();
+                t.Game.Hint();
                 var from = t.Board.Squares.Cast<Square>().Single(s => s.flashTween != null);
-                play.Hint();
+                t.Run(GameScreen.HintStepLock + 0.05);
+                t.Game.Hint();
                 var to = t.Board.Squares.Cast<Square>().Single(s => s.flashTween != null && s != from);
                 t.Tap(from.ToString());
                 t.Tap(to.ToString());
@@ -246,9 +200,11 @@ public class BoardViewTests
                 if (t.View.Chooser.IsShown)
                     t.Shell.Host.Tap(t.View.Chooser.Buttons[3].Node);
                 Assert.All(t.Board.Squares.Cast<Square>(), s => Assert.Null(s.flashTween));
-                t.Run(GameManager.Self.minAIThinkingTime + 0.6);
+                if (!t.Solved)
+                    t.Run(GameManager.Self.minAIThinkingTime + 0.6);
             }
-            Assert.True(play.Outcome is R.Checkmate or R.LevelDone, $"level {level} ended as {play.Outcome}");
+            Assert.True(t.Solved, $"line {level} was not solved");
+            t.Game.ReturnToMenu();
         }
     }
 
@@ -260,7 +216,7 @@ public class BoardViewTests
         t.Tap("e4");
         for (int i = 0; i < 400 && t.Board.History.Count < 2; i++)
         {
-            Table.Finish(t.Board.Worker);
+            GameTable.Finish(t.Board.Worker);
             t.Run(0.05);
         }
         Assert.Equal(2, t.Board.History.Count);
@@ -276,17 +232,20 @@ public class BoardViewTests
         // The club scene of the visual test browser, opened and closed as the browser does it.
         GambitSpire.Persistence.Notifications.Service = new RecordingNotifications();
         var host = new GambitSpire.Platform.Hosting.HeadlessHost();
-        var browser = host.Scene.CreateNode("Browser").Add(new GambitSpire.Platform.VisualTests.VisualTestBrowser { Scenes = [new GambitSpire.VisualTests.BoardClubScene()] });
+        var browser = host.Scene.CreateNode("Browser").Add(new GambitSpire.Platform.VisualTests.VisualTestBrowser { Scenes = [new GameClubScene()] });
         host.Step();
         browser.Open(browser.Scenes[0]);
+        host.Step(); host.Step(); host.Step();
+        var screen = GameScreen.Self!;
+        Assert.Equal(GameScreen.Type.Club, screen.GameType);
+        var board = screen.Board!;
+        var data = GambitSpire.Persistence.Save.Self.Data;
+        data.chessClubPlayingAsBlack = false;
+        data.chessClubStage = 4;
+        data.chessClubFEN = "rnbqkbnr/pppppppp/8/8/8/8/PPPPPPPP/RNBQKBNR b KQkq - 0 1";
+        screen.StartFreeGame(false);
         host.Step();
-        var club = host.Scene.Root.GetInChildren<ClubPlay>().Single();
-        var screen = GameScreen.Self;
-        Assert.Same(club.Screen, screen);
-        club.ChooseStage(4);
-        host.Step();
-        var board = club.Board;
-        var view = club.View;
+        var view = screen.Layout!.boardView;
         // The computer's search is held at its start, so that the scene closes while it is in flight.
         var held = new HeldWorkers(board.Scheduler);
         board.Scheduler = held;
@@ -300,9 +259,9 @@ public class BoardViewTests
         browser.ShowList();
         Assert.Null(GameScreen.Self);
         Assert.Null(Board.Self);
-        Assert.False(screen!.GameRunning);
+        Assert.False(screen.GameRunning);
         held.Release();
-        Table.Finish(worker);
+        GameTable.Finish(worker);
         Assert.Equal(0, host.Scene.MainThread.Pending);
         host.Run(3);
         Assert.Single(board.History);

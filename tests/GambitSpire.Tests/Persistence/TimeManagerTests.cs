@@ -19,9 +19,17 @@ public class TimeManagerTests : IDisposable
     {
         Save.Self = new Save();
         Notifications.Service = notifications;
+        // Phrase names as they stand: a main scene built by an earlier test leaves the texts localized.
+        Notifications.Localize = phrase => phrase;
     }
 
-    public void Dispose() => Notifications.Service = previousService;
+    public void Dispose()
+    {
+        Notifications.Service = previousService;
+        Notifications.Localize = previousLocalize;
+    }
+
+    private readonly Func<string, string> previousLocalize = Notifications.Localize;
 
     private TimeManager Create(bool useSystemTime = true, string endpoint = "")
     {

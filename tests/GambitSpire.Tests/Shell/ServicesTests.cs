@@ -148,7 +148,7 @@ public class ServicesTests
             Assert.Equal(0f, fresh.Host.Scene.Audio.Music.Volume);
         }
 
-        using var shell = new ShellHost(d => d.menuTutorialProgress.Add(1));
+        using var shell = new ShellHost(d => { d.maxUnlockedLevel = 1; d.menuTutorialProgress.Add(1); });
         var music = shell.Host.Scene.Audio.Music;
         Assert.Equal(1f, Helper.Self.MusicTargetVolume());
         shell.Host.Run(0.5);
@@ -170,7 +170,7 @@ public class ServicesTests
     [Fact]
     public void VictoryMusicSilencesTheBackgroundForItsLength()
     {
-        using var shell = new ShellHost(d => d.menuTutorialProgress.Add(1));
+        using var shell = new ShellHost(d => { d.maxUnlockedLevel = 1; d.menuTutorialProgress.Add(1); });
         shell.Host.Run(1.1);
         var audio = shell.Host.Scene.Audio;
         Helper.Self.SwapMusic();
@@ -197,7 +197,8 @@ public class ServicesTests
         });
         GambitSpire.Levels.LevelManager.Self.LevelCount = 1000;
         var levels = Save.Self.Data.levelData;
-        var signal = TimeManager.Self.onDailyItemUpdates.Single();
+        // The configuration registers first; the game screen's crown timer follows.
+        var signal = TimeManager.Self.onDailyItemUpdates[0];
         signal(false, 100);
         shell.Step(5);
         Assert.Equal(Save.CrownState.Waiting, levels[0].crownState);
@@ -237,7 +238,8 @@ public class ServicesTests
     {
         var settings = new SceneSettings();
         settings.BottomBar.animationSpeed = 0.5f;
-        using var shell = new ShellHost(settings: settings);
+        // A player who has the bottom bar: it comes with the fifth level.
+        using var shell = new ShellHost(d => { d.maxUnlockedLevel = 5; d.menuTutorialProgress.AddRange([1, 5]); }, settings: settings);
         shell.Step(2);
         var bar = shell.Main.MainMenu!.bottomBar;
         bar.SwitchScreen(1);

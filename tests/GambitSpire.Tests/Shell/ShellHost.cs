@@ -45,8 +45,12 @@ internal sealed class ShellHost : IDisposable
 
     private static readonly Localizer English = Localizer.Load(Localizer.DefaultFolder, "en");
 
-    public ShellHost(Action<Save.SaveData>? prepare = null, SceneSettings? settings = null, bool compose = true)
+    /// <summary>Whether the pause menu talks to <see cref="GameScreen"/> rather than the scene's own game screen.</summary>
+    private readonly bool fakeGameScreen;
+
+    public ShellHost(Action<Save.SaveData>? prepare = null, SceneSettings? settings = null, bool compose = true, bool fakeGameScreen = true)
     {
+        this.fakeGameScreen = fakeGameScreen;
         // The same statics as the player's game, with the notifications recorded and the texts in English.
         CompositionRoot.Install(new CompositionRoot.Globals
         {
@@ -76,7 +80,7 @@ internal sealed class ShellHost : IDisposable
             Music = Sound.FromPcm16("music", new short[100]),
             VictoryMusic = Sound.FromPcm16("victory", new short[44100 * 2]),
             ConfigureSave = s => s.Schedule = a => a(),
-            GameScreen = GameScreen,
+            GameScreen = fakeGameScreen ? GameScreen : null,
         });
     }
 

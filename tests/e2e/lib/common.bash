@@ -8,6 +8,10 @@ e2e_begin() {
   rm -rf "$out"
   mkdir -p "$out"
   export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
+  # A temporary folder of the check's own: the visual test scenes seed their saves there, and other runs on the
+  # machine must not replace them mid-check.
+  export TMPDIR="$out/tmp"
+  mkdir -p "$TMPDIR"
   failures=0
 }
 

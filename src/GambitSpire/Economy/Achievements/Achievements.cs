@@ -12,7 +12,7 @@ namespace GambitSpire.Economy.Achievements;
 /// The 23 long-term goals: the reports of play count towards them, and a completed one is claimed on its card
 /// for coins and a national flag the player does not own yet.
 /// </summary>
-public sealed class Achievements : Component
+public sealed class Achievements : Component, Shell.IGameAchievements
 {
     /// <summary>A claimed achievement's saved value is −flag − 2.</summary>
     public const int Completed = -1;

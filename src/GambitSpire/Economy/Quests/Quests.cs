@@ -19,7 +19,7 @@ namespace GambitSpire.Economy.Quests;
 /// pays coins and quest points when collected and stays empty until the next new day. Quest points buy the
 /// quest chest. The cards and the chest bar are handed in by the quests tab; without them the logic runs alone.
 /// </summary>
-public sealed class Quests : Component
+public sealed class Quests : Component, Shell.IGameQuests
 {
     public enum Rotations
     {

@@ -8,8 +8,9 @@ using GambitSpire.Platform.UI;
 namespace GambitSpire.Shell.Tutorials;
 
 /// <summary>
-/// The first level's guidance on the board: a pulsing ring on the square the player is to touch and a bubble with
-/// the phrase. The bubble stands on the side of the square that has room, or above it shifted left by half a square.
+/// The first level's guidance on the board: the game's tutorial bubble and tapping hand on the square the player is
+/// to touch. A board standing alone (the visual test boards) draws its own pulsing ring and bubble instead, on the
+/// side of the square that has room, or above it shifted left by half a square.
 /// </summary>
 public sealed class TutorialGuide : Component
 {
@@ -21,7 +22,10 @@ public sealed class TutorialGuide : Component
 
     public Square? PointedAt { get; private set; }
     public string? Phrase { get; private set; }
-    public bool BubbleShown => bubble.ActiveSelf;
+    public bool BubbleShown => usingShared ? TutorialBubble.Self!.IsShown : bubble.ActiveSelf;
+
+    // The board going away takes its guidance with it.
+    protected override void OnDisable() => Hide();
 
     public static TutorialGuide Build(Node board, BoardView view)
     {
@@ -40,10 +44,26 @@ public sealed class TutorialGuide : Component
         return guide;
     }
 
+    /// <summary>The game's own tutorial bubble and hand, when the board stands on the main scene's canvas.</summary>
+    private bool Shared => TutorialBubble.Self is { IsDestroyed: false } bubble && TutorialHand.Self is { IsDestroyed: false }
+        && Node.IsDescendantOf(bubble.canvas);
+
+    private bool usingShared;
+
     public void Show(Square square, string phrase, bool aboveShiftedLeft)
     {
         PointedAt = square;
         Phrase = phrase;
+        if (Shared)
+        {
+            usingShared = true;
+            var target = view.SquareNode(square);
+            // Above the square and half a square to the left, or on the side of the screen that has room.
+            TutorialBubble.Self!.Set(Texts.Get(phrase), target, new Vector2(aboveShiftedLeft ? -view.squareSize / 2 : 0, 0),
+                aboveShiftedLeft ? TutorialBubble.Direction.Top : TutorialBubble.Direction.Auto, null, false);
+            TutorialHand.Self!.Set(target, Vector2.Zero);
+            return;
+        }
         float size = view.squareSize;
         var centre = view.Grid.LocalToCanvas(view.Centre(square.File, square.Rank));
         var local = Node.CanvasToLocal(centre);
@@ -66,6 +86,11 @@ public sealed class TutorialGuide : Component
 
     public void Hide()
     {
+        if (usingShared)
+        {
+            usingShared = false;
+            if (Shared) TutorialBubble.Self!.Hide();
+        }
         bubble.SetActive(false);
         ring.SetActive(false);
         pulse?.Kill();

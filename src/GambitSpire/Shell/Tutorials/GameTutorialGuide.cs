@@ -1,0 +1,25 @@
+using System.Numerics;
+using GambitSpire.Platform.Scene;
+
+namespace GambitSpire.Shell.Tutorials;
+
+/// <summary>The game screens' tutorial steps shown with the shared tutorial bubble and hand.</summary>
+public sealed class GameTutorialGuide : ITutorialGuide
+{
+    public void Set(string text, Node target, Vector2 offset, TutorialDirection direction, bool canClose, Action? closed)
+    {
+        var bubble = TutorialBubble.Self;
+        if (bubble == null)
+            return;
+        var shown = direction == TutorialDirection.Top ? TutorialBubble.Direction.Top : TutorialBubble.Direction.Down;
+        bubble.Set(text, target, offset, shown, closed, canClose);
+    }
+
+    public void PointHand(Node target) => TutorialHand.Self?.Set(target, Vector2.Zero);
+
+    public void Hide()
+    {
+        TutorialBubble.Self?.Hide();
+        TutorialHand.Self?.Hide();
+    }
+}
