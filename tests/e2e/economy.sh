@@ -30,22 +30,6 @@ close_scene() {
   kill "$app_pid" 2>/dev/null; wait "$app_pid" 2>/dev/null; app_pid=""
   grep -qE "Unhandled exception|^ +at " "$out/$1.log" && fail "$1 logged an exception"
 }
-# f12 NAME: a screenshot of the window as $out/NAME.png.
-f12() {
-  local before after newest
-  before=$(ls "$shots" | wc -l)
-  timeout 10 xdotool windowfocus --sync "$win" key F12
-  for _ in $(seq 50); do
-    after=$(ls "$shots"/gambitspire-*.png 2>/dev/null | wc -l)
-    [ "$after" -gt "$before" ] && break
-    sleep 0.1
-  done
-  newest=$(ls -t "$shots"/gambitspire-*.png 2>/dev/null | head -n1)
-  if [ -n "$newest" ]; then mv "$newest" "$out/$1.png"; else fail "F12 wrote no screenshot for $1"; fi
-  sleep 1.1  # F12 names files by the second
-}
-click() { timeout 10 xdotool windowfocus --sync "$win" mousemove --window "$win" $1 $2 click 1; }
-look() { local name=$1; shift; [ -s "$out/$name.png" ] || return 0; check "$out/$name.png" "$@" || fail "$name: pixel checks"; }
 shot() {
   local name=$1; shift
   if timeout 180 dotnet "$dll" --visual-tests --scene "$name" --window-size 540x960 --screenshot "$out/$name.png" "$@" >"$out/$name.log" 2>&1 && [ -s "$out/$name.png" ]; then

@@ -24,22 +24,7 @@ run_game() {
   [ -n "$win" ] || { fail "the $log window did not open"; return 1; }
 }
 stop_game() { kill "$app_pid" 2>/dev/null; wait "$app_pid" 2>/dev/null; app_pid=""; }
-f12() {
-  local before after newest
-  before=$(ls "$shots" | wc -l)
-  timeout 10 xdotool windowfocus --sync "$win" key F12
-  for _ in $(seq 50); do
-    after=$(ls "$shots"/gambitspire-*.png 2>/dev/null | wc -l)
-    [ "$after" -gt "$before" ] && break
-    sleep 0.1
-  done
-  newest=$(ls -t "$shots"/gambitspire-*.png 2>/dev/null | head -n1)
-  if [ -n "$newest" ]; then mv "$newest" "$out/$1.png"; else fail "F12 wrote no screenshot for $1"; fi
-  sleep 1.1  # F12 names files by the second
-}
-click() { timeout 10 xdotool windowfocus --sync "$win" mousemove --window "$win" $1 $2 click 1; }
 wheel() { timeout 60 xdotool windowfocus --sync "$win" mousemove --window "$win" 270 500 click --repeat "$2" --delay 8 "$1"; }
-look() { local name=$1; shift; [ -s "$out/$name.png" ] || return 0; check "$out/$name.png" "$@" || fail "$name: pixel checks"; }
 no_exceptions() { grep -qE "Unhandled exception|^ +at " "$out/$1.log" && fail "$1 logged an exception"; return 0; }
 
 # Window pixels: the canvas is 1080 x 1920 at half size. A new player's tower has no bottom bar, so floor 0 starts at
