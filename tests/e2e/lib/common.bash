@@ -73,7 +73,7 @@ close_scene() { kill "$app_pid" 2>/dev/null; wait "$app_pid" 2>/dev/null; app_pi
 # f12 NAME: a screenshot of the window as $out/NAME.png.
 f12() {
   local before after newest
-  before=$(ls "$shots" | wc -l)
+  before=$(ls "$shots"/gambitspire-*.png 2>/dev/null | wc -l)
   timeout 10 xdotool windowfocus --sync "$win" key F12
   for _ in $(seq 50); do
     after=$(ls "$shots"/gambitspire-*.png 2>/dev/null | wc -l)
@@ -81,8 +81,7 @@ f12() {
     sleep 0.1
   done
   newest=$(ls -t "$shots"/gambitspire-*.png 2>/dev/null | head -n1)
-  if [ -n "$newest" ]; then mv "$newest" "$out/$1.png"; else fail "F12 wrote no screenshot for $1"; fi
-  sleep 1.1  # F12 names files by the second
+  if [ -n "$newest" ] && [ "$after" -gt "$before" ]; then mv "$newest" "$out/$1.png"; else fail "F12 wrote no screenshot for $1"; fi
 }
 
 # click X Y: a left click at window pixels; look NAME CHECKS...: pixel checks of $out/NAME.png when it was taken.
