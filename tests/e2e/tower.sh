@@ -131,8 +131,8 @@ else
   fail "level 301 is no mate in 2 any more ($sans): choose another level for this check"
 fi
 # Window pixels of the tower (the bottom bar shown): level 301's button face, the counter's text, the way from the
-# button to the counter (short of the counter's text); on the result screen the crown.
-face301="115,530"; counter="440,195,55,30"; flight="150,130,290,330"; gold="#F5C542"
+# button to the counter (short of the counter's text), the coin counter's figure; on the result screen the crown.
+face301="115,530"; counter="440,195,55,30"; flight="150,130,290,330"; coins="360,15,90,45"; gold="#F5C542"
 square() { read -r _ _ tf tr <<<"$(grid "$fen" "$1")"; echo "$((38 + 60 * tf)),$((228 + 60 * tr)),44,44"; }
 if [ "${#ucis[@]}" -eq 3 ] && run_game crown-win --visual-tests --scene TowerCrownWin; then
   # The tower has faded in: level 301 unlocked and white.
@@ -161,12 +161,15 @@ if [ "${#ucis[@]}" -eq 3 ] && run_game crown-win --visual-tests --scene TowerCro
     look_at=$((SECONDS + 2))
   done
   # In flight: the button gone gold, the counter still one short, and gold come between them that is not there
-  # once the crown has landed (the queen and the king stand where they stood).
+  # once the crown has landed (the queen and the king stand where they stood). The level's coins fly up across the
+  # same stretch as the tower opens: only frames after the coin counter has counted them all are taken.
   for i in $(seq "$n"); do
     [ -n "$landed" ] || break
     shot=$(printf 'crown-flight-%02d' "$i")
     if check "$out/$shot.png" --near "$face301=$gold" --unchanged "$out/crown-tower.png@$counter" \
-        --gained "$out/$landed.png@$flight=$gold" >/dev/null 2>&1; then in_flight=$shot; break; fi
+        --unchanged "$out/$landed.png@$coins" --gained "$out/$landed.png@$flight=$gold" >/dev/null 2>&1; then
+      in_flight=$shot; break
+    fi
   done
   stop_game
   no_exceptions crown-win
