@@ -43,7 +43,8 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
     private DesktopInput? input;
     private CanvasViewport viewport;
     private bool screenshotDue;
-    private string? pendingScreenshot;
+    // Shots asked for since the last frame was drawn; two F12 presses before a draw give two files.
+    private readonly List<string> pendingScreenshots = [];
     private FrameTimes? measuring;
     private long frameStarted;
     private readonly Housekeeping housekeeping = new();
@@ -161,11 +162,12 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         if (options.MeasureFrames is { } frames && measuring is null && scene.Clock.UnscaledTimeAsDouble >= options.ScreenshotAfter - 1e-6)
             measuring = new FrameTimes(frames);
         if (scene.Input.WasKeyPressed(Key.F12))
-            pendingScreenshot = Path.GetFullPath($"gambitspire-{DateTime.Now:yyyyMMdd-HHmmss}.png");
+            pendingScreenshots.Add(Screenshot.FreeName(Environment.CurrentDirectory, DateTime.Now,
+                p => File.Exists(p) || pendingScreenshots.Contains(p)));
         if (options.ScreenshotPath is not null && !screenshotDue && scene.Clock.UnscaledTimeAsDouble >= options.ScreenshotAfter - 1e-6)
         {
             screenshotDue = true;
-            pendingScreenshot = options.ScreenshotPath;
+            pendingScreenshots.Add(options.ScreenshotPath);
         }
         base.Update(gameTime);
     }
@@ -174,11 +176,12 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
     {
         if (scene is null || renderer is null) return;
         var pp = GraphicsDevice.PresentationParameters;
-        if (pendingScreenshot is { } path)
+        if (pendingScreenshots.Count > 0)
         {
-            pendingScreenshot = null;
-            TakeScreenshot(path, pp.BackBufferWidth, pp.BackBufferHeight);
-            if (options.ScreenshotPath == path) { Exit(); return; }
+            var paths = pendingScreenshots.ToArray();
+            pendingScreenshots.Clear();
+            foreach (var path in paths) TakeScreenshot(path, pp.BackBufferWidth, pp.BackBufferHeight);
+            if (paths.Contains(options.ScreenshotPath)) { Exit(); return; }
         }
         var started = Stopwatch.GetTimestamp();
         renderer.Draw(scene, viewport, pp.BackBufferWidth, pp.BackBufferHeight);

@@ -17,8 +17,7 @@ export TMPDIR="$out/tmp"
 mkdir -p "$TMPDIR"
 
 # A 540 x 960 window shows the 1080 x 1920 canvas at half size: canvas (x, y), centred and upward, is pixel
-# (270 + x/2, 480 - y/2). The board's squares are 60 pixels from (30, 220).
-sq() { echo "$((60 + 60 * $1)) $((250 + 60 * $2))"; }
+# (270 + x/2, 480 - y/2). The board's squares (sq in the shared set-up) are 60 pixels from (30, 220).
 box() { echo "$((38 + 60 * $1)),$((228 + 60 * $2)),44,44"; }
 level_button() { # level N (from 0) of a new player's bottom floor: three buttons a row from the window's bottom
   echo "$((135 + 135 * ($1 % 3))) $((828 - 135 * ($1 / 3)))"; }
@@ -42,38 +41,6 @@ launch() { # launch LOG ARGS...: starts the game; screenshots taken with F12 lan
 }
 quit() { kill -TERM "$app_pid" 2>/dev/null; wait "$app_pid" 2>/dev/null; app_pid=""; }
 key() { timeout 10 xdotool windowfocus --sync "$win" key "$1"; }
-
-# grid FEN UCI: the window squares of a move, as "fromfile fromrank tofile torank" in grid coordinates (Black to
-# move turns the board).
-grid() {
-  python3 - "$1" "$2" <<'EOF'
-import sys
-fen, uci = sys.argv[1], sys.argv[2]
-black = fen.split()[1] == "b"
-def g(s):
-    f, r = ord(s[0]) - 97, int(s[1])
-    return (7 - f, r - 1) if black else (f, 8 - r)
-a, b = g(uci[:2]), g(uci[2:4])
-print(a[0], a[1], b[0], b[1])
-EOF
-}
-# uci FEN SAN: the move of that notation among the position's legal moves; "wrong" picks the first move that is not a mate.
-uci() {
-  dotnet "$dll" moves "$1" | python3 -c '
-import sys
-want = sys.argv[1]
-for line in sys.stdin:
-    parts = line.split(maxsplit=1)
-    if len(parts) < 2: continue
-    san = parts[1].split()[0]
-    if (want == "wrong" and "#" not in san) or san == want:
-        print(parts[0]); break' "$2"
-}
-play() { # play FEN UCI: clicks the piece, then its square
-  read -r ff fr tf tr <<<"$(grid "$1" "$2")"
-  click $(sq "$ff" "$fr"); sleep 0.4
-  click $(sq "$tf" "$tr")
-}
 
 echo "-- the first three levels, from the tower, on a fresh data folder"
 mapfile -t lines < <(head -n 3 "$root/src/GambitSpire/resources/levels.txt")

@@ -80,21 +80,7 @@ if [ -z "$win" ]; then
   fail "the browser window did not open"
 else
   sleep 2.5  # the first frames, once the window shows
-  # A screenshot with F12; waits for the new file and names it.
-  f12() {
-    local before after
-    before=$(ls "$clicks" | wc -l)
-    timeout 10 xdotool windowfocus --sync "$win" key F12
-    for _ in $(seq 50); do
-      after=$(ls "$clicks"/gambitspire-*.png 2>/dev/null | wc -l)
-      [ "$after" -gt "$before" ] && break
-      sleep 0.1
-    done
-    local newest
-    newest=$(ls -t "$clicks"/gambitspire-*.png 2>/dev/null | head -n1)
-    [ -n "$newest" ] && mv "$newest" "$out/$1.png"
-    sleep 1.1  # F12 names files by the second
-  }
+  shots=$clicks  # the shared f12 takes its shots from there
   # The browser lists the scenes in --list order, rows of 96 units 16 apart from canvas y 1704 down; in a 540 x 960
   # window (half scale) row i is centred at window pixel y = 132 + 56 i.
   row=$(grep -nx Buttons <<<"$list" | cut -d: -f1)

@@ -2,11 +2,12 @@
 """Pixel checks of a screenshot, without libraries: decodes an 8-bit RGB(A) PNG and tests points and regions.
 
 pngcheck.py FILE [--size WxH] [--near X,Y=#RRGGBB[/TOL]]... [--varied X,Y,W,H]...
-            [--changed OTHER@X,Y,W,H]... [--unchanged OTHER@X,Y,W,H]...
+            [--changed OTHER@X,Y,W,H]... [--unchanged OTHER@X,Y,W,H]... [--gained OTHER@X,Y,W,H=#RRGGBB[/TOL]]...
 Points and regions are in window pixels from the top-left. --near: the pixel is within TOL (default 40) of the
 colour in every channel. --varied: the region is not one flat colour (something is drawn there). --changed and
 --unchanged compare a region with the same region of another screenshot: at least a tenth of its pixels differ by
-more than 40 in some channel, or none does.
+more than 40 in some channel, or none does. --gained: at least 20 pixels of the region are within TOL (default 40)
+of the colour here but not in the other screenshot (something of that colour has come into it, as a sprite in flight).
 """
 import struct, sys, zlib
 
@@ -63,6 +64,18 @@ def main(argv):
             x, y, w, h = map(int, value.split(','))
             seen = {pixel(px, py) for px in range(x, x + w, 3) for py in range(y, y + h, 3)}
             if len(seen) < 8: failures.append(f'region {value} is flat ({len(seen)} colours)')
+        elif flag == '--gained':
+            other, rest = value.rsplit('@', 1)
+            region, colour = rest.split('=')
+            tol = 40
+            if '/' in colour: colour, tol = colour.split('/'); tol = int(tol)
+            x, y, w, h = map(int, region.split(','))
+            want = tuple(int(colour[i:i + 2], 16) for i in (1, 3, 5))
+            _, _, before = read_png(other)
+            near = lambda c: all(abs(g - k) <= tol for g, k in zip(c, want))
+            found = sum(1 for px in range(x, x + w) for py in range(y, y + h)
+                        if near(pixel(px, py)) and not near(before(px, py)))
+            if found < 20: failures.append(f'region {region} gained {found} pixels of about {colour} over {other}, expected 20 or more')
         elif flag in ('--changed', '--unchanged'):
             other, region = value.rsplit('@', 1)
             x, y, w, h = map(int, region.split(','))

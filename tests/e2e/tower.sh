@@ -2,9 +2,11 @@
 # The level tower in the real window under its own Xvfb. A new player: the tower opens the first level's start card
 # by itself with the tutorial hand on Start, on the game screen the bubble and hand guide two real clicks that mate
 # with the queen, the result screen's Next brings back the tower, which opens the second level's card by itself once;
-# closed, it leaves the tower with the second level unlocked. A player with 300 levels solved: the tower scrolled by the mouse wheel from the bottom
-# to the top, and the daily puzzle opened from its button. The frame times while the whole tower scrolls by itself are
-# printed. Screenshots are kept in artifacts/e2e/tower/. Exits non-zero when anything fails.
+# closed, it leaves the tower with the second level unlocked. A player with 300 levels solved: the tower scrolled by
+# the mouse wheel from the bottom to the top, and the daily puzzle opened from its button; one crown short of a King
+# chest, level 301 mated by clicks within its crown time, the crown seen flying from its button to the counter, which
+# then offers the chest. The frame times while the whole tower scrolls by itself are printed. Screenshots are kept in
+# artifacts/e2e/tower/. Exits non-zero when anything fails.
 set -uo pipefail
 source "$(dirname "$0")/lib/common.bash"
 e2e_begin tower
@@ -111,6 +113,76 @@ if run_game tower-300 --visual-tests --scene Tower; then
   # The board, titled as the daily puzzle, over the tower.
   # Square corners, clear of the pieces of whichever puzzle the day drew.
   look daily-puzzle --changed "$out/tower-300.png@$title" --near 86,276=#EEDCB5/40 --near 146,276=#B0835A/40
+fi
+
+echo "-- one crown short of a King chest: level 301 mated by clicks within its crown time, the crown flies to the counter"
+# The level's own line from the catalogue; the check needs a mate in 2 that wins a crown (levels past the crown
+# tutorial do), played as the player's move, the reply, the player's mate.
+IFS=: read -r fen sans moves _ <<<"$(sed -n 301p "$root/src/GambitSpire/resources/levels.txt")"
+read -ra san <<<"$sans"
+ucis=(); positions=("$fen")
+if [ "$moves" = 2 ] && [ "${#san[@]}" -eq 3 ] && [[ ${san[2]} == *"#" ]]; then
+  for i in 0 1 2; do
+    ucis+=("$(uci "${positions[$i]}" "${san[$i]}")")
+    [ -n "${ucis[$i]}" ] || { fail "level 301: ${san[$i]} is not a legal move of ${positions[$i]}"; break; }
+    positions+=("$(fen_after "${positions[$i]}" "${ucis[$i]}")")
+  done
+else
+  fail "level 301 is no mate in 2 any more ($sans): choose another level for this check"
+fi
+# Window pixels of the tower (the bottom bar shown): level 301's button face, the counter's text, the way from the
+# button to the counter (short of the counter's text), the coin counter's figure; on the result screen the crown.
+face301="115,530"; counter="440,195,55,30"; flight="150,130,290,330"; coins="360,15,90,45"; gold="#F5C542"
+square() { read -r _ _ tf tr <<<"$(grid "$fen" "$1")"; echo "$((38 + 60 * tf)),$((228 + 60 * tr)),44,44"; }
+if [ "${#ucis[@]}" -eq 3 ] && run_game crown-win --visual-tests --scene TowerCrownWin; then
+  # The tower has faded in: level 301 unlocked and white.
+  until_look crown-tower 30 --near "$face301=#F3E9D2/30"
+  click 135 510
+  # The start card fully shown: its Start button no longer fading in over the tower.
+  until_look crown-card 15 --changed "$out/crown-tower.png@$card_title" --near 180,615=$gold/30 --near 360,640=$gold/30
+  click $start
+  # The board with the crown timer running above it.
+  until_look crown-board 15 --near 86,276=#EEDCB5/40 --near 146,276=#B0835A/40 --near 402,136=$gold/60
+  play "$fen" "${ucis[0]}"
+  # The reply on the board, the crown timer still running.
+  until_look crown-reply 15 --changed "$out/crown-board.png@$(square "${ucis[1]}")" --near 402,136=$gold/60
+  play "$fen" "${ucis[2]}"
+  # The result screen once its rewards are shown: the coins and the crown, each ticked.
+  until_look crown-result 30 --near 340,745=$gold --near 350,750=#E0A92E --changed "$out/crown-board.png@30,520,480,180"
+  click $next
+  # Back on the tower: screenshots as fast as they come (a check between them would miss the flight) until the
+  # counter offers its chest, looked for after 6 s of them and then every 2 s, for 40 s at most.
+  n=0; landed=""; in_flight=""; look_at=$((SECONDS + 6)); give_up=$((SECONDS + 40))
+  while [ "$SECONDS" -lt "$give_up" ]; do
+    n=$((n + 1)); shot=$(printf 'crown-flight-%02d' $n)
+    f12 "$shot" || break
+    [ "$SECONDS" -lt "$look_at" ] && continue
+    if check "$out/$shot.png" --near 425,200=$gold --near 500,200=$gold >/dev/null; then landed=$shot; break; fi
+    look_at=$((SECONDS + 2))
+  done
+  # In flight: the button gone gold, the counter still one short, and gold come between them that is not there
+  # once the crown has landed (the queen and the king stand where they stood). The level's coins fly up across the
+  # same stretch as the tower opens: only frames after the coin counter has counted them all are taken.
+  for i in $(seq "$n"); do
+    [ -n "$landed" ] || break
+    shot=$(printf 'crown-flight-%02d' "$i")
+    if check "$out/$shot.png" --near "$face301=$gold" --unchanged "$out/crown-tower.png@$counter" \
+        --unchanged "$out/$landed.png@$coins" --gained "$out/$landed.png@$flight=$gold" >/dev/null 2>&1; then
+      in_flight=$shot; break
+    fi
+  done
+  stop_game
+  no_exceptions crown-win
+  echo "   $n screenshots; the crown in flight on ${in_flight:-none}, landed on ${landed:-none}"
+  [ -n "$in_flight" ] || fail "no screenshot shows the crown flying from its gold button to the counter still one short"
+  if [ -n "$landed" ]; then
+    cp "$out/$landed.png" "$out/crown-landed.png"
+    # Landed: the counter's text has given way to Claim, the button stays gold.
+    look crown-landed --changed "$out/crown-tower.png@$counter" --near "$face301=$gold"
+  else
+    fail "the counter never offered its chest"
+  fi
+  [ -n "$in_flight" ] && cp "$out/$in_flight.png" "$out/crown-in-flight.png"
 fi
 
 echo "-- the tutorial bubble in every language: each message inside its frame"

@@ -7,6 +7,18 @@ namespace GambitSpire.Desktop.Host;
 /// <summary>Writes a rendered frame to a PNG file.</summary>
 internal static class Screenshot
 {
+    /// <summary>
+    /// Where an F12 shot taken at <paramref name="now"/> goes: named by the second, with -2, -3… for further shots
+    /// within the same second, so a quick second press never overwrites the first.
+    /// </summary>
+    public static string FreeName(string folder, DateTime now, Func<string, bool> taken)
+    {
+        var stem = Path.Combine(Path.GetFullPath(folder), $"gambitspire-{now:yyyyMMdd-HHmmss}");
+        var path = stem + ".png";
+        for (var n = 2; taken(path); n++) path = $"{stem}-{n}.png";
+        return path;
+    }
+
     public static void Save(RenderTarget2D target, string path)
     {
         var pixels = new XColor[target.Width * target.Height];

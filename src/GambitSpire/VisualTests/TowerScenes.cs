@@ -29,6 +29,8 @@ public sealed class TowerScene : ShellScene
         d.queenLevel = 305;
         d.crowns = 3;
         d.menuTutorialProgress.AddRange([6, 10]);
+        // Every game tutorial step lies below level 300: the crown timer runs on the levels ahead.
+        d.gameTutorialProgress.AddRange([1, 2, 3, 5, 7, 10, 11, 12, 13]);
         for (var i = 0; i < 300; i++)
             if (i % 3 != 1) d.levelData[i].crownState = Save.CrownState.Earned;
         for (var f = 0; f < 12; f++) d.flagMoneyCollected.Add(f * 24 + 23);
@@ -38,6 +40,23 @@ public sealed class TowerScene : ShellScene
     }
 
     public override void Build(Node root) => ComposeMain(root, 300, Prepare);
+}
+
+/// <summary>
+/// The same tower with its crowns counted and nothing in flight, one crown short of a King chest: the real window's
+/// check wins level 301's crown on it and watches it fly to the counter.
+/// </summary>
+public sealed class TowerCrownWinScene : ShellScene
+{
+    public override string Name => "TowerCrownWin";
+    public override float SettleSeconds => 1f;
+
+    public override void Build(Node root) => ComposeMain(root, 300, d =>
+    {
+        TowerScene.Prepare(d);
+        d.levelData[299].crownState = Save.CrownState.Earned;
+        d.crowns = d.crownsToCollect - 1;
+    });
 }
 
 /// <summary>A new player's tower at the moment the welcome step opens the first level.</summary>

@@ -70,21 +70,101 @@ open_scene() {
 }
 close_scene() { kill "$app_pid" 2>/dev/null; wait "$app_pid" 2>/dev/null; app_pid=""; }
 
-# f12 NAME: a screenshot of the window as $out/NAME.png.
-f12() {
+# shoot NAME: a screenshot of the window as $out/NAME.png; false when the window took no F12 (not shown yet).
+shoot() {
   local before after newest
-  before=$(ls "$shots" | wc -l)
-  timeout 10 xdotool windowfocus --sync "$win" key F12
-  for _ in $(seq 50); do
+  before=$(ls "$shots"/gambitspire-*.png 2>/dev/null | wc -l)
+  timeout 10 xdotool windowfocus --sync "$win" key F12 2>/dev/null || return 1
+  for _ in $(seq 100); do
     after=$(ls "$shots"/gambitspire-*.png 2>/dev/null | wc -l)
     [ "$after" -gt "$before" ] && break
-    sleep 0.1
+    sleep 0.05
   done
   newest=$(ls -t "$shots"/gambitspire-*.png 2>/dev/null | head -n1)
-  if [ -n "$newest" ]; then mv "$newest" "$out/$1.png"; else fail "F12 wrote no screenshot for $1"; fi
-  sleep 1.1  # F12 names files by the second
+  [ -n "$newest" ] && [ "$after" -gt "$before" ] && mv "$newest" "$out/$1.png"
 }
+# f12 NAME: the same, a failed check when no screenshot came.
+f12() { shoot "$1" || { fail "F12 wrote no screenshot for $1"; return 1; }; }
 
 # click X Y: a left click at window pixels; look NAME CHECKS...: pixel checks of $out/NAME.png when it was taken.
 click() { timeout 10 xdotool windowfocus --sync "$win" mousemove --window "$win" "$1" "$2" click 1; }
 look() { local name=$1; shift; [ -s "$out/$name.png" ] || return 0; check "$out/$name.png" "$@" || fail "$name: pixel checks"; }
+
+# The game screen's board in a 540 x 960 window (the 1080 x 1920 canvas at half size): squares of 60 pixels from
+# (30, 220). sq FILE ROW: the window pixel in the middle of grid square (FILE, ROW), row 0 at the top.
+sq() { echo "$((60 + 60 * $1)) $((250 + 60 * $2))"; }
+
+# grid FEN UCI: the window squares of a move, as "fromfile fromrank tofile torank" in grid coordinates (Black to
+# move turns the board).
+grid() {
+  python3 - "$1" "$2" <<'PY'
+import sys
+fen, uci = sys.argv[1], sys.argv[2]
+black = fen.split()[1] == "b"
+def g(s):
+    f, r = ord(s[0]) - 97, int(s[1])
+    return (7 - f, r - 1) if black else (f, 8 - r)
+a, b = g(uci[:2]), g(uci[2:4])
+print(a[0], a[1], b[0], b[1])
+PY
+}
+
+# uci FEN SAN: the move of that notation among the position's legal moves; "wrong" picks the first move that is not a mate.
+uci() {
+  dotnet "$dll" moves "$1" | python3 -c '
+import sys
+want = sys.argv[1]
+for line in sys.stdin:
+    parts = line.split(maxsplit=1)
+    if len(parts) < 2: continue
+    san = parts[1].split()[0]
+    if (want == "wrong" and "#" not in san) or san == want:
+        print(parts[0]); break' "$2"
+}
+
+# fen_after FEN UCI: the position once the move is played, for following a puzzle's line. Plain moves and captures only
+# (a line with castling, en passant or a promotion is refused); castling rights are dropped.
+fen_after() {
+  python3 - "$1" "$2" <<'PY'
+import sys
+fen, uci = sys.argv[1], sys.argv[2]
+board, side, _, _, half, full = fen.split()
+rows = [[c for ch in row for c in ("." * int(ch) if ch.isdigit() else ch)] for row in board.split("/")]
+at = lambda s: (8 - int(s[1]), ord(s[0]) - 97)
+(fr, ff), (tr, tf) = at(uci[:2]), at(uci[2:4])
+piece = rows[fr][ff]
+if len(uci) > 4 or (piece in "kK" and abs(tf - ff) > 1) or (piece in "pP" and ff != tf and rows[tr][tf] == "."):
+    sys.exit(f"fen_after: {uci} is not a plain move")
+rows[tr][tf], rows[fr][ff] = piece, "."
+def pack(row):
+    out, gap = "", 0
+    for c in row:
+        if c == ".": gap += 1; continue
+        out += (str(gap) if gap else "") + c; gap = 0
+    return out + (str(gap) if gap else "")
+print("/".join(pack(r) for r in rows), "b" if side == "w" else "w", "-", "-", half, full)
+PY
+}
+
+# play FEN UCI: clicks the piece, then its square.
+play() {
+  local ff fr tf tr
+  read -r ff fr tf tr <<<"$(grid "$1" "$2")"
+  click $(sq "$ff" "$fr"); sleep 0.4
+  click $(sq "$tf" "$tr")
+}
+
+# until_look NAME SECONDS CHECKS...: screenshots as NAME until its pixel checks pass, for up to SECONDS: a wait on
+# what the window shows rather than a fixed sleep. Fails (and prints the checks) when they never pass.
+until_look() {
+  local name=$1 limit=$2; shift 2
+  local end=$((SECONDS + limit))
+  while :; do
+    shoot "$name" && check "$out/$name.png" "$@" >/dev/null 2>&1 && return 0
+    if [ "$SECONDS" -ge "$end" ]; then
+      [ -s "$out/$name.png" ] && check "$out/$name.png" "$@"
+      fail "$name: not shown within ${limit}s"; return 1
+    fi
+    sleep 0.2
+  done
+}
