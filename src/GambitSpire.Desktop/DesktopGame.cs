@@ -152,7 +152,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
     {
         if (scene is null || input is null) return;
         pacer.Wait(options.MeasureFrames is not null ? 0 : IsActive ? scene.App.TargetFrameRate : scene.App.UnfocusedFrameRate);
-        report?.FrameStarted(IsActive, renderer?.Commands ?? 0, renderer?.FromPicture ?? 0, renderer?.PictureRedraws ?? 0);
+        report?.FrameStarted(IsActive, renderer?.Commands ?? 0, renderer?.FromPicture ?? 0, renderer?.PictureRedraws ?? 0, renderer?.WindowPaints ?? 0);
         var started = Stopwatch.GetTimestamp();
         input.Poll(scene.Input, viewport, IsActive);
         scene.Frame(gameTime.ElapsedGameTime.TotalSeconds);
@@ -170,6 +170,26 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         base.Update(gameTime);
     }
 
+    /// <summary>
+    /// A frame that would paint what the window already shows is neither painted nor shown; a few times a second
+    /// it is anyway, in case the window lost its content (uncovered, or a compositor that dropped it).
+    /// </summary>
+    protected override bool BeginDraw()
+    {
+        if (!base.BeginDraw()) return false;
+        if (scene is null || renderer is null) return true;
+        var pp = GraphicsDevice.PresentationParameters;
+        var changed = renderer.RecordForWindow(scene, viewport, pp.BackBufferWidth, pp.BackBufferHeight);
+        var now = realClock.Elapsed.TotalSeconds;
+        if (!changed && pendingScreenshot is null && measuring is null && options.MeasureFrames is null && now - lastShown < RepaintSeconds)
+            return false;
+        lastShown = now;
+        return true;
+    }
+
+    private const double RepaintSeconds = 0.25;
+    private double lastShown = double.NegativeInfinity;
+
     protected override void Draw(GameTime gameTime)
     {
         if (scene is null || renderer is null) return;
@@ -181,7 +201,8 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
             if (options.ScreenshotPath == path) { Exit(); return; }
         }
         var started = Stopwatch.GetTimestamp();
-        renderer.Draw(scene, viewport, pp.BackBufferWidth, pp.BackBufferHeight);
+        // The commands recorded as the draw began (a screenshot records the same scene again).
+        renderer.Paint(pp.BackBufferWidth, pp.BackBufferHeight);
         base.Draw(gameTime);
         if (measuring is not null)
         {

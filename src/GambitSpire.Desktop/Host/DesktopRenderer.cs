@@ -29,6 +29,10 @@ internal sealed class DesktopRenderer : IDrawSink, IDisposable
     private readonly Stack<XRect> clips = new();
     private readonly List<DrawCommand> commands = [];
     private readonly StillPrefix<DrawCommand> still = new();
+    // What the window was last painted with.
+    private readonly List<DrawCommand> shown = [];
+    private (int, int) shownSize;
+    private int shownGeneration;
     private RenderTarget2D? picture;
     private int pictureGeneration;
     private Matrix3x2 toWindow;
@@ -57,10 +61,41 @@ internal sealed class DesktopRenderer : IDrawSink, IDisposable
     /// <summary>Times the picture was drawn again.</summary>
     public int PictureRedraws { get; private set; }
 
+    /// <summary>Times the window was painted.</summary>
+    public int WindowPaints { get; private set; }
+
     /// <summary>Draws the scene into <paramref name="target"/> (a screenshot), or into the window when null.</summary>
     public void Draw(GameScene scene, CanvasViewport viewport, int targetWidth, int targetHeight, RenderTarget2D? target = null)
     {
         Record(scene, viewport, targetWidth, targetHeight);
+        Paint(targetWidth, targetHeight, target);
+    }
+
+    /// <summary>
+    /// Records what the scene draws this frame; returns whether that differs from the picture the window last got,
+    /// so a frame where nothing changed need neither be painted nor shown.
+    /// </summary>
+    public bool RecordForWindow(GameScene scene, CanvasViewport viewport, int targetWidth, int targetHeight)
+    {
+        Record(scene, viewport, targetWidth, targetHeight);
+        var generation = page?.Generation ?? 0;
+        if (shownSize != (targetWidth, targetHeight) || shownGeneration != generation || shown.Count != commands.Count) return true;
+        for (var i = 0; i < commands.Count; i++)
+            if (!shown[i].Equals(commands[i])) return true;
+        return false;
+    }
+
+    /// <summary>Paints the commands last recorded into <paramref name="target"/>, or into the window when null.</summary>
+    public void Paint(int targetWidth, int targetHeight, RenderTarget2D? target = null)
+    {
+        if (target is null)
+        {
+            WindowPaints++;
+            shown.Clear();
+            shown.AddRange(commands);
+            shownSize = (targetWidth, targetHeight);
+            shownGeneration = page?.Generation ?? 0;
+        }
         var (count, redraw) = (0, false);
         if (CacheStill)
         {
@@ -142,8 +177,9 @@ internal sealed class DesktopRenderer : IDrawSink, IDisposable
     public void DrawQuad(Sprite? sprite, PRect local, PRect uv, in Matrix3x2 transform, PColor color)
     {
         if (color.A <= 0.002f || local.Width <= 0 || local.Height <= 0 || clip.Width <= 0 || clip.Height <= 0) return;
-        var (origin, rotation, w, h, mirrored) = QuadPlacement(local, transform * toWindow);
-        if (w < 0.01f || h < 0.01f) return;
+        var m = transform * toWindow;
+        var (origin, rotation, w, h, mirrored) = QuadPlacement(local, m);
+        if (w < 0.01f || h < 0.01f || !Touches(Bounds(local, m), clip)) return;
         Texture2D tex;
         XRect src;
         if (sprite is null)
@@ -166,6 +202,24 @@ internal sealed class DesktopRenderer : IDrawSink, IDisposable
             Effects = mirrored ? SpriteEffects.FlipVertically : SpriteEffects.None,
         });
     }
+
+    /// <summary>The window pixels a rectangle of a node's space covers, rounded outwards.</summary>
+    internal static XRect Bounds(PRect local, in Matrix3x2 toWindow)
+    {
+        var a = Vector2.Transform(local.Min, toWindow);
+        var b = Vector2.Transform(local.Max, toWindow);
+        var c = Vector2.Transform(new Vector2(local.X, local.YMax), toWindow);
+        var d = Vector2.Transform(new Vector2(local.XMax, local.Y), toWindow);
+        var min = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d));
+        var max = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
+        var x = (int)MathF.Floor(min.X);
+        var y = (int)MathF.Floor(min.Y);
+        return new XRect(x, y, (int)MathF.Ceiling(max.X) - x, (int)MathF.Ceiling(max.Y) - y);
+    }
+
+    // Quads wholly outside the clip (the tower's floors above and below the window) are not drawn at all, so that
+    // what moves there neither costs a command nor makes a frame worth painting.
+    private static bool Touches(XRect a, XRect b) => a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom;
 
     /// <summary>
     /// Where the sprite batch draws a quad of a node's space given in window pixels (y down): the corner it starts

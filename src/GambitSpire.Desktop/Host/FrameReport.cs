@@ -15,12 +15,13 @@ internal sealed class FrameReport(TextWriter output, double everySeconds = 5)
     private double? lastCpu;
     private long windowStart = Stopwatch.GetTimestamp();
     private int frames;
+    private int paintsAtStart;
 
     public static FrameReport? FromEnvironment(TextWriter output) =>
         string.IsNullOrEmpty(Environment.GetEnvironmentVariable(EnvironmentVariable)) ? null : new FrameReport(output);
 
     /// <summary>Called as each frame starts, after the wait for it.</summary>
-    public void FrameStarted(bool focused, int commands, int fromPicture, int pictureRedraws)
+    public void FrameStarted(bool focused, int commands, int fromPicture, int pictureRedraws, int windowPaints)
     {
         var now = ThreadCpu.Milliseconds();
         if (now is { } n && lastCpu is { } l) cpu.Add(n - l);
@@ -31,10 +32,12 @@ internal sealed class FrameReport(TextWriter output, double everySeconds = 5)
         static string F(double v, string format) => v.ToString(format, CultureInfo.InvariantCulture);
         var cost = cpu.Count == 0 ? "main-thread CPU unknown"
             : $"main-thread CPU a frame median {F(FrameTimes.Percentile(cpu, 0.5), "0.00")} ms, p95 {F(FrameTimes.Percentile(cpu, 0.95), "0.00")} ms";
-        output.WriteLine($"frames {F(frames / seconds, "0.0")} a second ({(focused ? "focused" : "unfocused")}); {cost}; " +
+        output.WriteLine($"frames {F(frames / seconds, "0.0")} a second ({(focused ? "focused" : "unfocused")}), " +
+            $"{F((windowPaints - paintsAtStart) / seconds, "0.0")} painted; {cost}; " +
             $"still picture {fromPicture} of {commands} commands, drawn {pictureRedraws} times");
         cpu.Clear();
         frames = 0;
+        paintsAtStart = windowPaints;
         windowStart = Stopwatch.GetTimestamp();
     }
 }
