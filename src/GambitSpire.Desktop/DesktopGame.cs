@@ -152,7 +152,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
     {
         if (scene is null || input is null) return;
         pacer.Wait(options.MeasureFrames is not null ? 0 : IsActive ? scene.App.TargetFrameRate : scene.App.UnfocusedFrameRate);
-        report?.FrameStarted(IsActive, renderer?.Commands ?? 0, renderer?.FromPicture ?? 0, renderer?.PictureRedraws ?? 0, renderer?.WindowPaints ?? 0);
+        report?.FrameStarted(IsActive, renderer?.Commands ?? 0, renderer?.PaintedPixels ?? 0, renderer?.WindowPaints ?? 0);
         var started = Stopwatch.GetTimestamp();
         input.Poll(scene.Input, viewport, IsActive);
         scene.Frame(gameTime.ElapsedGameTime.TotalSeconds);

@@ -21,7 +21,7 @@ internal sealed class FrameReport(TextWriter output, double everySeconds = 5)
         string.IsNullOrEmpty(Environment.GetEnvironmentVariable(EnvironmentVariable)) ? null : new FrameReport(output);
 
     /// <summary>Called as each frame starts, after the wait for it.</summary>
-    public void FrameStarted(bool focused, int commands, int fromPicture, int pictureRedraws, int windowPaints)
+    public void FrameStarted(bool focused, int commands, long paintedPixels, int windowPaints)
     {
         var now = ThreadCpu.Milliseconds();
         if (now is { } n && lastCpu is { } l) cpu.Add(n - l);
@@ -34,7 +34,7 @@ internal sealed class FrameReport(TextWriter output, double everySeconds = 5)
             : $"main-thread CPU a frame median {F(FrameTimes.Percentile(cpu, 0.5), "0.00")} ms, p95 {F(FrameTimes.Percentile(cpu, 0.95), "0.00")} ms";
         output.WriteLine($"frames {F(frames / seconds, "0.0")} a second ({(focused ? "focused" : "unfocused")}), " +
             $"{F((windowPaints - paintsAtStart) / seconds, "0.0")} painted; {cost}; " +
-            $"still picture {fromPicture} of {commands} commands, drawn {pictureRedraws} times");
+            $"{commands} commands, the last paint {paintedPixels} pixels");
         cpu.Clear();
         frames = 0;
         paintsAtStart = windowPaints;
