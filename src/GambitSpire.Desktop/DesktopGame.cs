@@ -96,6 +96,8 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         text = new DesktopText(SystemFonts.Find(), page);
         textures = new SpriteTextures(GraphicsDevice, page);
         renderer = new DesktopRenderer(GraphicsDevice, textures, text, page);
+        if (report is not null)
+            report.Details = () => $"art: {textures.SvgSizes} sizes, {textures.OwnTextures} textures of their own ({textures.OwnTextureBytes / 1024} KB)";
         input = new DesktopInput(Window);
         var app = new ApplicationInfo();
         scene = new GameScene(new SceneServices

@@ -17,6 +17,9 @@ internal sealed class FrameReport(TextWriter output, double everySeconds = 5)
     private int frames;
     private int paintsAtStart;
 
+    /// <summary>More to say on each line (what the textures hold).</summary>
+    public Func<string>? Details { get; set; }
+
     public static FrameReport? FromEnvironment(TextWriter output) =>
         string.IsNullOrEmpty(Environment.GetEnvironmentVariable(EnvironmentVariable)) ? null : new FrameReport(output);
 
@@ -34,7 +37,7 @@ internal sealed class FrameReport(TextWriter output, double everySeconds = 5)
             : $"main-thread CPU a frame median {F(FrameTimes.Percentile(cpu, 0.5), "0.00")} ms, p95 {F(FrameTimes.Percentile(cpu, 0.95), "0.00")} ms";
         output.WriteLine($"frames {F(frames / seconds, "0.0")} a second ({(focused ? "focused" : "unfocused")}), " +
             $"{F((windowPaints - paintsAtStart) / seconds, "0.0")} painted; {cost}; " +
-            $"{commands} commands, the last paint {paintedPixels} pixels");
+            $"{commands} commands, the last paint {paintedPixels} pixels{(Details is null ? "" : "; " + Details())}");
         cpu.Clear();
         frames = 0;
         paintsAtStart = windowPaints;

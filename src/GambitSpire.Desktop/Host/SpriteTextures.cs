@@ -36,6 +36,11 @@ internal sealed class SpriteTextures(GraphicsDevice device, TexturePage? page = 
 
     public int Rasterised { get; private set; }
 
+    /// <summary>Rasterised sizes held, and of them the textures of their own (off the page) with their bytes.</summary>
+    public int SvgSizes => svgTextures.Count;
+    public int OwnTextures { get; private set; }
+    public long OwnTextureBytes { get; private set; }
+
     /// <summary>The texture and its region to draw a sprite with at about this many window pixels.</summary>
     public Placed? Get(Sprite sprite, float pixelWidth, float pixelHeight)
     {
@@ -62,6 +67,8 @@ internal sealed class SpriteTextures(GraphicsDevice device, TexturePage? page = 
         if (page?.TryAdd(w, h, rgba) is { } region) return new Placed(page.Texture, region, page.Generation);
         var tex = new Texture2D(device, w, h, false, SurfaceFormat.Color);
         tex.SetData(rgba);
+        OwnTextures++;
+        OwnTextureBytes += (long)w * h * 4;
         return new Placed(tex, new XRect(0, 0, w, h), 0);
     }
 
@@ -141,15 +148,22 @@ internal sealed class SpriteTextures(GraphicsDevice device, TexturePage? page = 
     /// <summary>Drops the rasterised art, so that it is drawn again at the new window scale.</summary>
     public void ClearRasterised()
     {
-        foreach (var p in svgTextures.Values) if (!p.OnPage) p.Texture.Dispose();
+        foreach (var p in svgTextures.Values) if (!p.OnPage) Release(p);
         svgTextures.Clear();
         exactSizes.Clear();
+    }
+
+    private void Release(Placed p)
+    {
+        OwnTextures--;
+        OwnTextureBytes -= (long)p.Texture.Width * p.Texture.Height * 4;
+        p.Texture.Dispose();
     }
 
     public void Dispose()
     {
         ClearRasterised();
-        foreach (var p in pixelTextures.Values) if (!p.OnPage) p.Texture.Dispose();
+        foreach (var p in pixelTextures.Values) if (!p.OnPage) Release(p);
         pixelTextures.Clear();
         foreach (var p in pictures.Values) p?.Dispose();
         pictures.Clear();
