@@ -97,7 +97,8 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         textures = new SpriteTextures(GraphicsDevice, page);
         renderer = new DesktopRenderer(GraphicsDevice, textures, text, page);
         if (report is not null)
-            report.Details = () => $"art: {textures.SvgSizes} sizes, {textures.OwnTextures} textures of their own ({textures.OwnTextureBytes / 1024} KB)";
+            report.Details = () => $"art: {textures.SvgSizes} sizes, {textures.OwnTextures} textures of their own ({textures.OwnTextureBytes / 1024} KB); " +
+                $"managed: {GC.GetGCMemoryInfo().TotalCommittedBytes >> 20} MB committed, {GC.GetTotalMemory(false) >> 20} MB in use";
         input = new DesktopInput(Window);
         var app = new ApplicationInfo();
         scene = new GameScene(new SceneServices
@@ -159,6 +160,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         input.Poll(scene.Input, viewport, IsActive);
         scene.Frame(gameTime.ElapsedGameTime.TotalSeconds);
         housekeeping.Tick(realClock.Elapsed.TotalSeconds);
+        textures?.EndFrame();
         measuring?.AddUpdate(Stopwatch.GetElapsedTime(started));
         if (options.MeasureFrames is { } frames && measuring is null && scene.Clock.UnscaledTimeAsDouble >= options.ScreenshotAfter - 1e-6)
             measuring = new FrameTimes(frames);

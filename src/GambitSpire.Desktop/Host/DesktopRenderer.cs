@@ -16,6 +16,8 @@ namespace GambitSpire.Desktop.Host;
 /// scissor rectangles. The scene's walk is first recorded as a list of draw commands. The window's picture is kept in
 /// a render target, and a frame paints again only the regions where a command appeared, vanished or changed
 /// (<see cref="RepaintPlanner{T}"/>), so that a screen where a torch flickers costs the torch's patch and one copy.
+/// A whole paint (a scroll, a new screen) starts from a picture of the leading commands that stood still for a while
+/// (<see cref="StillPrefix{T}"/>): the sky behind a scrolling tower is one copy, not its layers.
 /// </summary>
 internal sealed class DesktopRenderer : IDrawSink, IDisposable
 {
@@ -29,6 +31,9 @@ internal sealed class DesktopRenderer : IDrawSink, IDisposable
     private readonly Stack<XRect> clips = new();
     private readonly List<DrawCommand> commands = [];
     private readonly RepaintPlanner<DrawCommand> planner = new();
+    // The leading commands that stood still for a while, painted once: the start of every whole paint.
+    private readonly StillPrefix<DrawCommand> still = new();
+    private RenderTarget2D? stillPicture;
     // What the window was last painted with.
     private readonly List<DrawCommand> shown = [];
     private (int, int) shownSize;
@@ -94,17 +99,23 @@ internal sealed class DesktopRenderer : IDrawSink, IDisposable
         }
         WindowPaints++;
         var generation = page?.Generation ?? 0;
-        if (shownSize != (targetWidth, targetHeight) || shownGeneration != generation) planner.Forget();
+        if (shownSize != (targetWidth, targetHeight) || shownGeneration != generation)
+        {
+            planner.Forget();
+            still.Invalidate();
+        }
         shown.Clear();
         shown.AddRange(commands);
         shownSize = (targetWidth, targetHeight);
         shownGeneration = generation;
         var plan = KeepPicture ? planner.Plan(commands, whole) : Repaint.Direct;
         if (!KeepPicture) planner.Forget();
+        var (stillCount, redraw) = KeepPicture ? still.Plan(commands) : (0, false);
+        if (redraw) PaintStill(stillCount, targetWidth, targetHeight);
         if (plan == Repaint.Direct)
         {
             PaintedPixels = (long)targetWidth * targetHeight;
-            PaintWhole();
+            PaintWhole(stillCount);
             return;
         }
         if (picture is null || picture.Width != targetWidth || picture.Height != targetHeight)
@@ -118,7 +129,7 @@ internal sealed class DesktopRenderer : IDrawSink, IDisposable
         if (plan == Repaint.Whole)
         {
             PaintedPixels = (long)targetWidth * targetHeight;
-            PaintWhole();
+            PaintWhole(stillCount);
         }
         else if (plan == Repaint.Regions)
         {
@@ -135,10 +146,35 @@ internal sealed class DesktopRenderer : IDrawSink, IDisposable
         batch.End();
     }
 
-    private void PaintWhole()
+    /// <summary>A whole paint: from the picture of the first <paramref name="fromStill"/> commands when there is one.</summary>
+    private void PaintWhole(int fromStill = 0)
     {
+        if (fromStill > 0 && stillPicture is not null)
+        {
+            // The picture covers the whole window, letterbox included, and is opaque: a plain copy.
+            batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
+            batch.Draw(stillPicture, XVector2.Zero, XColor.White);
+            batch.End();
+        }
+        else
+        {
+            fromStill = 0;
+            device.Clear(Letterbox);
+        }
+        Replay(commands, null, fromStill);
+    }
+
+    private void PaintStill(int count, int width, int height)
+    {
+        if (stillPicture is null || stillPicture.Width != width || stillPicture.Height != height)
+        {
+            stillPicture?.Dispose();
+            stillPicture = new RenderTarget2D(device, width, height, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+        }
+        device.SetRenderTarget(stillPicture);
         device.Clear(Letterbox);
-        Replay(commands, null);
+        Replay(commands, null, 0, count);
+        device.SetRenderTarget(null);
     }
 
     /// <summary>A region painted from scratch: the letterbox colour, then every command touching it, in order.</summary>
@@ -152,11 +188,12 @@ internal sealed class DesktopRenderer : IDrawSink, IDisposable
     }
 
     /// <summary>Draws the commands (those touching <paramref name="region"/>, scissored to it, when given).</summary>
-    private void Replay(List<DrawCommand> list, XRect? region)
+    private void Replay(List<DrawCommand> list, XRect? region, int from = 0, int to = int.MaxValue)
     {
         var open = false;
         var current = default(XRect);
-        for (var i = 0; i < list.Count; i++)
+        to = Math.Min(to, list.Count);
+        for (var i = from; i < to; i++)
         {
             var c = list[i];
             var cut = c.Clip;
@@ -316,6 +353,7 @@ internal sealed class DesktopRenderer : IDrawSink, IDisposable
         white.Dispose();
         scissor.Dispose();
         picture?.Dispose();
+        stillPicture?.Dispose();
     }
 
     /// <summary>One quad or one run of text, with everything that decides its pixels.</summary>

@@ -21,6 +21,17 @@ internal sealed class SpriteTextures(GraphicsDevice device, TexturePage? page = 
     private readonly Dictionary<Sprite, SKPicture?> pictures = [];
     // Per sprite: how many exact sizes it holds.
     private readonly Dictionary<Sprite, int> exactSizes = [];
+    // The frame each rasterised size off the page was last drawn in.
+    private readonly Dictionary<(Sprite, int, int), long> ownLastUsed = [];
+    private readonly List<(Sprite, int, int)> evicted = [];
+    private long frame;
+
+    /// <summary>
+    /// Frames after which a rasterised size off the page that was not drawn is let go. Once the page is full, every
+    /// new size of an animating sprite (a crown or a coin flying and growing) is a texture of its own; kept for ever,
+    /// they would add up level after level.
+    /// </summary>
+    public int EvictAfterFrames { get; init; } = 600;
 
     /// <summary>
     /// Exact sizes a sprite may hold: still art is drawn at one size or a few (a panel behind several screens); a sprite
@@ -46,18 +57,39 @@ internal sealed class SpriteTextures(GraphicsDevice device, TexturePage? page = 
     {
         if (sprite.Pixels is not null) return PixelTexture(sprite);
         var (w, h) = (Exact(pixelWidth), Exact(pixelHeight));
-        if (svgTextures.TryGetValue((sprite, w, h), out var placed) && Valid(placed)) return placed;
+        if (svgTextures.TryGetValue((sprite, w, h), out var placed) && Valid(placed)) return Used(sprite, w, h, placed);
         if (!TakeExactSize(sprite))
         {
             (w, h) = (Step(pixelWidth), Step(pixelHeight));
-            if (svgTextures.TryGetValue((sprite, w, h), out placed) && Valid(placed)) return placed;
+            if (svgTextures.TryGetValue((sprite, w, h), out placed) && Valid(placed)) return Used(sprite, w, h, placed);
         }
         var picture = Picture(sprite);
         if (picture is null) return null;
         placed = Place(Rasterise(picture, w, h), w, h);
         svgTextures[(sprite, w, h)] = placed;
         Rasterised++;
+        return Used(sprite, w, h, placed);
+    }
+
+    private Placed Used(Sprite sprite, int w, int h, Placed placed)
+    {
+        if (!placed.OnPage) ownLastUsed[(sprite, w, h)] = frame;
         return placed;
+    }
+
+    /// <summary>Called once a frame after drawing: lets go of the sizes off the page not drawn for a while.</summary>
+    public void EndFrame()
+    {
+        frame++;
+        if (frame % 60 != 0) return;
+        foreach (var (key, last) in ownLastUsed)
+            if (frame - last > EvictAfterFrames) evicted.Add(key);
+        foreach (var key in evicted)
+        {
+            ownLastUsed.Remove(key);
+            if (svgTextures.Remove(key, out var p) && !p.OnPage) Release(p);
+        }
+        evicted.Clear();
     }
 
     private bool Valid(Placed p) => !p.OnPage || p.PageGeneration == page?.Generation;
@@ -150,6 +182,7 @@ internal sealed class SpriteTextures(GraphicsDevice device, TexturePage? page = 
     {
         foreach (var p in svgTextures.Values) if (!p.OnPage) Release(p);
         svgTextures.Clear();
+        ownLastUsed.Clear();
         exactSizes.Clear();
     }
 

@@ -3,6 +3,74 @@ using GambitSpire.Desktop.Host;
 
 namespace GambitSpire.Tests.Desktop;
 
+public class StillPrefixTests
+{
+    // A command joins the picture once it has stayed the same for three frames after it was first seen.
+    private static StillPrefix<int> Prefix() => new() { HoldFrames = 3, MinimumCommands = 2 };
+
+    /// <summary>Runs frames of the same commands; returns the plan of the last.</summary>
+    private static (int Count, bool Redraw) Run(StillPrefix<int> p, int times, params int[] commands)
+    {
+        var plan = (0, false);
+        for (var i = 0; i < times; i++) plan = p.Plan(commands);
+        return plan;
+    }
+
+    [Fact]
+    public void AStillFrameIsDrawnIntoThePictureOnceAndThenReused()
+    {
+        var p = Prefix();
+        Assert.Equal((0, false), Run(p, 3, 1, 2, 3, 4));   // not still long enough yet: drawn directly
+        Assert.Equal((4, true), p.Plan([1, 2, 3, 4]));
+        Assert.Equal((4, false), Run(p, 10, 1, 2, 3, 4));
+    }
+
+    [Fact]
+    public void AMovingCommandKeepsItselfAndWhatFollowsOutOfThePicture()
+    {
+        var p = Prefix();
+        var plans = new List<(int, bool)>();
+        for (var f = 0; f < 12; f++) plans.Add(p.Plan([1, 2, 100 + f, 4, 5]));   // the third command animates
+        Assert.Equal((2, true), plans[3]);
+        Assert.All(plans.Skip(4), plan => Assert.Equal((2, false), plan));
+    }
+
+    [Fact]
+    public void AChangeInsideThePictureNeverShowsTheOldPicture()
+    {
+        var p = Prefix();
+        Run(p, 5, 1, 2, 3, 4);
+        // The second command changed; one still command before it is too little to keep, so all is drawn directly.
+        Assert.Equal((0, false), p.Plan([1, 9, 3, 4]));
+        Assert.Equal(0, p.CachedCount);
+        // A change after the first two keeps them in a picture drawn again without the rest.
+        Run(p, 5, 1, 9, 3, 4);
+        Assert.Equal((2, true), p.Plan([1, 9, 7, 4]));
+        // Once the new screen has stood still, it becomes the picture again.
+        Assert.Equal((4, true), Run(p, 3, 1, 9, 7, 4));
+    }
+
+    [Fact]
+    public void ContentThatSettlesLaterJoinsThePicture_AndShorterFramesDropIt()
+    {
+        var p = Prefix();
+        for (var f = 0; f < 5; f++) p.Plan([1, 2, 100 + f]);   // the third command fades in
+        Assert.Equal(2, p.CachedCount);
+        Assert.Equal((2, false), Run(p, 3, 1, 2, 3));
+        Assert.Equal((3, true), p.Plan([1, 2, 3]));   // drawn again with it once it stood still
+        Assert.Equal((0, false), p.Plan([1]));   // a frame shorter than the picture cannot use it
+    }
+
+    [Fact]
+    public void InvalidateForgetsThePicture()
+    {
+        var p = Prefix();
+        Run(p, 5, 1, 2, 3);
+        p.Invalidate();
+        Assert.Equal((3, true), p.Plan([1, 2, 3]));
+    }
+}
+
 public class FramePacerTests
 {
     private sealed class FakeClock

@@ -25,10 +25,22 @@ public class RepaintPlannerTests
     {
         public readonly int[] Pixels = new int[W * H * 4];
 
-        public void PaintWhole(IReadOnlyList<Box> boxes)
+        public void PaintWhole(IReadOnlyList<Box> boxes, int to = int.MaxValue)
         {
             Fill(Window);
-            foreach (var b in boxes) Draw(b, b.Clip);
+            foreach (var b in boxes.Take(to)) Draw(b, b.Clip);
+        }
+
+        /// <summary>A whole paint that starts from the picture of the leading still commands, as the renderer's does.</summary>
+        public void PaintWhole(IReadOnlyList<Box> boxes, Canvas still, int fromStill)
+        {
+            if (fromStill == 0)
+            {
+                PaintWhole(boxes);
+                return;
+            }
+            CopyFrom(still);
+            foreach (var b in boxes.Skip(fromStill)) Draw(b, b.Clip);
         }
 
         public void PaintRegion(IReadOnlyList<Box> boxes, XRect region)
@@ -100,6 +112,7 @@ public class RepaintPlannerTests
         }
     }
 
+    // Whole paints start from the picture of the leading still commands, as in the renderer.
     [Fact]
     public void RegionsPaintedOverTheKeptPictureEqualAWholePaintPixelForPixel()
     {
@@ -109,19 +122,22 @@ public class RepaintPlannerTests
             var rng = new Random(scene);
             var boxes = Enumerable.Range(0, rng.Next(5, 40)).Select(_ => RandomBox(rng)).ToList();
             var planner = new RepaintPlanner<Box>();
-            Canvas picture = new(), window = new(), expected = new();
+            var prefix = new StillPrefix<Box> { HoldFrames = 2 };
+            Canvas picture = new(), window = new(), expected = new(), still = new();
             for (var frame = 0; frame < 12; frame++)
             {
                 if (frame > 0) Change(boxes, rng);
                 var plan = planner.Plan(boxes, Window);
                 seen.Add(plan);
+                var (fromStill, redraw) = prefix.Plan(boxes);
+                if (redraw) still.PaintWhole(boxes, fromStill);
                 switch (plan)
                 {
                     case Repaint.Direct:
-                        window.PaintWhole(boxes);
+                        window.PaintWhole(boxes, still, fromStill);
                         break;
                     case Repaint.Whole:
-                        picture.PaintWhole(boxes);
+                        picture.PaintWhole(boxes, still, fromStill);
                         window.CopyFrom(picture);
                         break;
                     default:
