@@ -97,6 +97,9 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         text = new DesktopText(SystemFonts.Find(), page);
         textures = new SpriteTextures(GraphicsDevice, page);
         renderer = new DesktopRenderer(GraphicsDevice, textures, text, page);
+        if (report is not null)
+            report.Details = () => $"art: {textures.SvgSizes} sizes, {textures.OwnTextures} textures of their own ({textures.OwnTextureBytes / 1024} KB); " +
+                $"managed: {GC.GetGCMemoryInfo().TotalCommittedBytes >> 20} MB committed, {GC.GetTotalMemory(false) >> 20} MB in use";
         input = new DesktopInput(Window);
         var app = new ApplicationInfo();
         scene = new GameScene(new SceneServices
@@ -153,11 +156,12 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
     {
         if (scene is null || input is null) return;
         pacer.Wait(options.MeasureFrames is not null ? 0 : IsActive ? scene.App.TargetFrameRate : scene.App.UnfocusedFrameRate);
-        report?.FrameStarted(IsActive, renderer?.Commands ?? 0, renderer?.FromPicture ?? 0, renderer?.PictureRedraws ?? 0);
+        report?.FrameStarted(IsActive, renderer?.Commands ?? 0, renderer?.PaintedPixels ?? 0, renderer?.WindowPaints ?? 0);
         var started = Stopwatch.GetTimestamp();
         input.Poll(scene.Input, viewport, IsActive);
         scene.Frame(gameTime.ElapsedGameTime.TotalSeconds);
         housekeeping.Tick(realClock.Elapsed.TotalSeconds);
+        textures?.EndFrame();
         measuring?.AddUpdate(Stopwatch.GetElapsedTime(started));
         if (options.MeasureFrames is { } frames && measuring is null && scene.Clock.UnscaledTimeAsDouble >= options.ScreenshotAfter - 1e-6)
             measuring = new FrameTimes(frames);
@@ -172,6 +176,26 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         base.Update(gameTime);
     }
 
+    /// <summary>
+    /// A frame that would paint what the window already shows is neither painted nor shown; a few times a second
+    /// it is anyway, in case the window lost its content (uncovered, or a compositor that dropped it).
+    /// </summary>
+    protected override bool BeginDraw()
+    {
+        if (!base.BeginDraw()) return false;
+        if (scene is null || renderer is null) return true;
+        var pp = GraphicsDevice.PresentationParameters;
+        var changed = renderer.RecordForWindow(scene, viewport, pp.BackBufferWidth, pp.BackBufferHeight);
+        var now = realClock.Elapsed.TotalSeconds;
+        if (!changed && pendingScreenshot is null && measuring is null && options.MeasureFrames is null && now - lastShown < RepaintSeconds)
+            return false;
+        lastShown = now;
+        return true;
+    }
+
+    private const double RepaintSeconds = 0.25;
+    private double lastShown = double.NegativeInfinity;
+
     protected override void Draw(GameTime gameTime)
     {
         if (scene is null || renderer is null) return;
@@ -184,7 +208,8 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
             if (paths.Contains(options.ScreenshotPath)) { Exit(); return; }
         }
         var started = Stopwatch.GetTimestamp();
-        renderer.Draw(scene, viewport, pp.BackBufferWidth, pp.BackBufferHeight);
+        // The commands recorded as the draw began (a screenshot records the same scene again).
+        renderer.Paint(pp.BackBufferWidth, pp.BackBufferHeight);
         base.Draw(gameTime);
         if (measuring is not null)
         {

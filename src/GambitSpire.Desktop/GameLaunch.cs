@@ -56,6 +56,7 @@ internal sealed class GameLaunch(string? dataFolder, string? language)
         var settings = SceneSettings.Load(SceneSettings.DefaultPath, GameLog.Warning);
         PlatformServices.RewardedVideo = new BreakCardVideo(settings.BreakCard.duration);
         scene.App.UnfocusedFrameRate = settings.Helper.unfocusedFPS;
+        scene.Clock.AmbientFrameRate = settings.Helper.ambientFPS;
         var loader = CompositionRoot.StartWithLoadingScreen(scene, new MainSceneSetup
         {
             Settings = settings,

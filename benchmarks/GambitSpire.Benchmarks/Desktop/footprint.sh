@@ -5,28 +5,29 @@
 # thread's CPU over a window of seconds (from /proc) and the resident size at its end are taken.
 #
 # Usage: bash benchmarks/GambitSpire.Benchmarks/Desktop/footprint.sh --base DLL [--rounds N] [--window SECONDS]
-#          [--soak SECONDS] [--levels N] [--after DLL]
+#          [--soak SECONDS] [--after DLL] [--screens "NAME..."]
 #   --base DLL      the other build's GambitSpire.Desktop.dll (for example of main, built in a worktree of its own)
 #   --after DLL     the build to set against it (default: this tree, built in Release)
 #   --rounds N      runs of each build on each screen, alternating (default 3); medians are printed
 #   --window S      seconds of CPU measured on each screen (default 10)
 #   --soak S        afterwards, both builds stand still on the main menu for S seconds at once: resident size a minute
-#   --levels N      afterwards, each build opens level 1 from the tower, mates and leaves it N times: resident size
-#                   every 10 levels
-# The screens: "profile" (the main menu's profile tab), "tower" (the tower tab, where the menu opens), "game"
-# (the first level's board, opened from the tower) and "busy" (the visual test scene of 200 tiles that all move: the
-# worst case, where nothing stands still). Needs Xvfb and xdotool.
+#   --screens LIST  the screens to measure (default all, in this order: tower-new tower-300 profile game busy)
+# The screens: "tower-new" (a new player's main menu: the tower with the first level's start card and the tutorial
+# hand), "tower-300" (the tower of a player with 300 levels solved, the save of the visual test scene Tower),
+# "profile" (that player's profile tab), "game" (a new player's first level's board, from its start card) and
+# "busy" (the visual test scene of 200 tiles that all move: the worst case, where nothing stands still). Memory over
+# many levels played: replay-soak.sh. Needs Xvfb and xdotool.
 set -uo pipefail
 cd "$(dirname "$0")/../../.."
 root=$(pwd)
-base="" new="" rounds=3 window=10 soak=0 levels=0
+base="" new="" rounds=3 window=10 soak=0 screens="tower-new tower-300 profile game busy"
 while [ $# -gt 0 ]; do
   case $1 in
     --base) base=$2; shift 2 ;;
     --rounds) rounds=$2; shift 2 ;;
     --window) window=$2; shift 2 ;;
     --soak) soak=$2; shift 2 ;;
-    --levels) levels=$2; shift 2 ;;
+    --screens) screens=$2; shift 2 ;;
     --after) new=$2; shift 2 ;;
     *) echo "unknown option $1" >&2; exit 2 ;;
   esac
@@ -44,9 +45,9 @@ pids=()
 cleanup() { for p in "${pids[@]}"; do kill "$p" 2>/dev/null; done; wait 2>/dev/null; rm -rf "$work"; }
 trap cleanup EXIT
 
-# start NAME DLL [ARGS...]: an X server and the game on it; sets $pid, $win and DISPLAY for the caller.
-start() {
-  local name=$1 dll=$2; shift 2
+# xserver NAME: an X server of its own; sets $xpid and DISPLAY for the caller.
+xserver() {
+  local name=$1
   # Another X server starting at the same moment can take the number this one tried: start again.
   for _ in 1 2 3; do
     : >"$work/$name.display"
@@ -58,7 +59,14 @@ start() {
   done
   [ -s "$work/$name.display" ] || { echo "Xvfb did not start" >&2; exit 1; }
   export DISPLAY=":$(head -n1 "$work/$name.display")"
+}
+
+# start NAME DLL [ARGS...]: an X server and the game on it; sets $pid, $win and DISPLAY for the caller.
+start() {
+  local name=$1 dll=$2; shift 2
+  xserver "$name"
   rm -rf "$work/$name.data"
+  [ "${seeded:-0}" = 1 ] && cp -r "$work/seed/gambitspire-visual-tests" "$work/$name.data"
   GAMBITSPIRE_FRAME_REPORT=1 dotnet "$dll" --data-dir "$work/$name.data" --window-size 540x960 "$@" >"$work/$name.log" 2>&1 &
   pid=$!; pids+=("$pid")
   win=$(timeout 60 xdotool search --sync --name '^Gambit Spire$' 2>/dev/null | head -n1)
@@ -78,15 +86,18 @@ ticks() { awk '{print $14 + $15}' "$1"; }
 go() {
   case $1 in
     profile) click 67 905 ;;
-    tower) ;;
-    game) click 185 620 ;;
+    game) click 270 630 ;;
   esac
   sleep 4
 }
 
 # measure NAME DLL SCREEN: prints "rss process% main% frame-ms" (frame-ms from the game's own report, or -).
 measure() {
-  if [ "$3" = busy ]; then start "$1" "$2" --visual-tests --scene Busy; else start "$1" "$2"; go "$3"; fi
+  case $3 in
+    busy) seeded=0; start "$1" "$2" --visual-tests --scene Busy ;;
+    tower-300|profile) seeded=1; start "$1" "$2"; go "$3" ;;
+    *) seeded=0; start "$1" "$2"; go "$3" ;;
+  esac
   local p0 m0 p1 m1
   p0=$(ticks "/proc/$pid/stat"); m0=$(ticks "/proc/$pid/task/$pid/stat")
   sleep "$window"
@@ -99,12 +110,19 @@ measure() {
 
 median() { sort -n | awk '{a[NR]=$1} END {if (NR == 0 || a[1] == "-") print "-"; else print (NR % 2 ? a[(NR + 1) / 2] : (a[NR / 2] + a[NR / 2 + 1]) / 2)}'; }
 
+# The 300-level save: the one the visual test scene Tower writes, copied afresh for every run.
+mkdir -p "$work/seed"
+xserver seed
+TMPDIR="$work/seed" timeout 120 dotnet "$new" --visual-tests --scene Tower --window-size 540x960 --screenshot "$work/seed.png" >/dev/null 2>&1
+kill "$xpid" 2>/dev/null; wait "$xpid" 2>/dev/null
+[ -d "$work/seed/gambitspire-visual-tests" ] || { echo "the visual test scene Tower wrote no save" >&2; exit 1; }
+
 echo "before: $base"
 echo "after:  $new"
 echo "$rounds rounds, CPU over $window s on each screen; CPU in % of one core; frame: the main thread's CPU a frame"
-printf '%-8s | %-34s | %-34s\n' "" "before" "after"
-printf '%-8s | %8s %8s %7s %8s | %8s %8s %7s %8s\n' screen "RSS MB" process main frame "RSS MB" process main frame
-for screen in profile tower game busy; do
+printf '%-9s | %-34s | %-34s\n' "" "before" "after"
+printf '%-9s | %8s %8s %7s %8s | %8s %8s %7s %8s\n' screen "RSS MB" process main frame "RSS MB" process main frame
+for screen in $screens; do
   : >"$work/before.$screen"; : >"$work/after.$screen"
   for ((r = 0; r < rounds; r++)); do
     measure before "$base" "$screen" >>"$work/before.$screen"
@@ -114,7 +132,7 @@ for screen in profile tower game busy; do
   for side in before after; do
     for col in 1 2 3 4; do row+=("$(awk -v c=$col '{print $c}' "$work/$side.$screen" | median)"); done
   done
-  printf '%-8s | %8s %7s%% %6s%% %8s | %8s %7s%% %6s%% %8s\n' "$screen" "${row[@]}"
+  printf '%-9s | %8s %7s%% %6s%% %8s | %8s %7s%% %6s%% %8s\n' "$screen" "${row[@]}"
 done
 
 if [ "$soak" -gt 0 ]; then
@@ -129,23 +147,4 @@ if [ "$soak" -gt 0 ]; then
   done
   echo "$line_b"; echo "$line_a"
   kill $bpid $apid $bx $ax 2>/dev/null; wait $bpid $apid $bx $ax 2>/dev/null
-fi
-
-if [ "$levels" -gt 0 ]; then
-  echo
-  echo "level 1 opened from the tower, mated (Qd7-d8) and left with Escape $levels times: resident MB every 10"
-  for side in before after; do
-    [ $side = before ] && dll=$base || dll=$new
-    start $side "$dll"
-    line="$side: $(rss $pid)"
-    for ((i = 1; i <= levels; i++)); do
-      click 185 620; sleep 1.5
-      click 240 310; sleep 0.5
-      click 240 250; sleep 1.5
-      timeout 10 xdotool key --window "$win" Escape; sleep 1
-      [ $((i % 10)) -eq 0 ] && line+=" $(rss $pid)"
-    done
-    echo "$line"
-    stop
-  done
 fi

@@ -13,9 +13,11 @@ namespace GambitSpire.Desktop.Host;
 
 /// <summary>
 /// Draws the scene with one sprite batch: quads as rotated, scaled textures; text through FontStashSharp; clips as
-/// scissor rectangles. The scene's walk is first recorded as a list of draw commands; the leading commands that
-/// have stood still for a while are drawn once into a picture of the window, so that a mostly still screen costs
-/// one copy of that picture and the few commands that move.
+/// scissor rectangles. The scene's walk is first recorded as a list of draw commands. The window's picture is kept in
+/// a render target, and a frame paints again only the regions where a command appeared, vanished or changed
+/// (<see cref="RepaintPlanner{T}"/>), so that a screen where a torch flickers costs the torch's patch and one copy.
+/// A whole paint (a scroll, a new screen) starts from a picture of the leading commands that stood still for a while
+/// (<see cref="StillPrefix{T}"/>): the sky behind a scrolling tower is one copy, not its layers.
 /// </summary>
 internal sealed class DesktopRenderer : IDrawSink, IDisposable
 {
@@ -28,9 +30,15 @@ internal sealed class DesktopRenderer : IDrawSink, IDisposable
     private readonly RasterizerState scissor = new() { ScissorTestEnable = true, CullMode = CullMode.None };
     private readonly Stack<XRect> clips = new();
     private readonly List<DrawCommand> commands = [];
+    private readonly RepaintPlanner<DrawCommand> planner = new();
+    // The leading commands that stood still for a while, painted once: the start of every whole paint.
     private readonly StillPrefix<DrawCommand> still = new();
+    private RenderTarget2D? stillPicture;
+    // What the window was last painted with.
+    private readonly List<DrawCommand> shown = [];
+    private (int, int) shownSize;
+    private int shownGeneration;
     private RenderTarget2D? picture;
-    private int pictureGeneration;
     private Matrix3x2 toWindow;
     private XRect clip;
 
@@ -48,52 +56,162 @@ internal sealed class DesktopRenderer : IDrawSink, IDisposable
 
     public static readonly XColor Letterbox = new(0x0B, 0x0C, 0x18);
 
-    /// <summary>Reuse the picture of the still commands; off, every command is drawn every frame.</summary>
-    public bool CacheStill { get; set; } = true;
+    /// <summary>Keep the window's picture and paint only what changed; off, every painted frame is painted whole.</summary>
+    public bool KeepPicture { get; set; } = Environment.GetEnvironmentVariable("GAMBITSPIRE_DRAW_EVERYTHING") != "1";
 
-    /// <summary>Of the last frame: the commands drawn, and how many of them came from the picture.</summary>
+    /// <summary>Of the last frame: the commands recorded, and the window pixels painted (the copy of the picture aside).</summary>
     public int Commands => commands.Count;
-    public int FromPicture { get; private set; }
-    /// <summary>Times the picture was drawn again.</summary>
-    public int PictureRedraws { get; private set; }
+    public long PaintedPixels { get; private set; }
+
+    /// <summary>Times the window was painted.</summary>
+    public int WindowPaints { get; private set; }
 
     /// <summary>Draws the scene into <paramref name="target"/> (a screenshot), or into the window when null.</summary>
     public void Draw(GameScene scene, CanvasViewport viewport, int targetWidth, int targetHeight, RenderTarget2D? target = null)
     {
         Record(scene, viewport, targetWidth, targetHeight);
-        var (count, redraw) = (0, false);
-        if (CacheStill)
+        Paint(targetWidth, targetHeight, target);
+    }
+
+    /// <summary>
+    /// Records what the scene draws this frame; returns whether that differs from the picture the window last got,
+    /// so a frame where nothing changed need neither be painted nor shown.
+    /// </summary>
+    public bool RecordForWindow(GameScene scene, CanvasViewport viewport, int targetWidth, int targetHeight)
+    {
+        Record(scene, viewport, targetWidth, targetHeight);
+        var generation = page?.Generation ?? 0;
+        if (shownSize != (targetWidth, targetHeight) || shownGeneration != generation || shown.Count != commands.Count) return true;
+        for (var i = 0; i < commands.Count; i++)
+            if (!shown[i].Equals(commands[i])) return true;
+        return false;
+    }
+
+    /// <summary>Paints the commands last recorded into <paramref name="target"/>, or into the window when null.</summary>
+    public void Paint(int targetWidth, int targetHeight, RenderTarget2D? target = null)
+    {
+        var whole = new XRect(0, 0, targetWidth, targetHeight);
+        if (target is not null)
         {
-            if (picture is not null && (picture.Width != targetWidth || picture.Height != targetHeight || pictureGeneration != (page?.Generation ?? 0)))
-                still.Invalidate();
-            (count, redraw) = still.Plan(commands);
-        }
-        FromPicture = count;
-        if (count == 0)
-        {
-            device.Clear(Letterbox);
-            Replay(0, commands.Count);
+            // A screenshot: painted whole, leaving the window's picture alone.
+            PaintWhole();
             return;
         }
-        if (redraw)
+        WindowPaints++;
+        var generation = page?.Generation ?? 0;
+        if (shownSize != (targetWidth, targetHeight) || shownGeneration != generation)
         {
-            if (picture is null || picture.Width != targetWidth || picture.Height != targetHeight)
-            {
-                picture?.Dispose();
-                picture = new RenderTarget2D(device, targetWidth, targetHeight, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
-            }
-            pictureGeneration = page?.Generation ?? 0;
-            device.SetRenderTarget(picture);
-            device.Clear(Letterbox);
-            Replay(0, count);
-            device.SetRenderTarget(target);
-            PictureRedraws++;
+            planner.Forget();
+            still.Invalidate();
         }
+        shown.Clear();
+        shown.AddRange(commands);
+        shownSize = (targetWidth, targetHeight);
+        shownGeneration = generation;
+        var plan = KeepPicture ? planner.Plan(commands, whole) : Repaint.Direct;
+        if (!KeepPicture) planner.Forget();
+        var (stillCount, redraw) = KeepPicture ? still.Plan(commands) : (0, false);
+        if (redraw) PaintStill(stillCount, targetWidth, targetHeight);
+        if (plan == Repaint.Direct)
+        {
+            PaintedPixels = (long)targetWidth * targetHeight;
+            PaintWhole(stillCount);
+            return;
+        }
+        if (picture is null || picture.Width != targetWidth || picture.Height != targetHeight)
+        {
+            picture?.Dispose();
+            picture = new RenderTarget2D(device, targetWidth, targetHeight, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+            plan = Repaint.Whole;
+        }
+        device.SetRenderTarget(picture);
+        PaintedPixels = 0;
+        if (plan == Repaint.Whole)
+        {
+            PaintedPixels = (long)targetWidth * targetHeight;
+            PaintWhole(stillCount);
+        }
+        else if (plan == Repaint.Regions)
+        {
+            foreach (var region in planner.Regions)
+            {
+                PaintRegion(region);
+                PaintedPixels += (long)region.Width * region.Height;
+            }
+        }
+        device.SetRenderTarget(null);
         // The picture covers the whole window, letterbox included, and is opaque: a plain copy.
         batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
-        batch.Draw(picture!, XVector2.Zero, XColor.White);
+        batch.Draw(picture, XVector2.Zero, XColor.White);
         batch.End();
-        Replay(count, commands.Count);
+    }
+
+    /// <summary>A whole paint: from the picture of the first <paramref name="fromStill"/> commands when there is one.</summary>
+    private void PaintWhole(int fromStill = 0)
+    {
+        if (fromStill > 0 && stillPicture is not null)
+        {
+            // The picture covers the whole window, letterbox included, and is opaque: a plain copy.
+            batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
+            batch.Draw(stillPicture, XVector2.Zero, XColor.White);
+            batch.End();
+        }
+        else
+        {
+            fromStill = 0;
+            device.Clear(Letterbox);
+        }
+        Replay(commands, null, fromStill);
+    }
+
+    private void PaintStill(int count, int width, int height)
+    {
+        if (stillPicture is null || stillPicture.Width != width || stillPicture.Height != height)
+        {
+            stillPicture?.Dispose();
+            stillPicture = new RenderTarget2D(device, width, height, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+        }
+        device.SetRenderTarget(stillPicture);
+        device.Clear(Letterbox);
+        Replay(commands, null, 0, count);
+        device.SetRenderTarget(null);
+    }
+
+    /// <summary>A region painted from scratch: the letterbox colour, then every command touching it, in order.</summary>
+    private void PaintRegion(XRect region)
+    {
+        device.ScissorRectangle = region;
+        batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, scissor);
+        batch.Draw(white, region, Letterbox);
+        batch.End();
+        Replay(commands, region);
+    }
+
+    /// <summary>Draws the commands (those touching <paramref name="region"/>, scissored to it, when given).</summary>
+    private void Replay(List<DrawCommand> list, XRect? region, int from = 0, int to = int.MaxValue)
+    {
+        var open = false;
+        var current = default(XRect);
+        to = Math.Min(to, list.Count);
+        for (var i = from; i < to; i++)
+        {
+            var c = list[i];
+            var cut = c.Clip;
+            if (region is { } r && !RepaintPlanner<DrawCommand>.Touches(c, r, out cut)) continue;
+            if (!open || cut != current)
+            {
+                if (open) batch.End();
+                device.ScissorRectangle = cut;
+                batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, scissor);
+                open = true;
+                current = cut;
+            }
+            if (c.Text is null)
+                batch.Draw(c.Texture, c.Position, c.Source, c.Color, c.Rotation, XVector2.Zero, c.Scale, c.Effects, 0);
+            else
+                c.Font!.DrawText(batch, c.Text, c.Position, c.Color, c.Rotation, c.Origin, c.Scale);
+        }
+        if (open) batch.End();
     }
 
     private void Record(GameScene scene, CanvasViewport viewport, int targetWidth, int targetHeight)
@@ -110,29 +228,6 @@ internal sealed class DesktopRenderer : IDrawSink, IDisposable
         SceneRenderer.Draw(scene, this);
     }
 
-    private void Replay(int from, int to)
-    {
-        var open = false;
-        var current = default(XRect);
-        for (var i = from; i < to; i++)
-        {
-            var c = commands[i];
-            if (!open || c.Clip != current)
-            {
-                if (open) batch.End();
-                device.ScissorRectangle = c.Clip;
-                batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, scissor);
-                open = true;
-                current = c.Clip;
-            }
-            if (c.Text is null)
-                batch.Draw(c.Texture, c.Position, c.Source, c.Color, c.Rotation, XVector2.Zero, c.Scale, c.Effects, 0);
-            else
-                c.Font!.DrawText(batch, c.Text, c.Position, c.Color, c.Rotation, c.Origin, c.Scale);
-        }
-        if (open) batch.End();
-    }
-
     private static XColor Premultiplied(PColor c)
     {
         var a = Math.Clamp(c.A, 0f, 1f);
@@ -142,8 +237,10 @@ internal sealed class DesktopRenderer : IDrawSink, IDisposable
     public void DrawQuad(Sprite? sprite, PRect local, PRect uv, in Matrix3x2 transform, PColor color)
     {
         if (color.A <= 0.002f || local.Width <= 0 || local.Height <= 0 || clip.Width <= 0 || clip.Height <= 0) return;
-        var (origin, rotation, w, h, mirrored) = QuadPlacement(local, transform * toWindow);
-        if (w < 0.01f || h < 0.01f) return;
+        var m = transform * toWindow;
+        var (origin, rotation, w, h, mirrored) = QuadPlacement(local, m);
+        var bounds = XRect.Intersect(Bounds(local, m), clip);
+        if (w < 0.01f || h < 0.01f || bounds.Width <= 0 || bounds.Height <= 0) return;
         Texture2D tex;
         XRect src;
         if (sprite is null)
@@ -162,9 +259,23 @@ internal sealed class DesktopRenderer : IDrawSink, IDisposable
         commands.Add(new DrawCommand
         {
             Texture = tex, Source = src, Position = new XVector2(origin.X, origin.Y), Color = Premultiplied(color), Rotation = rotation,
-            Scale = new XVector2(w / src.Width, h / src.Height), Clip = clip,
+            Scale = new XVector2(w / src.Width, h / src.Height), Clip = clip, Bounds = bounds,
             Effects = mirrored ? SpriteEffects.FlipVertically : SpriteEffects.None,
         });
+    }
+
+    /// <summary>The window pixels a rectangle of a node's space covers, rounded outwards.</summary>
+    internal static XRect Bounds(PRect local, in Matrix3x2 toWindow)
+    {
+        var a = Vector2.Transform(local.Min, toWindow);
+        var b = Vector2.Transform(local.Max, toWindow);
+        var c = Vector2.Transform(new Vector2(local.X, local.YMax), toWindow);
+        var d = Vector2.Transform(new Vector2(local.XMax, local.Y), toWindow);
+        var min = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d));
+        var max = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
+        var x = (int)MathF.Floor(min.X);
+        var y = (int)MathF.Floor(min.Y);
+        return new XRect(x, y, (int)MathF.Ceiling(max.X) - x, (int)MathF.Ceiling(max.Y) - y);
     }
 
     /// <summary>
@@ -195,11 +306,28 @@ internal sealed class DesktopRenderer : IDrawSink, IDisposable
         var scale = new XVector2(px.Length() / k, py.Length() / k);
         if (scale.X < 1e-3f || scale.Y < 1e-3f) return;
         var font = text.Font(size, bold);
+        var rotation = MathF.Atan2(px.Y, px.X);
+        var origin = new XVector2(0, text.AscentPixels(font));
+        var bounds = XRect.Intersect(TextBounds(font, s, p, origin, rotation, scale), clip);
+        if (bounds.Width <= 0 || bounds.Height <= 0) return;
         commands.Add(new DrawCommand
         {
-            Text = s, Font = font, Position = new XVector2(p.X, p.Y), Color = Premultiplied(color), Rotation = MathF.Atan2(px.Y, px.X),
-            Origin = new XVector2(0, text.AscentPixels(font)), Scale = scale, Clip = clip,
+            Text = s, Font = font, Position = new XVector2(p.X, p.Y), Color = Premultiplied(color), Rotation = rotation,
+            Origin = origin, Scale = scale, Clip = clip, Bounds = bounds,
         });
+    }
+
+    /// <summary>
+    /// The window pixels a run of text may cover: its measured box with a margin of half the font's size all round,
+    /// for glyphs that reach past their advance (italics, accents, descenders), turned and scaled as it is drawn.
+    /// </summary>
+    private static XRect TextBounds(DynamicSpriteFont font, string s, Vector2 position, XVector2 origin, float rotation, XVector2 scale)
+    {
+        var size = font.MeasureString(s);
+        var margin = font.FontSize * 0.5f + 2;
+        var local = PRect.FromMinMax(new Vector2(-origin.X - margin, -origin.Y - margin), new Vector2(size.X - origin.X + margin, size.Y - origin.Y + margin));
+        var m = Matrix3x2.CreateScale(scale.X, scale.Y) * Matrix3x2.CreateRotation(rotation) * Matrix3x2.CreateTranslation(position);
+        return Bounds(local, m);
     }
 
     public void PushClip(PRect canvas)
@@ -225,11 +353,15 @@ internal sealed class DesktopRenderer : IDrawSink, IDisposable
         white.Dispose();
         scissor.Dispose();
         picture?.Dispose();
+        stillPicture?.Dispose();
     }
 
     /// <summary>One quad or one run of text, with everything that decides its pixels.</summary>
-    private struct DrawCommand : IEquatable<DrawCommand>
+    private struct DrawCommand : IEquatable<DrawCommand>, IPaintedCommand
     {
+        /// <summary>The window pixels it may change (within its clip); follows from the rest, so not compared.</summary>
+        public XRect Bounds { get; init; }
+        readonly XRect IPaintedCommand.Clip => Clip;
         public Texture2D? Texture;
         public XRect Source;
         public XVector2 Position;

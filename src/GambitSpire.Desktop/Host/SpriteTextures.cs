@@ -21,6 +21,17 @@ internal sealed class SpriteTextures(GraphicsDevice device, TexturePage? page = 
     private readonly Dictionary<Sprite, SKPicture?> pictures = [];
     // Per sprite: how many exact sizes it holds.
     private readonly Dictionary<Sprite, int> exactSizes = [];
+    // The frame each rasterised size off the page was last drawn in.
+    private readonly Dictionary<(Sprite, int, int), long> ownLastUsed = [];
+    private readonly List<(Sprite, int, int)> evicted = [];
+    private long frame;
+
+    /// <summary>
+    /// Frames after which a rasterised size off the page that was not drawn is let go. Once the page is full, every
+    /// new size of an animating sprite (a crown or a coin flying and growing) is a texture of its own; kept for ever,
+    /// they would add up level after level.
+    /// </summary>
+    public int EvictAfterFrames { get; init; } = 600;
 
     /// <summary>
     /// Exact sizes a sprite may hold: still art is drawn at one size or a few (a panel behind several screens); a sprite
@@ -36,23 +47,49 @@ internal sealed class SpriteTextures(GraphicsDevice device, TexturePage? page = 
 
     public int Rasterised { get; private set; }
 
+    /// <summary>Rasterised sizes held, and of them the textures of their own (off the page) with their bytes.</summary>
+    public int SvgSizes => svgTextures.Count;
+    public int OwnTextures { get; private set; }
+    public long OwnTextureBytes { get; private set; }
+
     /// <summary>The texture and its region to draw a sprite with at about this many window pixels.</summary>
     public Placed? Get(Sprite sprite, float pixelWidth, float pixelHeight)
     {
         if (sprite.Pixels is not null) return PixelTexture(sprite);
         var (w, h) = (Exact(pixelWidth), Exact(pixelHeight));
-        if (svgTextures.TryGetValue((sprite, w, h), out var placed) && Valid(placed)) return placed;
+        if (svgTextures.TryGetValue((sprite, w, h), out var placed) && Valid(placed)) return Used(sprite, w, h, placed);
         if (!TakeExactSize(sprite))
         {
             (w, h) = (Step(pixelWidth), Step(pixelHeight));
-            if (svgTextures.TryGetValue((sprite, w, h), out placed) && Valid(placed)) return placed;
+            if (svgTextures.TryGetValue((sprite, w, h), out placed) && Valid(placed)) return Used(sprite, w, h, placed);
         }
         var picture = Picture(sprite);
         if (picture is null) return null;
         placed = Place(Rasterise(picture, w, h), w, h);
         svgTextures[(sprite, w, h)] = placed;
         Rasterised++;
+        return Used(sprite, w, h, placed);
+    }
+
+    private Placed Used(Sprite sprite, int w, int h, Placed placed)
+    {
+        if (!placed.OnPage) ownLastUsed[(sprite, w, h)] = frame;
         return placed;
+    }
+
+    /// <summary>Called once a frame after drawing: lets go of the sizes off the page not drawn for a while.</summary>
+    public void EndFrame()
+    {
+        frame++;
+        if (frame % 60 != 0) return;
+        foreach (var (key, last) in ownLastUsed)
+            if (frame - last > EvictAfterFrames) evicted.Add(key);
+        foreach (var key in evicted)
+        {
+            ownLastUsed.Remove(key);
+            if (svgTextures.Remove(key, out var p) && !p.OnPage) Release(p);
+        }
+        evicted.Clear();
     }
 
     private bool Valid(Placed p) => !p.OnPage || p.PageGeneration == page?.Generation;
@@ -62,6 +99,8 @@ internal sealed class SpriteTextures(GraphicsDevice device, TexturePage? page = 
         if (page?.TryAdd(w, h, rgba) is { } region) return new Placed(page.Texture, region, page.Generation);
         var tex = new Texture2D(device, w, h, false, SurfaceFormat.Color);
         tex.SetData(rgba);
+        OwnTextures++;
+        OwnTextureBytes += (long)w * h * 4;
         return new Placed(tex, new XRect(0, 0, w, h), 0);
     }
 
@@ -141,15 +180,23 @@ internal sealed class SpriteTextures(GraphicsDevice device, TexturePage? page = 
     /// <summary>Drops the rasterised art, so that it is drawn again at the new window scale.</summary>
     public void ClearRasterised()
     {
-        foreach (var p in svgTextures.Values) if (!p.OnPage) p.Texture.Dispose();
+        foreach (var p in svgTextures.Values) if (!p.OnPage) Release(p);
         svgTextures.Clear();
+        ownLastUsed.Clear();
         exactSizes.Clear();
+    }
+
+    private void Release(Placed p)
+    {
+        OwnTextures--;
+        OwnTextureBytes -= (long)p.Texture.Width * p.Texture.Height * 4;
+        p.Texture.Dispose();
     }
 
     public void Dispose()
     {
         ClearRasterised();
-        foreach (var p in pixelTextures.Values) if (!p.OnPage) p.Texture.Dispose();
+        foreach (var p in pixelTextures.Values) if (!p.OnPage) Release(p);
         pixelTextures.Clear();
         foreach (var p in pictures.Values) p?.Dispose();
         pictures.Clear();

@@ -2,9 +2,9 @@ namespace GambitSpire.Desktop.Host;
 
 /// <summary>
 /// Decides how much of a frame's draw list can come from a cached picture. A frame is drawn back to front, so the
-/// leading commands that have not changed for a while (the sky, the tower, a panel) can be drawn once into a render
-/// target and the picture reused, with only the commands after them (a flickering torch and whatever lies on top of
-/// it) drawn each frame.
+/// leading commands that have not changed for a while (the sky behind a scrolling tower, a panel) can be drawn once
+/// into a render target and the picture reused, with only the commands after them drawn each frame. The renderer
+/// paints a whole frame this way.
 /// </summary>
 internal sealed class StillPrefix<T> where T : struct, IEquatable<T>
 {

@@ -26,6 +26,17 @@ public sealed class GameClock
     public float UnscaledDeltaTime { get; private set; }
     public int FrameCount { get; private set; }
 
+    /// <summary>
+    /// Steps a second of the decorations that loop for ever (flames, pulses, shines); 0 steps them every frame.
+    /// They are pleasant at a low rate and stepped together, so a screen where only they move is drawn that often.
+    /// </summary>
+    public int AmbientFrameRate { get; set; }
+
+    /// <summary>Whether decorations step this frame: always at rate 0, else when a new step of real time began.</summary>
+    public bool IsAmbientFrame { get; private set; } = true;
+
+    private long ambientStep = -1;
+
     /// <summary>The longest frame game time accepts, so that a stall does not jump animations far ahead.</summary>
     public float MaximumDeltaTime { get; set; } = float.PositiveInfinity;
 
@@ -52,5 +63,40 @@ public sealed class GameClock
         DeltaTime = (float)scaled;
         TimeAsDouble += scaled;
         FrameCount++;
+        if (AmbientFrameRate <= 0)
+        {
+            IsAmbientFrame = true;
+            return;
+        }
+        // Counted on unscaled time: a paused game's decorations keep their rhythm.
+        var step = (long)Math.Floor(UnscaledTimeAsDouble * AmbientFrameRate + 1e-6);
+        IsAmbientFrame = step != ambientStep;
+        ambientStep = step;
     }
+}
+
+/// <summary>
+/// The time a decoration has gathered since its last step: it takes each frame's time and gives it all out on the
+/// frames where decorations step, so stepping at a low rate loses no time.
+/// </summary>
+public struct AmbientTime
+{
+    private double pending;
+
+    /// <summary>Adds a frame's time; on a step frame returns true with the time since the last step.</summary>
+    public bool Take(GameClock clock, double seconds, out double elapsed)
+    {
+        pending += seconds;
+        if (!clock.IsAmbientFrame)
+        {
+            elapsed = 0;
+            return false;
+        }
+        elapsed = pending;
+        pending = 0;
+        return true;
+    }
+
+    /// <summary>Forgets the gathered time (the decoration started again).</summary>
+    public void Reset() => pending = 0;
 }

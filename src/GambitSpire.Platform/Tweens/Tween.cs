@@ -20,6 +20,8 @@ public abstract class Tween
     private double position = -1;
     private long renderedCycle;
     private bool started;
+    private bool markedAmbient;
+    internal AmbientTime Ambient;
 
     protected Tween(TweenRunner runner, float duration)
     {
@@ -46,6 +48,11 @@ public abstract class Tween
     /// <summary>Plays on unscaled time, so it runs while the time scale is 0.</summary>
     public bool IgnoresTimeScale { get; private set; }
     public bool IsPaused { get; private set; }
+    /// <summary>
+    /// Steps with the scene's decorations, at the clock's ambient rate: every endless loop, and a finite tween marked
+    /// with <see cref="SetAmbient"/>.
+    /// </summary>
+    public bool IsAmbient => Loops < 0 || markedAmbient;
     public bool IsComplete { get; private set; }
     public bool IsKilled { get; private set; }
     /// <summary>Neither complete nor killed.</summary>
@@ -71,6 +78,9 @@ public abstract class Tween
     }
 
     public Tween SetIgnoreTimeScale(bool ignore = true) { IgnoresTimeScale = ignore; return this; }
+
+    /// <summary>A decoration nobody waits on (a shine, a glow): it steps at the ambient rate like an endless loop.</summary>
+    public Tween SetAmbient(bool ambient = true) { markedAmbient = ambient; return this; }
 
     /// <summary>Kills this tween when the node is destroyed.</summary>
     public Tween SetLink(Node node) { Link = node; return this; }

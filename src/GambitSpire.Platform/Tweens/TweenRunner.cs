@@ -59,7 +59,10 @@ public sealed class TweenRunner
             var t = tweens[i];
             // A tween plays from the frame after the one it was made in.
             if (t.IsInSequence || !t.IsActive || t.CreatedInFrame >= Clock.FrameCount) continue;
-            t.Advance(t.IgnoresTimeScale ? Clock.UnscaledDeltaTime : Clock.DeltaTime);
+            double seconds = t.IgnoresTimeScale ? Clock.UnscaledDeltaTime : Clock.DeltaTime;
+            // A decoration gathers its time while paused for none, and takes it all on the next step frame.
+            if (t.IsAmbient && !t.IsPaused && !t.Ambient.Take(Clock, seconds, out seconds)) continue;
+            t.Advance(seconds);
         }
         tweens.RemoveAll(t => !t.IsActive || t.IsInSequence);
     }

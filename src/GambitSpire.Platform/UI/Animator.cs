@@ -18,6 +18,9 @@ public sealed class AnimationClip
     public float Duration { get; }
     public bool Loop { get; }
     public Action<Node, float>? Sample { get; }
+    /// <summary>A decoration nobody waits on: it steps at the clock's ambient rate, as every looping clip does.</summary>
+    public bool Ambient { get; init; }
+    public bool IsAmbient => Loop || Ambient;
     public IReadOnlyList<Sprite>? Frames { get; }
 
     /// <summary>Sprite frames shown on the node's image, <paramref name="framesPerSecond"/> a second.</summary>
@@ -32,6 +35,7 @@ public sealed class Animator : Component
     private readonly Dictionary<string, AnimationClip> clips = new(StringComparer.Ordinal);
     private AnimationClip? current;
     private float time;
+    private AmbientTime ambient;
 
     public string? CurrentName { get; private set; }
     public bool IsPlaying => current is not null;
@@ -54,6 +58,7 @@ public sealed class Animator : Component
         current = clip;
         CurrentName = name;
         time = Math.Clamp(normalizedTime, 0, 1) * clip.Duration;
+        ambient.Reset();
         Apply();
     }
 
@@ -66,7 +71,9 @@ public sealed class Animator : Component
     protected override void OnUpdate()
     {
         if (current is null) return;
-        time += Scene.Clock.DeltaTime * Speed;
+        double seconds = Scene.Clock.DeltaTime;
+        if (current.IsAmbient && !ambient.Take(Scene.Clock, seconds, out seconds)) return;
+        time += (float)seconds * Speed;
         if (time >= current.Duration)
         {
             if (current.Loop) time %= current.Duration;

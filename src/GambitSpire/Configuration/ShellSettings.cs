@@ -27,6 +27,9 @@ public sealed class HelperSettings
     /// <summary>Frames a second while the window is unfocused or minimised; game time runs on as before.</summary>
     [Check(Min = 1, Max = 1000)] public int unfocusedFPS = 10;
 
+    /// <summary>Steps a second of the decorations that loop for ever (torches, pulses, the queen's shine); 0 every frame.</summary>
+    [Check(Min = 0, Max = 1000)] public int ambientFPS = 20;
+
     /// <summary>Seconds of a music volume fade.</summary>
     [Check(Min = 0)] public float musicFadeSpeed = 1f;
 }

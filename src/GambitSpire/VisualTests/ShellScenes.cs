@@ -28,7 +28,10 @@ public abstract class ShellScene : VisualTestScene
         seed.Data.menuTutorialProgress.AddRange([1, 5]);
         prepare?.Invoke(seed.Data);
         seed.SaveNow();
-        return CompositionRoot.Compose(root.Scene, new MainSceneSetup { DataFolder = folder }, root);
+        var setup = new MainSceneSetup { DataFolder = folder };
+        // The decorations step as in the game, so the scene costs what the game's screen does.
+        root.Scene.Clock.AmbientFrameRate = setup.Settings.Helper.ambientFPS;
+        return CompositionRoot.Compose(root.Scene, setup, root);
     }
 }
 

@@ -180,3 +180,45 @@ public class SequenceEndTests
         Assert.True(ran);
     }
 }
+
+public class AmbientStepTests
+{
+    [Fact]
+    public void DecorationsStepTogetherAtTheAmbientRateAndLoseNoTime()
+    {
+        var host = new HeadlessHost();
+        host.Scene.Clock.AmbientFrameRate = 20;
+        var endless = host.Scene.CreateNode("endless");
+        endless.MoveXTo(1000, 100f).Ease(Ease.Linear).SetLoops(-1);
+        var marked = host.Scene.CreateNode("marked");
+        marked.MoveXTo(1000, 100f).Ease(Ease.Linear).SetAmbient();
+        var finite = host.Scene.CreateNode("finite");
+        finite.MoveXTo(1000, 100f).Ease(Ease.Linear);
+        var clip = host.Scene.CreateNode("clip");
+        var seen = 0f;
+        clip.Add<Animator>().AddClip("c", new AnimationClip(100f, loop: true, (_, t) => seen = t)).Play("c");
+        var (lastEndless, lastMarked, lastFinite, lastClip) = (0f, 0f, 0f, 0f);
+        var stepped = new List<int>();
+        for (var frame = 1; frame <= 60; frame++)
+        {
+            host.Step(1.0 / 60);
+            var moved = endless.Position.X != lastEndless;
+            Assert.Equal(moved, marked.Position.X != lastMarked);
+            Assert.Equal(moved, seen != lastClip);
+            // Finite tweens nobody marked keep every frame (the first frame only starts them).
+            if (frame > 1) Assert.NotEqual(lastFinite, finite.Position.X);
+            if (moved) stepped.Add(frame);
+            (lastEndless, lastMarked, lastFinite, lastClip) = (endless.Position.X, marked.Position.X, finite.Position.X, seen);
+        }
+        // The first frame, then every third at 60 a second (on the steps of real time), and no time lost: at the
+        // last step all stand where every frame would have put them.
+        Assert.Equal([1, .. Enumerable.Range(1, 20).Select(i => 3 * i)], stepped);
+        Assert.Equal(finite.Position.X, endless.Position.X, 2);
+        Assert.Equal(finite.Position.X, marked.Position.X, 2);
+        Assert.Equal(0.01f, seen, 4);
+
+        host.Scene.Clock.AmbientFrameRate = 0;
+        host.Step(1.0 / 60);
+        Assert.NotEqual(lastEndless, endless.Position.X);
+    }
+}

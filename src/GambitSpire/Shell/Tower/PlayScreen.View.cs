@@ -56,7 +56,7 @@ public sealed partial class PlayScreen
         {
             var k = 1 + 0.12f * MathF.Sin(t * MathF.PI * 2);
             node.Scale = new Vector2(2 - k, k);
-        }));
+        }) { Ambient = true });
 
         var s = settings;
         dailyPuzzle = DailyPuzzle.Build(Node, new Vector2(150, -330), s.DailyPuzzle, DailyPuzzleButtonPressed);

@@ -443,6 +443,7 @@ public sealed partial class PlayScreen : AbstractTabScreen
             if (avatarQueenTransform.ActiveInHierarchy) queenAnimator.Play("Queen");
             yield return Wait.Seconds(queenAnimationDelay);
             queenTween = queenShine.MoveXTo(queenShine.Position.X + width + shineWidth, queenShineSpeed).Ease(Ease.Linear);
+            queenTween.SetAmbient();
             yield return queenTween;
         }
     }

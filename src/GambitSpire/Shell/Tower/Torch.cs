@@ -8,7 +8,8 @@ namespace GambitSpire.Shell.Tower;
 
 /// <summary>
 /// A torch on the tower wall: its flame plays from a random point of its cycle, and its light flickers for ever,
-/// each flicker going to a random scale between <see cref="scale"/> and 1 and back with a flash ease.
+/// each flicker going to a random scale between <see cref="scale"/> and 1 and back with a flash ease; both step
+/// at the scene's ambient rate.
 /// </summary>
 public sealed class Torch : Component
 {
@@ -22,6 +23,7 @@ public sealed class Torch : Component
     // The flicker is worked out frame by frame, so a wall of torches makes no garbage.
     private float phase;
     private float target = 1;
+    private AmbientTime ambient;
 
     protected override void OnEnable()
     {
@@ -32,8 +34,8 @@ public sealed class Torch : Component
 
     protected override void OnUpdate()
     {
-        if (speed <= 0) return;
-        phase += Scene.Clock.DeltaTime / speed;
+        if (speed <= 0 || !ambient.Take(Scene.Clock, Scene.Clock.DeltaTime, out var seconds)) return;
+        phase += (float)seconds / speed;
         if (phase >= 2)
         {
             phase %= 2;
