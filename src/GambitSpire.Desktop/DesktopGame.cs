@@ -187,7 +187,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         var pp = GraphicsDevice.PresentationParameters;
         var changed = renderer.RecordForWindow(scene, viewport, pp.BackBufferWidth, pp.BackBufferHeight);
         var now = realClock.Elapsed.TotalSeconds;
-        if (!changed && pendingScreenshot is null && measuring is null && options.MeasureFrames is null && now - lastShown < RepaintSeconds)
+        if (!changed && pendingScreenshots.Count == 0 && measuring is null && options.MeasureFrames is null && now - lastShown < RepaintSeconds)
             return false;
         lastShown = now;
         return true;
