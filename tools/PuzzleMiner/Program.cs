@@ -19,12 +19,13 @@ public static class Program
         var gamesOption = new Option<int>("--games") { Description = "Number of games to play", DefaultValueFactory = _ => 100 };
         var minedOption = new Option<string>("--out") { Description = "Record file the puzzles are appended to", DefaultValueFactory = _ => "mined.tsv" };
         var huntOption = new Option<int>("--hunt-every") { Description = "Every so many games one hunts for long puzzles only (0: none)", DefaultValueFactory = _ => 0 };
+        var matesFromOption = new Option<int>("--mates-from") { Description = "Every game looks only for mates of at least this many moves (0: all puzzles)", DefaultValueFactory = _ => 0 };
         var mine = new Command("mine", "Play self-play games and record the verified puzzles found in them")
         {
-            seedOption, firstOption, gamesOption, minedOption, engineOption, workersOption, huntOption,
+            seedOption, firstOption, gamesOption, minedOption, engineOption, workersOption, huntOption, matesFromOption,
         };
         mine.SetAction(r => Mine(r.GetValue(engineOption)!, r.GetValue(seedOption), r.GetValue(firstOption), r.GetValue(gamesOption),
-            r.GetValue(workersOption), r.GetValue(minedOption)!, r.GetValue(huntOption)));
+            r.GetValue(workersOption), r.GetValue(minedOption)!, r.GetValue(huntOption), r.GetValue(matesFromOption)));
 
         var fenOption = new Option<string>("--fen") { Description = "Position to check", Required = true };
         var check = new Command("check", "Check one position for a mate puzzle and a best-move puzzle") { fenOption, engineOption };
@@ -81,14 +82,15 @@ public static class Program
     /// <summary>The machine is shared: never more engine processes than this.</summary>
     public const int MaxWorkers = 12;
 
-    static int Mine(string enginePath, int seed, int first, int games, int workers, string file, int huntEvery)
+    static int Mine(string enginePath, int seed, int first, int games, int workers, string file, int huntEvery, int matesFrom)
     {
-        if (games < 1 || workers is < 1 or > MaxWorkers)
+        var checkSettings = new CheckSettings();
+        if (games < 1 || workers is < 1 or > MaxWorkers || matesFrom < 0 || matesFrom > checkSettings.MaxMateMoves)
         {
-            Console.Error.WriteLine($"--games must be at least 1 and --workers from 1 to {MaxWorkers}.");
+            Console.Error.WriteLine($"--games must be at least 1, --workers from 1 to {MaxWorkers} and --mates-from from 0 to {checkSettings.MaxMateMoves}.");
             return 2;
         }
-        var run = new MiningRun(enginePath, new PlaySettings(), new CheckSettings(), huntEvery);
+        var run = new MiningRun(enginePath, new PlaySettings(), checkSettings, huntEvery, matesFrom);
         var finished = MiningRun.FinishedGames(file).Count(g => g >= first && g < first + games);
         var counts = new SortedDictionary<string, int>();
         var started = DateTime.UtcNow;

@@ -130,6 +130,16 @@ public class MinerChecksTests
         Assert.Null(checks.FindMate(Fen));
     }
 
+    [Fact]
+    public void LongMateRunsPassOverShorterMatesAndBestMoveLines()
+    {
+        var (play, settings) = MiningRun.LongMates(new PlaySettings(), new CheckSettings(), 3);
+
+        Assert.Null(new PuzzleChecks(new TreeEngine(MateInTwo(Cp(0), Cp(0), M(-1)), "a x m"), settings).FindMate(Fen));
+        Assert.Null(new PuzzleChecks(new TreeEngine(BestMoves(Cp(90), Cp(-460))), settings).FindBestMoves(Fen));
+        Assert.True(play.Branches > new PlaySettings().Branches);
+    }
+
     /// <summary>Two winning moves in a row (a, then c after the reply x), then a quiet position.</summary>
     static Dictionary<string, Dictionary<string, Score>> BestMoves(Score d, Score end, bool mateOnTheWay = false)
     {

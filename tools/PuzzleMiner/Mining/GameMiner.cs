@@ -84,9 +84,9 @@ public sealed class GameMiner(IUciEngine engine, PlaySettings play, CheckSetting
                     var forced = 0;
                     var puzzle = candidate == Candidate.Mate
                         ? best.Score.Value >= checks.MinMateMoves ? finder.FindMate(fen, null, out forced) : null
-                        : finder.FindBestMoves(fen);
+                        : checks.SeeksBestMoves ? finder.FindBestMoves(fen) : null;
                     // A mate that stops being forced after a few moves may still open with a run of only winning moves.
-                    if (puzzle is null && forced >= checks.MinBestMoves) puzzle = finder.FindBestMoves(fen);
+                    if (puzzle is null && checks.SeeksBestMoves && forced >= checks.MinBestMoves) puzzle = finder.FindBestMoves(fen);
                     if (puzzle != null)
                     {
                         found.Add(new Found(puzzle, ply));
@@ -148,8 +148,8 @@ public sealed class GameMiner(IUciEngine engine, PlaySettings play, CheckSetting
             var fen = Normalise(engine.Describe(StartFen, after).Fen);
             if (!seen.Add(MinedPuzzle.PositionKeyOf(fen))) continue;
             var forced = 0;
-            var puzzle = candidate == Candidate.Mate ? finder.FindMate(fen, null, out forced) : finder.FindBestMoves(fen);
-            if (puzzle is null && forced >= checks.MinBestMoves) puzzle = finder.FindBestMoves(fen);
+            var puzzle = candidate == Candidate.Mate ? finder.FindMate(fen, null, out forced) : checks.SeeksBestMoves ? finder.FindBestMoves(fen) : null;
+            if (puzzle is null && checks.SeeksBestMoves && forced >= checks.MinBestMoves) puzzle = finder.FindBestMoves(fen);
             if (puzzle != null) found.Add(new Found(puzzle, ply + 1));
         }
     }

@@ -9,7 +9,8 @@ namespace GambitSpire.PuzzleMiner.Mining;
 /// played it or in which order; a "#game" line marks a finished game, so an interrupted run resumes where it stopped.
 /// </summary>
 /// Every <paramref name="huntEvery"/>-th game (game numbers huntEvery − 1, 2 × huntEvery − 1, …) hunts for the rarest puzzles only.
-public sealed class MiningRun(string enginePath, PlaySettings play, CheckSettings checks, int huntEvery = 0)
+/// With <paramref name="matesFrom"/> above 1 every game looks only for mates of at least that many moves.
+public sealed class MiningRun(string enginePath, PlaySettings play, CheckSettings checks, int huntEvery = 0, int matesFrom = 0)
 {
     public bool Hunts(int game) => huntEvery > 0 && game % huntEvery == huntEvery - 1;
 
@@ -20,6 +21,14 @@ public sealed class MiningRun(string enginePath, PlaySettings play, CheckSetting
     public static (PlaySettings Play, CheckSettings Checks) Hunting(PlaySettings play, CheckSettings checks) =>
         (play with { Branches = play.Branches * 3, WideLines = play.WideLines * 3 / 2 },
             checks with { MinMateMoves = checks.MaxMateMoves + 1, MinBestMoves = 3 });
+
+    /// <summary>
+    /// Games that look only for mates of at least <paramref name="minMoves"/> moves: long mates are rare, so the weak
+    /// side's possible mistakes are looked at three times as often, and shorter mates and best-move lines are passed over.
+    /// </summary>
+    public static (PlaySettings Play, CheckSettings Checks) LongMates(PlaySettings play, CheckSettings checks, int minMoves) =>
+        (play with { Branches = play.Branches * 3, WideLines = play.WideLines * 3 / 2 },
+            checks with { MinMateMoves = minMoves, MinBestMoves = checks.MaxBestMoves + 1 });
 
     public static int GameSeed(int seed, int game) => unchecked(seed * 1_000_003 + game * 7919 + 17);
 
@@ -38,7 +47,8 @@ public sealed class MiningRun(string enginePath, PlaySettings play, CheckSetting
         var todo = new Queue<int>(Enumerable.Range(first, count).Where(g => !done.Contains(g)));
         EngineWorkers.Run<int, List<GameMiner.Found>>(enginePath, workers, todo, file, engine =>
         {
-            var miner = new GameMiner(engine, play, checks);
+            var (plainPlay, plainChecks) = matesFrom > 1 ? LongMates(play, checks, matesFrom) : (play, checks);
+            var miner = new GameMiner(engine, plainPlay, plainChecks);
             var (huntPlay, huntChecks) = Hunting(play, checks);
             var hunter = new GameMiner(engine, huntPlay, huntChecks);
             return (int game) => (Hunts(game) ? hunter : miner).Play(GameSeed(seed, game));

@@ -42,6 +42,9 @@ public sealed record CheckSettings
     /// </summary>
     public AuditSettings? Audit { get; init; } = new();
 
+    /// <summary>False when a run passes over best-move lines altogether.</summary>
+    public bool SeeksBestMoves => MinBestMoves <= MaxBestMoves;
+
     public bool IsWinning(Score s) => s.IsMate ? s.Value > 0 : s.Value >= WinningCp;
 
     /// <summary>
