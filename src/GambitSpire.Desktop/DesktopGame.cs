@@ -99,7 +99,8 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         renderer = new DesktopRenderer(GraphicsDevice, textures, text, page);
         if (report is not null)
             report.Details = () => $"art: {textures.SvgSizes} sizes, {textures.OwnTextures} textures of their own ({textures.OwnTextureBytes / 1024} KB); " +
-                $"managed: {GC.GetGCMemoryInfo().TotalCommittedBytes >> 20} MB committed, {GC.GetTotalMemory(false) >> 20} MB in use";
+                $"managed: {GC.GetGCMemoryInfo().TotalCommittedBytes >> 20} MB committed, {GC.GetTotalMemory(false) >> 20} MB in use; " +
+                $"jit: {System.Runtime.JitInfo.GetCompiledMethodCount()} methods, {System.Runtime.JitInfo.GetCompiledILBytes() >> 10} KB of IL";
         input = new DesktopInput(Window);
         var app = new ApplicationInfo();
         scene = new GameScene(new SceneServices

@@ -58,7 +58,7 @@ art() { grep -o 'art: .*' "$work/game.log" | tail -n1; }
 # What the collector holds is most of what moves between readings; the rest is native (libraries, textures, buffers).
 native() { echo $(( $(rss) - $(grep -o 'managed: [0-9]*' "$work/game.log" | tail -n1 | awk '{print $2}') )); }
 click() { timeout 10 xdotool windowfocus --sync "$win" mousemove --window "$win" "$1" "$2" click 1; }
-report() { sleep 5.5; echo "level $1: $(rss) MB resident, $(native) MB of it not the collector's; $(art)"; }  # a frame report comes every 5 s
+report() { sleep 5.5; echo "level $1: $(rss) MB resident, $(native) MB of it not the collector's; $(art)"; cp "/proc/$pid/smaps" "$shots/smaps-$1.txt"; }  # a frame report comes every 5 s
 
 echo "$dll, $levels levels"
 report 0
