@@ -31,7 +31,7 @@ public abstract class GameScreenScene : ShellScene
         ComposeMain(root, maxUnlockedLevel, data =>
         {
             data.coins = 5000;
-            data.gameTutorialProgress.AddRange([1, 2, 3, 5, 7, 10, 11, 12, 13]);
+            data.gameTutorialProgress.AddRange(AllGameTutorialSteps);
             prepare?.Invoke(data);
         });
 

@@ -15,6 +15,9 @@ public abstract class ShellScene : VisualTestScene
 {
     public override float SettleSeconds => 1.2f;
 
+    /// <summary>Every step of the game's tutorial: a player who has met the hint, the crown timer and the analysis.</summary>
+    protected static readonly int[] AllGameTutorialSteps = [1, 2, 3, 5, 7, 10, 11, 12, 13];
+
     protected static MainScene ComposeMain(Node root, int maxUnlockedLevel = 5, Action<Save.SaveData>? prepare = null)
     {
         if (!Localizer.Current.Has("Yes")) Localizer.Current = Localizer.Load(Localizer.DefaultFolder);

@@ -30,7 +30,7 @@ public sealed class TowerScene : ShellScene
         d.crowns = 3;
         d.menuTutorialProgress.AddRange([6, 10]);
         // Every game tutorial step lies below level 300: the crown timer runs on the levels ahead.
-        d.gameTutorialProgress.AddRange([1, 2, 3, 5, 7, 10, 11, 12, 13]);
+        d.gameTutorialProgress.AddRange(AllGameTutorialSteps);
         for (var i = 0; i < 300; i++)
             if (i % 3 != 1) d.levelData[i].crownState = Save.CrownState.Earned;
         for (var f = 0; f < 12; f++) d.flagMoneyCollected.Add(f * 24 + 23);
