@@ -161,7 +161,7 @@ internal sealed class DesktopRenderer : IDrawSink, IDisposable
             fromStill = 0;
             device.Clear(Letterbox);
         }
-        Replay(commands, null, fromStill);
+        Replay(null, fromStill);
     }
 
     private void PaintStill(int count, int width, int height)
@@ -173,7 +173,7 @@ internal sealed class DesktopRenderer : IDrawSink, IDisposable
         }
         device.SetRenderTarget(stillPicture);
         device.Clear(Letterbox);
-        Replay(commands, null, 0, count);
+        Replay(null, 0, count);
         device.SetRenderTarget(null);
     }
 
@@ -184,18 +184,18 @@ internal sealed class DesktopRenderer : IDrawSink, IDisposable
         batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, scissor);
         batch.Draw(white, region, Letterbox);
         batch.End();
-        Replay(commands, region);
+        Replay(region);
     }
 
     /// <summary>Draws the commands (those touching <paramref name="region"/>, scissored to it, when given).</summary>
-    private void Replay(List<DrawCommand> list, XRect? region, int from = 0, int to = int.MaxValue)
+    private void Replay(XRect? region, int from = 0, int to = int.MaxValue)
     {
         var open = false;
         var current = default(XRect);
-        to = Math.Min(to, list.Count);
+        to = Math.Min(to, commands.Count);
         for (var i = from; i < to; i++)
         {
-            var c = list[i];
+            var c = commands[i];
             var cut = c.Clip;
             if (region is { } r && !RepaintPlanner<DrawCommand>.Touches(c, r, out cut)) continue;
             if (!open || cut != current)

@@ -77,7 +77,7 @@ internal sealed class SpriteTextures(GraphicsDevice device, TexturePage? page = 
         return placed;
     }
 
-    /// <summary>Called once a frame after drawing: lets go of the sizes off the page not drawn for a while.</summary>
+    /// <summary>Called once a frame: lets go of the sizes off the page not drawn for a while.</summary>
     public void EndFrame()
     {
         frame++;
