@@ -27,6 +27,10 @@ internal sealed class Housekeeping(Housekeeping.Runtime? runtime = null)
         Func<long?>? NativeFreeBytes = null, Action? TrimNative = null)
     {
         private static int trimming;
+        private static double lastTrimMilliseconds;
+
+        /// <summary>How long the last trim took on its pool thread.</summary>
+        public static double LastTrimMilliseconds => Volatile.Read(ref lastTrimMilliseconds);
         public static readonly Runtime Process = new(
             () => GC.GetTotalMemory(false),
             () => GC.GetTotalAllocatedBytes(),
@@ -44,8 +48,13 @@ internal sealed class Housekeeping(Housekeeping.Runtime? runtime = null)
                 if (Interlocked.Exchange(ref trimming, 1) == 1) return;
                 ThreadPool.UnsafeQueueUserWorkItem(_ =>
                 {
+                    var started = System.Diagnostics.Stopwatch.GetTimestamp();
                     try { NativeHeap.Trim(); }
-                    finally { Volatile.Write(ref trimming, 0); }
+                    finally
+                    {
+                        Volatile.Write(ref lastTrimMilliseconds, System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds);
+                        Volatile.Write(ref trimming, 0);
+                    }
                 }, null);
             });
     }
