@@ -63,6 +63,12 @@ internal sealed class Housekeeping(Housekeeping.Runtime? runtime = null)
 
     /// <summary>Garbage worth a full collection: far above what a frame allocates, a few levels' worth.</summary>
     public const long FullThreshold = 16L << 20;
+    /// <summary>
+    /// A heap grown this much since the last full collection is collected once that is <see cref="SettleAfter"/>
+    /// seconds old: a still screen promotes a little of what it allocates, which would pile up for most of an hour.
+    /// </summary>
+    public const long SettleGrowth = 2L << 20;
+    public const double SettleAfter = 120;
     /// <summary>A heap this large after a full collection is looked at again: loading may have been under way.</summary>
     public const long LargeHeap = 64L << 20;
     /// <summary>Allocation after which the young generation is collected, if the runtime has not done so itself.</summary>
@@ -93,14 +99,15 @@ internal sealed class Housekeeping(Housekeeping.Runtime? runtime = null)
         nextCheck = realSeconds + 1;
         var grown = gc.HeapBytes() - heapAfterFull >= FullThreshold;
         var retry = !grown && heapAfterFull >= LargeHeap && realSeconds - lastFull >= retryAfter;
-        if (grown || retry)
+        var settle = !grown && !retry && realSeconds - lastFull >= SettleAfter && gc.HeapBytes() - heapAfterFull >= SettleGrowth;
+        if (grown || retry || settle)
         {
             var started = System.Diagnostics.Stopwatch.GetTimestamp();
             gc.CollectFull();
             LastFullMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
             var after = gc.HeapBytes();
             // A large heap that stays large is the game's own: look again less and less often.
-            retryAfter = retry && after > heapAfterFull * 9 / 10 ? retryAfter * 2 : 10;
+            if (!settle) retryAfter = retry && after > heapAfterFull * 9 / 10 ? retryAfter * 2 : 10;
             heapAfterFull = after;
             lastFull = realSeconds;
             FullCollections++;

@@ -204,6 +204,37 @@ public class HousekeepingTests
     }
 
     [Fact]
+    public void WhatAStillScreenPromotesIsCollectedEveryTwoMinutesOnceItCountsForSomething()
+    {
+        var gc = new FakeCollector { Heap = 20 * MB, Alive = 20 * MB };
+        var h = new Housekeeping(gc.Runtime);
+        h.Tick(0);
+        var fullsAtStart = gc.Fulls;
+        long highest = 0;
+        for (var t = 1; t <= 600; t++)
+        {
+            gc.Heap += 20 << 10;   // 20 KB a second that the young collections do not take
+            highest = Math.Max(highest, gc.Heap);
+            h.Tick(t);
+        }
+        // 2 MB take 103 s: collected at 120, 240, 360, 480 and 600 s, and never more than 2.4 MB above the live heap.
+        Assert.Equal(5, gc.Fulls - fullsAtStart);
+        Assert.InRange(highest, 22 * MB, 22 * MB + MB / 2);
+
+        // Growing less than that, the heap is left alone however long it stands.
+        gc = new FakeCollector { Heap = 20 * MB, Alive = 20 * MB };
+        h = new Housekeeping(gc.Runtime);
+        h.Tick(0);
+        fullsAtStart = gc.Fulls;
+        for (var t = 1; t <= 600; t++)
+        {
+            gc.Heap = gc.Alive + (t % 2 == 0 ? MB : 0);   // a megabyte comes and goes
+            h.Tick(t);
+        }
+        Assert.Equal(0, gc.Fulls - fullsAtStart);
+    }
+
+    [Fact]
     public void TheYoungGenerationIsCollectedEveryFewMegabytesUnlessTheRuntimeDidIt()
     {
         var gc = new FakeCollector { Heap = 20 * MB, Alive = 20 * MB };
