@@ -8,9 +8,9 @@ namespace GambitSpire.Desktop.Host;
 /// <item>Rendering the sounds and the music and rasterising art leave large buffers that die at once; a game that then
 /// allocates little would not run a full collection for a long time, and the process would keep them resident. Each
 /// level played leaves a few megabytes that outlive the young generation, too. A full compacting collection returns
-/// them to the system when the heap has grown well beyond what the last one left (a few levels' worth; with the
-/// game's live heap of about 20 MB it stands the main thread still for about 5 ms), and, while that was still large
-/// (the buffers of loading still alive then), again a little later.</item>
+/// them to the system when the heap has grown by 8 MB since the last one (about two levels' worth; with the game's
+/// live heap of about 20 MB it stands the main thread still for about 4 ms, a quarter of a frame), and, while that
+/// was still large (the buffers of loading still alive then), again a little later.</item>
 /// <item>The runtime sizes the young generation for throughput: tens of megabytes on a machine with a large cache. A
 /// still screen allocates a few kilobytes a frame, so filling it takes minutes, and all that while the process
 /// touches fresh memory and grows. Collecting the young generation after every few megabytes keeps it in the same
@@ -61,8 +61,8 @@ internal sealed class Housekeeping(Housekeeping.Runtime? runtime = null)
 
     private readonly Runtime gc = runtime ?? Runtime.Process;
 
-    /// <summary>Garbage worth a full collection: far above what a frame allocates, a few levels' worth.</summary>
-    public const long FullThreshold = 16L << 20;
+    /// <summary>Garbage worth a full collection: far above what a frame allocates, about two levels' worth.</summary>
+    public const long FullThreshold = 8L << 20;
     /// <summary>
     /// A heap grown this much since the last full collection is collected once that is <see cref="SettleAfter"/>
     /// seconds old: a still screen promotes a little of what it allocates, which would pile up for most of an hour.

@@ -175,7 +175,7 @@ public class HousekeepingTests
     [Fact]
     public void LoadingGarbageIsCollected_AndCollectedAgainWhenItWasStillAliveTheFirstTime()
     {
-        var gc = new FakeCollector { Heap = 12 * MB, Alive = 12 * MB };
+        var gc = new FakeCollector { Heap = 6 * MB, Alive = 6 * MB };
         var h = new Housekeeping(gc.Runtime);
         h.Tick(0);
         Assert.Equal(0, gc.Fulls);   // a small heap is left alone
