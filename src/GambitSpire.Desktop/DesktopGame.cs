@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Runtime.InteropServices;
 using GambitSpire.Desktop.Host;
 using GambitSpire.Platform.Core;
@@ -98,9 +99,11 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         textures = new SpriteTextures(GraphicsDevice, page);
         renderer = new DesktopRenderer(GraphicsDevice, textures, text, page);
         if (report is not null)
-            report.Details = () => $"art: {textures.SvgSizes} sizes, {textures.OwnTextures} textures of their own ({textures.OwnTextureBytes / 1024} KB); " +
+            report.Details = () => string.Create(CultureInfo.InvariantCulture, $"art: {textures.SvgSizes} sizes, {textures.OwnTextures} textures of their own ({textures.OwnTextureBytes / 1024} KB); " +
                 $"managed: {GC.GetGCMemoryInfo().TotalCommittedBytes >> 20} MB committed, {GC.GetTotalMemory(false) >> 20} MB in use; " +
-                $"jit: {System.Runtime.JitInfo.GetCompiledMethodCount()} methods, {System.Runtime.JitInfo.GetCompiledILBytes() >> 10} KB of IL";
+                $"jit: {System.Runtime.JitInfo.GetCompiledMethodCount()} methods, {System.Runtime.JitInfo.GetCompiledILBytes() >> 10} KB of IL; " +
+                $"native: {(NativeHeap.FreeBytes() is { } free ? $"{free >> 10} KB" : "unknown")} free, {housekeeping.NativeTrims} trims (the last {Housekeeping.Runtime.LastTrimMilliseconds:0.0} ms); " +
+                $"collections: {housekeeping.FullCollections} full (the last {housekeeping.LastFullMilliseconds:0.0} ms), {GC.CollectionCount(2)} of the old generation");
         input = new DesktopInput(Window);
         var app = new ApplicationInfo();
         scene = new GameScene(new SceneServices

@@ -16,7 +16,7 @@
 # hand), "tower-300" (the tower of a player with 300 levels solved, the save of the visual test scene Tower),
 # "profile" (that player's profile tab), "game" (a new player's first level's board, from its start card) and
 # "busy" (the visual test scene of 200 tiles that all move: the worst case, where nothing stands still). Memory over
-# many levels played: replay-soak.sh. Needs Xvfb and xdotool.
+# many levels played: replay-soak.sh. Needs Xvfb, xdotool and python3.
 set -uo pipefail
 cd "$(dirname "$0")/../../.."
 root=$(pwd)
@@ -33,7 +33,7 @@ while [ $# -gt 0 ]; do
   esac
 done
 [ -f "$base" ] || { echo "--base DLL: the other build's GambitSpire.Desktop.dll is needed" >&2; exit 2; }
-for tool in Xvfb xdotool; do command -v $tool >/dev/null || { echo "$tool is missing" >&2; exit 2; }; done
+for tool in Xvfb xdotool python3; do command -v $tool >/dev/null || { echo "$tool is missing" >&2; exit 2; }; done
 if [ -z "$new" ]; then
   dotnet build -c Release src/GambitSpire.Desktop -v q -nologo -clp:ErrorsOnly >/dev/null || { echo "the build failed" >&2; exit 1; }
   new="$root/src/GambitSpire.Desktop/bin/Release/net10.0/GambitSpire.Desktop.dll"
@@ -141,10 +141,17 @@ if [ "$soak" -gt 0 ]; then
   start before "$base"; bpid=$pid; bx=$xpid
   start after "$new"; apid=$pid; ax=$xpid
   line_b="before:" line_a="after: "
+  split() { python3 benchmarks/GambitSpire.Benchmarks/Desktop/memory-map.py "$1" | sed 's/^[0-9.]* MB: //'; }
   for ((t = 0; t <= soak; t += 60)); do
     line_b+=" $(rss $bpid)"; line_a+=" $(rss $apid)"
+    cp "/proc/$bpid/smaps" "$work/smaps-before-$t"; cp "/proc/$apid/smaps" "$work/smaps-after-$t"
     [ $t -lt "$soak" ] && sleep 60
   done
   echo "$line_b"; echo "$line_a"
+  # Who held it at the start and at the end: the collector's heap, the runtime's code, native heaps, mapped files.
+  for side in before after; do
+    echo "$side, first minute: $(split "$work/smaps-$side-0")"
+    echo "$side, last minute:  $(split "$work/smaps-$side-$soak")"
+  done
   kill $bpid $apid $bx $ax 2>/dev/null; wait $bpid $apid $bx $ax 2>/dev/null
 fi

@@ -10,7 +10,7 @@
 #   --levels N   levels played (default 100)
 #   --dll DLL    the build to run (default: this tree, built in Release)
 #   --shots DIR  where the result screens go (default artifacts/replay-soak)
-# Needs Xvfb and xdotool.
+# Needs Xvfb, xdotool and python3.
 set -uo pipefail
 cd "$(dirname "$0")/../../.."
 root=$(pwd)
@@ -23,7 +23,7 @@ while [ $# -gt 0 ]; do
     *) echo "unknown option $1" >&2; exit 2 ;;
   esac
 done
-for tool in Xvfb xdotool; do command -v $tool >/dev/null || { echo "$tool is missing" >&2; exit 2; }; done
+for tool in Xvfb xdotool python3; do command -v $tool >/dev/null || { echo "$tool is missing" >&2; exit 2; }; done
 if [ -z "$dll" ]; then
   dotnet build -c Release src/GambitSpire.Desktop -v q -nologo -clp:ErrorsOnly >/dev/null || { echo "the build failed" >&2; exit 1; }
   dll="$root/src/GambitSpire.Desktop/bin/Release/net10.0/GambitSpire.Desktop.dll"
@@ -55,10 +55,14 @@ sleep 4
 
 rss() { awk '/^VmRSS/ {print int($2 / 1024)}' "/proc/$pid/status"; }
 art() { grep -o 'art: .*' "$work/game.log" | tail -n1; }
-# What the collector holds is most of what moves between readings; the rest is native (libraries, textures, buffers).
-native() { echo $(( $(rss) - $(grep -o 'managed: [0-9]*' "$work/game.log" | tail -n1 | awk '{print $2}') )); }
+# Who holds it, from the memory map: the collector's heap, the runtime's code, the C library's heaps, mapped files.
+split() { python3 benchmarks/GambitSpire.Benchmarks/Desktop/memory-map.py "$1" | sed 's/^[0-9.]* MB: //'; }
 click() { timeout 10 xdotool windowfocus --sync "$win" mousemove --window "$win" "$1" "$2" click 1; }
-report() { sleep 5.5; echo "level $1: $(rss) MB resident, $(native) MB of it not the collector's; $(art)"; cp "/proc/$pid/smaps" "$shots/smaps-$1.txt"; }  # a frame report comes every 5 s
+report() {   # a frame report comes every 5 s
+  sleep 5.5
+  cp "/proc/$pid/smaps" "$shots/smaps-$1.txt"
+  echo "level $1: $(rss) MB resident ($(split "$shots/smaps-$1.txt")); $(art)"
+}
 
 echo "$dll, $levels levels"
 report 0

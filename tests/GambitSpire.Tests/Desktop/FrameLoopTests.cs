@@ -133,14 +133,49 @@ public class HousekeepingTests
     {
         public long Heap, Alive, Allocated;
         public int Young, Fulls;
+        public long? NativeFree;
+        public int Trims;
         public Housekeeping.Runtime Runtime => new(() => Heap, () => Allocated, () => Young,
-            () => { Fulls++; Heap = Alive; }, () => Young++);
+            () => { Fulls++; Heap = Alive; }, () => Young++, () => NativeFree, () => Trims++);
+    }
+
+    [Theory]
+    // Free native memory (MB) at each ten-second look, and the looks after which the C library is asked to trim.
+    [InlineData(new[] { 11.0, 11, 11, 11 }, new[] { 0 })]            // start-up's garbage once, then nothing new
+    [InlineData(new[] { 0.0, 0, 0, 0 }, new int[0])]                // nothing freed: never asked
+    [InlineData(new[] { 4.0, 4.5, 4.9, 5.5 }, new[] { 0, 3 })]      // creeping up counts from the last trim
+    [InlineData(new[] { 8.0, 3, 3, 8 }, new[] { 0, 3 })]           // used again and freed once more: resident again
+    [InlineData(new[] { 8.0, 7.5, 8, 7.6 }, new[] { 0 })]          // wobbling within a megabyte
+    public void FreedNativeMemoryIsHandedBackWhenItHasGrownByAMegabyte(double[] freeMegabytes, int[] trimmedAt)
+    {
+        var gc = new FakeCollector { Heap = 20 * MB, Alive = 20 * MB };
+        var h = new Housekeeping(gc.Runtime);
+        var trims = new List<int>();
+        for (var look = 0; look < freeMegabytes.Length; look++)
+        {
+            gc.NativeFree = (long)(freeMegabytes[look] * MB);
+            var before = gc.Trims;
+            // Every second ticks; the C library is looked at every ten.
+            for (var t = look * 10 + 1; t <= (look + 1) * 10; t++) h.Tick(t);
+            if (gc.Trims > before) trims.Add(look);
+            Assert.InRange(gc.Trims - before, 0, 1);
+        }
+        Assert.Equal(trimmedAt, trims);
+    }
+
+    [Fact]
+    public void WhereTheCLibraryCannotBeAskedNothingIsTrimmed()
+    {
+        var gc = new FakeCollector { Heap = 20 * MB, Alive = 20 * MB, NativeFree = null };
+        var h = new Housekeeping(gc.Runtime);
+        for (var t = 0; t < 100; t++) h.Tick(t);
+        Assert.Equal((0, 0), (gc.Trims, h.NativeTrims));
     }
 
     [Fact]
     public void LoadingGarbageIsCollected_AndCollectedAgainWhenItWasStillAliveTheFirstTime()
     {
-        var gc = new FakeCollector { Heap = 20 * MB, Alive = 20 * MB };
+        var gc = new FakeCollector { Heap = 6 * MB, Alive = 6 * MB };
         var h = new Housekeeping(gc.Runtime);
         h.Tick(0);
         Assert.Equal(0, gc.Fulls);   // a small heap is left alone
@@ -166,6 +201,37 @@ public class HousekeepingTests
         for (var t = 0; t <= 160; t++) h.Tick(t);
         // At 0 (grown from nothing), then at 10, 30, 70 and 150 s: each wait twice the one before.
         Assert.Equal(5, gc.Fulls);
+    }
+
+    [Fact]
+    public void WhatAStillScreenPromotesIsCollectedEveryTwoMinutesOnceItCountsForSomething()
+    {
+        var gc = new FakeCollector { Heap = 20 * MB, Alive = 20 * MB };
+        var h = new Housekeeping(gc.Runtime);
+        h.Tick(0);
+        var fullsAtStart = gc.Fulls;
+        long highest = 0;
+        for (var t = 1; t <= 600; t++)
+        {
+            gc.Heap += 20 << 10;   // 20 KB a second that the young collections do not take
+            highest = Math.Max(highest, gc.Heap);
+            h.Tick(t);
+        }
+        // 2 MB take 103 s: collected at 120, 240, 360, 480 and 600 s, and never more than 2.4 MB above the live heap.
+        Assert.Equal(5, gc.Fulls - fullsAtStart);
+        Assert.InRange(highest, 22 * MB, 22 * MB + MB / 2);
+
+        // Growing less than that, the heap is left alone however long it stands.
+        gc = new FakeCollector { Heap = 20 * MB, Alive = 20 * MB };
+        h = new Housekeeping(gc.Runtime);
+        h.Tick(0);
+        fullsAtStart = gc.Fulls;
+        for (var t = 1; t <= 600; t++)
+        {
+            gc.Heap = gc.Alive + (t % 2 == 0 ? MB : 0);   // a megabyte comes and goes
+            h.Tick(t);
+        }
+        Assert.Equal(0, gc.Fulls - fullsAtStart);
     }
 
     [Fact]
