@@ -9,7 +9,7 @@ namespace GambitSpire.Desktop.Host;
 /// allocates little would not run a full collection for a long time, and the process would keep them resident. Each
 /// level played leaves a few megabytes that outlive the young generation, too. A full compacting collection returns
 /// them to the system when the heap has grown by 8 MB since the last one (about two levels' worth; with the game's
-/// live heap of about 20 MB it stands the main thread still for about 4 ms, a quarter of a frame), and, while that
+/// live heap of about 20 MB it stands the main thread still for 4 to 6 ms, well within a frame), and, while that
 /// was still large (the buffers of loading still alive then), again a little later.</item>
 /// <item>The runtime sizes the young generation for throughput: tens of megabytes on a machine with a large cache. A
 /// still screen allocates a few kilobytes a frame, so filling it takes minutes, and all that while the process
