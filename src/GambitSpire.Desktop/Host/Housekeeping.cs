@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Runtime;
 
 namespace GambitSpire.Desktop.Host;
@@ -48,11 +49,11 @@ internal sealed class Housekeeping(Housekeeping.Runtime? runtime = null)
                 if (Interlocked.Exchange(ref trimming, 1) == 1) return;
                 ThreadPool.UnsafeQueueUserWorkItem(_ =>
                 {
-                    var started = System.Diagnostics.Stopwatch.GetTimestamp();
+                    var started = Stopwatch.GetTimestamp();
                     try { NativeHeap.Trim(); }
                     finally
                     {
-                        Volatile.Write(ref lastTrimMilliseconds, System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds);
+                        Volatile.Write(ref lastTrimMilliseconds, Stopwatch.GetElapsedTime(started).TotalMilliseconds);
                         Volatile.Write(ref trimming, 0);
                     }
                 }, null);
@@ -97,14 +98,15 @@ internal sealed class Housekeeping(Housekeeping.Runtime? runtime = null)
     {
         if (realSeconds < nextCheck) return;
         nextCheck = realSeconds + 1;
-        var grown = gc.HeapBytes() - heapAfterFull >= FullThreshold;
+        var growth = gc.HeapBytes() - heapAfterFull;
+        var grown = growth >= FullThreshold;
         var retry = !grown && heapAfterFull >= LargeHeap && realSeconds - lastFull >= retryAfter;
-        var settle = !grown && !retry && realSeconds - lastFull >= SettleAfter && gc.HeapBytes() - heapAfterFull >= SettleGrowth;
+        var settle = !grown && !retry && realSeconds - lastFull >= SettleAfter && growth >= SettleGrowth;
         if (grown || retry || settle)
         {
-            var started = System.Diagnostics.Stopwatch.GetTimestamp();
+            var started = Stopwatch.GetTimestamp();
             gc.CollectFull();
-            LastFullMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+            LastFullMilliseconds = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
             var after = gc.HeapBytes();
             // A large heap that stays large is the game's own: look again less and less often.
             if (!settle) retryAfter = retry && after > heapAfterFull * 9 / 10 ? retryAfter * 2 : 10;
