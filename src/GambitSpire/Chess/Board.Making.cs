@@ -88,7 +88,7 @@ public sealed partial class Board
 
     private void AfterPromotion(Move move)
     {
-        if (selfPlay.Active)
+        if (selfPlay != null && IsStrategy)
         {
             selfPlay.Step(move);
             return;

@@ -12,9 +12,7 @@ public sealed partial class Board
         set
         {
             turn = value;
-            var screen = Screen;
-            if (screen != null)
-                screen.CanInteract = turn == Player || screen.Analyzing;
+            TurnChangedEvent?.Invoke(turn);
             PossibleMoves.Clear();
             GetAllMoves(turn, (piece, squares) =>
             {

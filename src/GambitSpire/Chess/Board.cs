@@ -36,7 +36,8 @@ public sealed partial class Board
     public object? Transform;
     public Color lightSquareTextColor = Color.FromBytes(240, 217, 181);
     public Color darkSquareTextColor = Color.FromBytes(181, 136, 99);
-    public bool testing;
+    /// <summary>Strict solution matching: only the line's own move is right, not any mate.</summary>
+    public bool strictMatching;
     private Piece? selectedPiece;
     public Piece?[] kings = new Piece?[2];
     private Piece.Colors turn;
@@ -56,7 +57,8 @@ public sealed partial class Board
 
     // What puzzle play, the validation mode, the first level and club games add to the processing of a move.
     private readonly PuzzleJudge judge;
-    private readonly ValidationSelfPlay selfPlay;
+    /// <summary>The validation's self-play when a tool plays this board's puzzles by itself; null in play.</summary>
+    private ValidationSelfPlay? selfPlay;
     private readonly FirstLevelGuidance guidance;
     private readonly ClubBookkeeping club;
 
@@ -67,7 +69,6 @@ public sealed partial class Board
     {
         this.detached = detached;
         judge = new PuzzleJudge(this);
-        selfPlay = new ValidationSelfPlay(this);
         guidance = new FirstLevelGuidance(this, detached);
         club = new ClubBookkeeping(this);
         if (!detached)
@@ -88,8 +89,31 @@ public sealed partial class Board
     /// <summary>A board for tools and tests, with no game screen behind it.</summary>
     public static Board CreateDetached() => new(detached: true);
 
-    /// <summary>The game screen this board reports to, or null for a detached board.</summary>
-    internal Game.Game? Screen => detached ? null : Game.Game.Self;
+    /// <summary>
+    /// A board for the level validation: detached, and every puzzle set up on it is played by itself, both sides of
+    /// the line, without pauses or animation.
+    /// </summary>
+    public static Board CreateSelfPlaying()
+    {
+        var board = new Board(detached: true);
+        board.selfPlay = new ValidationSelfPlay(board);
+        return board;
+    }
+
+    /// <summary>Whether puzzles on this board play by themselves (the level validation).</summary>
+    public bool SelfPlaying => selfPlay != null;
+
+    /// <summary>The screen this board is played on, or null (tools, the validation, a board not yet shown).</summary>
+    internal IBoardScreen? Screen { get; private set; }
+
+    /// <summary>The side to move changed; the screen decides from it whether the player may act.</summary>
+    public event Action<Piece.Colors>? TurnChangedEvent;
+
+    /// <summary>The player's move is being carried out; no other touch counts until the turn changes again.</summary>
+    public event Action? PlayerMoveStartedEvent;
+
+    /// <summary>Plays this board on <paramref name="screen"/>: from now on the board reports to it.</summary>
+    public void Attach(IBoardScreen screen) => Screen = screen;
 
     public Piece? SelectedPiece
     {
