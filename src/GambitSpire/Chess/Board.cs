@@ -20,18 +20,41 @@ public sealed partial class Board
     public static Board? Self { get; set; }
     public static readonly IReadOnlyList<char> fileIDs = ['a', 'b', 'c', 'd', 'e', 'f', 'g', 'h'];
 
+    /// <summary>
+    /// The rules state of the live position: the pieces by square, the castling rights, the en passant square and
+    /// the draw-claim counters. Moves are made here; the squares and pieces show what it holds.
+    /// </summary>
+    public Position Rules { get; } = new();
+
     public bool IsStrategy;
-    public bool[] PlayerCanCastleKingside = new bool[2];
-    public bool[] PlayerCanCastleQueenside = new bool[2];
+    /// <summary>Kingside castling rights by colour, read from and written to <see cref="Rules"/>.</summary>
+    public CastlingRights PlayerCanCastleKingside { get; }
+    /// <summary>Queenside castling rights by colour, read from and written to <see cref="Rules"/>.</summary>
+    public CastlingRights PlayerCanCastleQueenside { get; }
     public int SolutionMoveCounter;
     public int AIDifficulty;
     public int ChessClubSession;
-    public int FiftyMoveRule;
-    public Square? EnPassantSquare;
+
+    /// <summary>Club games: full moves without a pawn move or capture (<see cref="Position.FiftyMoveCount"/>).</summary>
+    public int FiftyMoveRule
+    {
+        get => Rules.FiftyMoveCount;
+        set => Rules.FiftyMoveCount = value;
+    }
+
+    /// <summary>The square a pawn may capture onto en passant, or null: the rules position's.</summary>
+    public Square? EnPassantSquare
+    {
+        get => Rules.Ep < 0 ? null : Squares[Rules.Ep & 7, Rules.Ep >> 3];
+        set => Rules.Ep = value?.ID ?? -1;
+    }
+
     public Square[,] Squares = new Square[8, 8];
     public Piece.Colors Player;
     public List<Move> History = new();
-    public Dictionary<string, int> ThreefoldRepetition = new();
+
+    /// <summary>Club games: position text → times seen since the last pawn move, capture or castling.</summary>
+    public Dictionary<string, int> ThreefoldRepetition => Rules.Repetitions;
     public OrderedDictionary<Piece, List<Square>> PossibleMoves = new();
     public object? Transform;
     public Color lightSquareTextColor = Color.FromBytes(240, 217, 181);
@@ -53,8 +76,6 @@ public sealed partial class Board
     /// <summary>A helper board (tools, tests) that never talks to the game screen or the save record.</summary>
     private readonly bool detached;
 
-    private readonly Position scratch = new();
-
     // What puzzle play, the validation mode, the first level and club games add to the processing of a move.
     private readonly PuzzleJudge judge;
     /// <summary>The validation's self-play when a tool plays this board's puzzles by itself; null in play.</summary>
@@ -68,6 +89,8 @@ public sealed partial class Board
     private Board(bool detached)
     {
         this.detached = detached;
+        PlayerCanCastleKingside = new CastlingRights(Rules, kingside: true);
+        PlayerCanCastleQueenside = new CastlingRights(Rules, kingside: false);
         judge = new PuzzleJudge(this);
         guidance = new FirstLevelGuidance(this, detached);
         club = new ClubBookkeeping(this);
@@ -168,15 +191,15 @@ public sealed partial class Board
             return error;
 
         bool turned = rotate || (isStrategy && layout.SideToMove == Pieces.Black);
-        PlayerCanCastleKingside = [layout.WhiteKingside, layout.BlackKingside];
-        PlayerCanCastleQueenside = [layout.WhiteQueenside, layout.BlackQueenside];
         History.Clear();
         Screen?.HistoryChanged();
-        EnPassantSquare = null;
-        if (layout.EnPassantFile >= 0)
-            EnPassantSquare = turned
-                ? Squares[7 - layout.EnPassantFile, 7 - layout.EnPassantRow]
-                : Squares[layout.EnPassantFile, layout.EnPassantRow];
+        // The rules position starts empty with the layout's rights and en passant square; the pieces fill it.
+        int castle = (layout.WhiteKingside ? Position.WhiteKingside : 0) | (layout.WhiteQueenside ? Position.WhiteQueenside : 0)
+                   | (layout.BlackKingside ? Position.BlackKingside : 0) | (layout.BlackQueenside ? Position.BlackQueenside : 0);
+        int ep = layout.EnPassantFile < 0 ? -1
+            : turned ? (7 - layout.EnPassantRow) * 8 + 7 - layout.EnPassantFile
+            : layout.EnPassantRow * 8 + layout.EnPassantFile;
+        Rules.Load(turned ? Pieces.Black : Pieces.White, stackalloc byte[64], layout.SideToMove, castle, ep);
 
         IterateSquares((_, _, square) =>
         {
@@ -224,6 +247,7 @@ public sealed partial class Board
             type++;
         piece.Init(color, (Piece.Types)type);
         piece.SetSquare(Squares[file, rank]);
+        Rules.SetCell(rank * 8 + file, Position.Code(type, (int)color));
         if (piece.Type == Piece.Types.King)
             kings[(int)color] = piece;
         return piece;
