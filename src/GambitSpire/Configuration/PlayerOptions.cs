@@ -1,5 +1,4 @@
 using GambitSpire.Persistence;
-using GambitSpire.Shell.Screens;
 
 namespace GambitSpire.Configuration;
 
@@ -9,7 +8,20 @@ namespace GambitSpire.Configuration;
 /// </summary>
 public static class PlayerOptions
 {
-    public static bool IsOn(this Save.SaveData data, SettingsMenu.Options option)
+    /// <summary>The eight settings, by index into the save record's options.</summary>
+    public enum Options
+    {
+        Sounds = 0,
+        Music = 1,
+        Notifications = 2,
+        NoSleep = 3,
+        ShowPrevMove = 4,
+        ShowLegalMoves = 5,
+        ShowCoords = 6,
+        HighlightCheck = 7,
+    }
+
+    public static bool IsOn(this Save.SaveData data, Options option)
     {
         var options = data.options;
         int index = (int)option;
@@ -17,7 +29,7 @@ public static class PlayerOptions
     }
 
     /// <summary>Sets a switch; returns whether it changed.</summary>
-    public static bool Set(this Save.SaveData data, SettingsMenu.Options option, bool on)
+    public static bool Set(this Save.SaveData data, Options option, bool on)
     {
         var options = data.options;
         int index = (int)option;

@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
-using GambitSpire.Game;
+using GambitSpire.Gameplay;
 using GambitSpire.Persistence;
 using GambitSpire.Platform.Audio;
 using GambitSpire.Platform.Core;
@@ -11,6 +11,9 @@ using GambitSpire.Platform.UI;
 using GambitSpire.Shell.Screens;
 using static GambitSpire.Persistence.Save;
 using GambitSpire.Configuration;
+using GambitSpire.Audio;
+using GambitSpire.Economy.Chests;
+using GambitSpire.Presentation;
 
 namespace GambitSpire.Shell;
 
@@ -21,27 +24,6 @@ namespace GambitSpire.Shell;
 /// </summary>
 public sealed class Helper : Component
 {
-    /// <summary>The sound effects, by index into <see cref="sounds"/>.</summary>
-    public enum Sounds
-    {
-        Button = 0,
-        ChestFly = 1,
-        ChestOpen = 2,
-        Claim = 3,
-        Coin1 = 4,
-        Coin2 = 5,
-        Coin3 = 6,
-        Coin4 = 7,
-        DailyPuzzleStart = 8,
-        FlagChange = 9,
-        LevelStart = 10,
-        LevelWin = 11,
-        OutOfEnergy = 12,
-        Piece1 = 13,
-        Piece2 = 14,
-        Piece3 = 15,
-    }
-
     public static Helper Self { get; private set; } = null!;
 
     public List<AbstractScreen> OpenedScreens = [];
@@ -55,7 +37,7 @@ public sealed class Helper : Component
     public ChestTemplate? chestTemplate;
     /// <summary>Panels fitted to the safe area; entries may be empty.</summary>
     public Node?[] safeAreas = [];
-    /// <summary>The effects by <see cref="Sounds"/>; a missing one is skipped.</summary>
+    /// <summary>The effects by <see cref="SoundBank.Sounds"/>; a missing one is skipped.</summary>
     public Sound?[] sounds = new Sound?[16];
     public Sound? musicClip;
     public Sound? victoryMusicClip;
@@ -91,7 +73,7 @@ public sealed class Helper : Component
         UpdateNoSleep();
     }
 
-    private static bool Option(SettingsMenu.Options option) => Save.Self.Data.IsOn(option);
+    private static bool Option(PlayerOptions.Options option) => Save.Self.Data.IsOn(option);
 
     protected override void OnUpdate()
     {
@@ -115,14 +97,14 @@ public sealed class Helper : Component
 
     protected override void OnFocusChanged(bool focused)
     {
-        if (!focused && Game.Game.Self?.GameRunning == true) PauseMenu.Self?.SetActive(true);
+        if (!focused && Gameplay.Game.Self?.GameRunning == true) PauseMenu.Self?.SetActive(true);
     }
 
     // ---- sound and music ----
 
-    public void PlaySound(Sounds sound)
+    public void PlaySound(SoundBank.Sounds sound)
     {
-        if (!Option(SettingsMenu.Options.Sounds)) return;
+        if (!Option(PlayerOptions.Options.Sounds)) return;
         var i = (int)sound;
         if (i < 0 || i >= sounds.Length || sounds[i] is not { } clip) return;
         soundPlayer.PlayOneShot(clip);
@@ -151,7 +133,7 @@ public sealed class Helper : Component
     public void UpdateMusic()
     {
         victoryMusicPlayer.Stop();
-        if (!Option(SettingsMenu.Options.Music))
+        if (!Option(PlayerOptions.Options.Music))
         {
             musicTweener?.Kill();
             musicTweener = null;
@@ -168,7 +150,7 @@ public sealed class Helper : Component
     /// <summary>Plays the victory music over the silenced background music, then brings the music back in line.</summary>
     public void SwapMusic()
     {
-        if (!Option(SettingsMenu.Options.Music)) return;
+        if (!Option(PlayerOptions.Options.Music)) return;
         StopRoutine(swapRoutine);
         swapRoutine = StartRoutine(SwapMusicRoutine());
     }
@@ -185,11 +167,11 @@ public sealed class Helper : Component
 
     // ---- options ----
 
-    public void UpdateNoSleep() => Scene.App.NeverSleep = Option(SettingsMenu.Options.NoSleep);
+    public void UpdateNoSleep() => Scene.App.NeverSleep = Option(PlayerOptions.Options.NoSleep);
 
     public void UpdateNotifications()
     {
-        if (!Option(SettingsMenu.Options.Notifications))
+        if (!Option(PlayerOptions.Options.Notifications))
         {
             foreach (var item in timedItems) item.notificationPending = false;
             Notifications.CancelAll();

@@ -8,7 +8,9 @@ using GambitSpire.Platform.Tweens;
 using GambitSpire.Platform.UI;
 using GambitSpire.Shell;
 using GambitSpire.Art;
-using GambitSpire.Shell.TopBar;
+using GambitSpire.Shell.Hud;
+using GambitSpire.Presentation;
+using GambitSpire.Audio;
 
 namespace GambitSpire.Economy.Chests;
 
@@ -194,7 +196,7 @@ public sealed class Chest : AbstractScreen, IChestScreen
         OrderlyExit.Register(this, CollectNow);
 
         SetActive(true);
-        Helper.Self.PlaySound(Helper.Sounds.ChestFly);
+        Helper.Self.PlaySound(SoundBank.Sounds.ChestFly);
         var s = Scene.Tweens.Sequence();
         s.AppendInterval(fadeTime);
         s.Append(chestImage.Node.ScaleTo(1, chestAnimationSpeed).Ease(Ease.OutBack));
@@ -226,7 +228,7 @@ public sealed class Chest : AbstractScreen, IChestScreen
     {
         Phase = State.Opening;
         overlay.Interactable = false;
-        Helper.Self.PlaySound(Helper.Sounds.ChestOpen);
+        Helper.Self.PlaySound(SoundBank.Sounds.ChestOpen);
         ChestOpened?.Invoke();
         particles.Play(chestOpenDelay);
         var row = contentRow.Require<CanvasGroup>();

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
-using GambitSpire.Economy.Achievements;
-using GambitSpire.Economy.Flags;
+using GambitSpire.Economy.Progression;
+using GambitSpire.Economy.Profile;
 using GambitSpire.Economy.Wallet;
 using GambitSpire.Persistence;
 using GambitSpire.Platform.Core;
@@ -10,6 +10,8 @@ using GambitSpire.Platform.UI;
 using GambitSpire.Shell;
 using GambitSpire.Shell.Screens;
 using GambitSpire.Art;
+using GambitSpire.Presentation;
+using GambitSpire.Audio;
 
 namespace GambitSpire.Economy.Profile;
 
@@ -91,7 +93,7 @@ public sealed class ProfileScreen : AbstractTabScreen
         listShadow = Ui.Picture(shadow, null, ShellArt.Night.WithAlpha(0.5f));
 
         ResetFlagGroups(Save.Self.Data.achievementProgress);
-        var count = Achievements.Achievements.Self?.Data.Length ?? 0;
+        var count = Achievements.Self?.Data.Length ?? 0;
         for (var i = 0; i < count; i++)
         {
             var card = Achievement.Build(listContent, i);
@@ -145,7 +147,7 @@ public sealed class ProfileScreen : AbstractTabScreen
 
     public void FlagPressed()
     {
-        Helper.Self.PlaySound(Helper.Sounds.Button);
+        Helper.Self.PlaySound(SoundBank.Sounds.Button);
         flagSelectScreen?.SetActive(true);
     }
 

@@ -5,6 +5,8 @@ using GambitSpire.Shell;
 using GambitSpire.Platform.Scene;
 using GambitSpire.Platform.Services;
 using GambitSpire.Platform.UI;
+using GambitSpire.Presentation;
+using GambitSpire.Audio;
 
 namespace GambitSpire.Shell.Screens;
 
@@ -44,7 +46,7 @@ public sealed class RateUs : AbstractScreen
         text.LineSpacing = 1.1f;
         var later = Ui.Button(panel, "Later", Texts.Get("Later"), new Vector2(-200, 130), new Vector2(340, 128), () =>
         {
-            Helper.Self?.PlaySound(Helper.Sounds.Button);
+            Helper.Self?.PlaySound(SoundBank.Sounds.Button);
             SetActive(false);
         });
         var rate = Ui.Button(panel, "Rate", Texts.Get("RateNow"), new Vector2(200, 130), new Vector2(340, 128), Rate, gold: true);
@@ -66,7 +68,7 @@ public sealed class RateUs : AbstractScreen
     /// </summary>
     public void Rate()
     {
-        Helper.Self?.PlaySound(Helper.Sounds.Button);
+        Helper.Self?.PlaySound(SoundBank.Sounds.Button);
         if (Available && Opener.Open(url)) Save.Self.Data.rateUsSession = -1;
         else GameLog.Warning($"the rating page {url} could not be opened");
         SetActive(false);
