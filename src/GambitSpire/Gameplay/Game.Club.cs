@@ -4,7 +4,6 @@ using GambitSpire.Economy.Refill;
 using GambitSpire.Persistence;
 using GambitSpire.Platform.Core;
 using GambitSpire.Platform.Services;
-using GambitSpire.Shell;
 using GambitSpire.Shell.Screens;
 using GambitSpire.Presentation;
 using GambitSpire.Audio;
@@ -31,8 +30,8 @@ public partial class Game
             StartFreeGame(true);
             return;
         }
-        if (Helper.Self is { IsActiveAndEnabled: true } helper)
-            helper.CreateDialog(Texts.Get("ContinueQuestion"), Texts.Get("No"), Texts.Get("Yes"), () => StartFreeGame(true), () => StartFreeGame(false));
+        if (ScreenServices.Self is { IsActiveAndEnabled: true } services)
+            services.CreateDialog(Texts.Get("ContinueQuestion"), Texts.Get("No"), Texts.Get("Yes"), () => StartFreeGame(true), () => StartFreeGame(false));
         else
             StartFreeGame(false);
     }
@@ -117,8 +116,8 @@ public partial class Game
             SendStandard(StandardEvent.GameOver, new Dictionary<string, object?> { ["level_name"] = stageNames[Math.Clamp(Data.chessClubStage, 0, 4)], ["result"] = "Resign" });
             ReturnToMenu();
         }
-        if (Helper.Self is { IsActiveAndEnabled: true } helper)
-            helper.CreateDialog(Texts.Get("ResignMessage"), Texts.Get("No"), Texts.Get("Yes"), null, Confirmed);
+        if (ScreenServices.Self is { IsActiveAndEnabled: true } services)
+            services.CreateDialog(Texts.Get("ResignMessage"), Texts.Get("No"), Texts.Get("Yes"), null, Confirmed);
         else
             Confirmed();
     }

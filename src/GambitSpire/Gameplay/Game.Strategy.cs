@@ -164,11 +164,11 @@ public partial class Game
         canInteract = false;
         UpdateHintButton();
         UpdateAnalyzeButtons();
-        if (Helper.Self is { IsActiveAndEnabled: true } helper)
+        if (ScreenServices.Self is { IsActiveAndEnabled: true } services)
         {
             string what = levelInfo?.dailyPuzzle == true ? Texts.Get("DailyPuzzle") : $"{Texts.Get("Level")} {number + 1}";
             string text = $"{what}: {Texts.Get("CannotBePlayed")}";
-            helper.CreateDialog(text, Texts.Get("Continue"), Texts.Get("Continue"), ReturnToMenu, ReturnToMenu);
+            services.CreateDialog(text, Texts.Get("Continue"), Texts.Get("Continue"), ReturnToMenu, ReturnToMenu);
         }
         else if (IsOpened)
         {

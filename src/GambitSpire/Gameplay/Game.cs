@@ -3,7 +3,6 @@ using GambitSpire.Economy.Wallet;
 using GambitSpire.Levels;
 using GambitSpire.Persistence;
 using GambitSpire.Platform.Services;
-using GambitSpire.Shell;
 using GambitSpire.Shell.Screens;
 using GambitSpire.Configuration;
 using GambitSpire.Presentation;
@@ -306,8 +305,8 @@ public partial class Game : AbstractScreen, IGameScreen
 
     private static void Sound(SoundBank.Sounds sound)
     {
-        if (Helper.Self is { IsActiveAndEnabled: true } helper)
-            helper.PlaySound(sound);
+        if (ScreenServices.Self is { IsActiveAndEnabled: true } services)
+            services.PlaySound(sound);
     }
 
     private static void SendStandard(StandardEvent kind, Dictionary<string, object?> parameters) =>

@@ -1,4 +1,3 @@
-using GambitSpire.Shell;
 using GambitSpire.Platform.Scene;
 using GambitSpire.Platform.Tweens;
 using GambitSpire.Platform.UI;
@@ -35,7 +34,7 @@ public abstract class AbstractScreen : Component
         if (value == IsOpened) return;
         fadeAnimation?.Kill();
         fadeAnimation = null;
-        var opened = Helper.Self?.OpenedScreens;
+        var opened = ScreenServices.Self?.OpenedScreens;
         if (!value)
         {
             opened?.Remove(this);

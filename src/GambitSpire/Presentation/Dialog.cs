@@ -1,5 +1,4 @@
 using System.Numerics;
-using GambitSpire.Shell;
 using GambitSpire.Platform.Input;
 using GambitSpire.Platform.Scene;
 using GambitSpire.Platform.UI;
@@ -53,7 +52,7 @@ public sealed class Dialog : AbstractScreen
     // Enter answers a dialog on top with its positive button, as desktop dialogs do.
     protected override void OnUpdate()
     {
-        if (IsOpened && Scene.Input.WasKeyPressed(Key.Enter) && Helper.Self?.OpenedScreens is [.., var top] && top == this)
+        if (IsOpened && Scene.Input.WasKeyPressed(Key.Enter) && ScreenServices.Self?.OpenedScreens is [.., var top] && top == this)
             rightButton.Click();
     }
 
@@ -84,7 +83,7 @@ public sealed class Dialog : AbstractScreen
         base.SetActive(false);
         if (rightButtonPressed) onRightButtonAction?.Invoke();
         else onLeftButtonAction?.Invoke();
-        Helper.Self?.PlaySound(SoundBank.Sounds.Button);
+        ScreenServices.Self?.PlaySound(SoundBank.Sounds.Button);
         Node.Destroy();
     }
 }

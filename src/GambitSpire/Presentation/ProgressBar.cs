@@ -1,5 +1,4 @@
 using System.Globalization;
-using GambitSpire.Shell;
 using GambitSpire.Platform.Scene;
 using GambitSpire.Platform.Tweens;
 using GambitSpire.Platform.UI;
@@ -75,7 +74,7 @@ public sealed class ProgressBar : Component
             var shown = (long)Math.Round(progress);
             text.Text = showPercentage
                 ? shown.ToString(CultureInfo.InvariantCulture) + "%"
-                : $"{Helper.FormatNumber(shown)} / {Helper.FormatNumber(targetValue)}";
+                : $"{ScreenServices.FormatNumber(shown)} / {ScreenServices.FormatNumber(targetValue)}";
         }
         var ratio = targetValue > 0 ? progress / targetValue : 0;
         SetRightOffset(fill, initialValue - (Node.Width + 2 * initialValue) * (1 - ratio));

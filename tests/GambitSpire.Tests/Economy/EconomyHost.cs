@@ -8,6 +8,7 @@ using GambitSpire.Configuration;
 using GambitSpire.Tests.Persistence;
 using GambitSpire.Tests.Shell;
 using GambitSpire.Audio;
+using GambitSpire.Presentation;
 
 namespace GambitSpire.Tests.Economy;
 

@@ -271,7 +271,7 @@ public class GameScreenTests
         using var t = Player();
         t.Puzzle(0);
         Move(t, "d7", "d8", 0.5);
-        GambitSpire.Shell.OrderlyExit.FinishAll();
+        GambitSpire.Presentation.OrderlyExit.FinishAll();
         Assert.Equal(21, t.Data.maxUnlockedLevel);
         Assert.Single(t.Analytics.Events, e => e.Name == "level_complete");
         t.Run(3);

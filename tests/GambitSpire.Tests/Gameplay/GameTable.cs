@@ -6,6 +6,7 @@ using GambitSpire.Levels;
 using GambitSpire.Shell;
 using GambitSpire.Tests.Persistence;
 using GambitSpire.Tests.Shell;
+using GambitSpire.Presentation;
 
 namespace GambitSpire.Tests.Gameplay;
 
@@ -29,7 +30,7 @@ internal class GameTable : IDisposable
     public GameTable(int maxUnlockedLevel = 10, Action<GambitSpire.Persistence.Save.SaveData>? prepare = null)
     {
         // Payments held by scenes of earlier tests are not this game's to finish.
-        GambitSpire.Shell.OrderlyExit.Reset();
+        GambitSpire.Presentation.OrderlyExit.Reset();
         Shell = new ShellHost(d =>
         {
             d.maxUnlockedLevel = maxUnlockedLevel;

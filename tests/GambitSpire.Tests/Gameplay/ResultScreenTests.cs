@@ -108,7 +108,7 @@ public class ResultScreenTests
         int coins = t.Data.coins;
         screen.Open(Info(3), replaying: true, crownEarned: true, streak: 1);
         t.Run(0.2);
-        GambitSpire.Shell.OrderlyExit.FinishAll();
+        GambitSpire.Presentation.OrderlyExit.FinishAll();
         Assert.Equal(coins + 40, t.Data.coins);
     }
 

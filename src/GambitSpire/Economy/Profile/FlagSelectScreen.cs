@@ -4,7 +4,6 @@ using GambitSpire.Persistence;
 using GambitSpire.Platform.Scene;
 using GambitSpire.Platform.Tweens;
 using GambitSpire.Platform.UI;
-using GambitSpire.Shell;
 using GambitSpire.Shell.Screens;
 using GambitSpire.Art;
 using GambitSpire.Presentation;
@@ -61,7 +60,7 @@ public sealed class FlagSelectScreen : AbstractScreen
         }
         var close = Ui.Button(panel, "Close", "", new Vector2(0, 110), new Vector2(150, 150), () =>
         {
-            Helper.Self.PlaySound(SoundBank.Sounds.Button);
+            ScreenServices.Self.PlaySound(SoundBank.Sounds.Button);
             SetActive(false);
         });
         close.Node.Anchor(new Vector2(0.5f, 0), new Vector2(0.5f, 0.5f));
@@ -89,11 +88,11 @@ public sealed class FlagSelectScreen : AbstractScreen
             buttons[i].Interactable = ProfileScreen.Owns(i);
             if (i >= data.flagsSeen.Length || data.flagsSeen[i])
             {
-                Helper.Self.UpdateNotificationIcon(marks[i], false);
+                ScreenServices.Self.UpdateNotificationIcon(marks[i], false);
             }
             else if (!marks[i].Node.ActiveSelf)
             {
-                Helper.Self.UpdateNotificationIcon(marks[i], true);
+                ScreenServices.Self.UpdateNotificationIcon(marks[i], true);
                 data.flagsSeen[i] = true;
             }
             backgrounds[i].Sprite = ShellArt.Get(backgroundSprites[0]);
@@ -110,7 +109,7 @@ public sealed class FlagSelectScreen : AbstractScreen
     {
         var data = Save.Self.Data;
         if (flag == data.flag || !ProfileScreen.Owns(flag)) return;
-        Helper.Self.PlaySound(SoundBank.Sounds.Button);
+        ScreenServices.Self.PlaySound(SoundBank.Sounds.Button);
         if (data.flag >= 0 && data.flag < backgrounds.Length) backgrounds[data.flag].Sprite = ShellArt.Get(backgroundSprites[0]);
         data.flag = flag;
         backgrounds[flag].Sprite = ShellArt.Get(backgroundSprites[1]);

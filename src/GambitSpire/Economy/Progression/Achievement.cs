@@ -5,7 +5,6 @@ using GambitSpire.Persistence;
 using GambitSpire.Platform.Scene;
 using GambitSpire.Platform.Tweens;
 using GambitSpire.Platform.UI;
-using GambitSpire.Shell;
 using GambitSpire.Shell.Screens;
 using GambitSpire.Art;
 using GambitSpire.Shell.Hud;
@@ -71,7 +70,7 @@ public sealed class Achievement : Component
         Ui.FitWidth(title);
         description.Text = data.GetDescription();
         Ui.FitWidth(description, oneLine: true, minFontSize: 22);
-        coinText.Text = Helper.FormatNumber(data.Price);
+        coinText.Text = ScreenServices.FormatNumber(data.Price);
         progressBar.Init(data.TargetValue, data.ShowProgress);
         var p = data.GetProgress();
         claimedShown = false;

@@ -3,7 +3,6 @@ using GambitSpire.Levels;
 using GambitSpire.Persistence;
 using GambitSpire.Platform.Scene;
 using GambitSpire.Platform.Services;
-using GambitSpire.Shell;
 using GambitSpire.Shell.Screens;
 using GambitSpire.Presentation;
 using GambitSpire.Audio;
@@ -142,7 +141,7 @@ public sealed class Achievements : Component, Economy.Progression.IGameAchieveme
         var progress = Save.Self.Data.achievementProgress;
         if (index < 0 || index >= progress.Length || progress[index] != Completed) return -1;
         var flag = DrawFlag(random);
-        Helper.Self?.PlaySound(SoundBank.Sounds.Claim);
+        ScreenServices.Self?.PlaySound(SoundBank.Sounds.Claim);
         FlagCollected();
         progress[index] = -flag - 2;
         var seen = Save.Self.Data.flagsSeen;

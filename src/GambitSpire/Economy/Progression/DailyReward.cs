@@ -185,7 +185,7 @@ public sealed class DailyReward : Component
     public void Claim()
     {
         if (Item.day + 1 == achievementDay) Achievements.Self?.RewardCollected();
-        Helper.Self?.PlaySound(SoundBank.Sounds.Claim);
+        ScreenServices.Self?.PlaySound(SoundBank.Sounds.Claim);
         Item.claimed = true;
         Save.Self.Analytics.LogCustomEvent("daily_reward_claimed", new Dictionary<string, object?> { ["day"] = Item.day + 1 });
         UpdateSlots(0);

@@ -4,7 +4,6 @@ using GambitSpire.Platform.Core;
 using GambitSpire.Platform.Scene;
 using GambitSpire.Platform.Tweens;
 using GambitSpire.Platform.UI;
-using GambitSpire.Shell;
 using GambitSpire.Shell.Screens;
 using GambitSpire.Art;
 using GambitSpire.Presentation;
@@ -135,8 +134,8 @@ public sealed class DailyRewardSlot : Component
     public static string RewardText(Types type, int value) => type switch
     {
         Types.Energy => value >= 60 ? (value / 60).ToString(CultureInfo.InvariantCulture) + "h" : value.ToString(CultureInfo.InvariantCulture) + "m",
-        Types.Hints or Types.Analyzers => Helper.FormatNumber(value) + "x",
-        _ => Helper.FormatNumber(value),
+        Types.Hints or Types.Analyzers => ScreenServices.FormatNumber(value) + "x",
+        _ => ScreenServices.FormatNumber(value),
     };
 
     public void SetState(State newState)

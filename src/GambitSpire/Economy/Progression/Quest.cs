@@ -3,7 +3,6 @@ using GambitSpire.Persistence;
 using GambitSpire.Platform.Scene;
 using GambitSpire.Platform.Tweens;
 using GambitSpire.Platform.UI;
-using GambitSpire.Shell;
 using GambitSpire.Shell.Screens;
 using GambitSpire.Presentation;
 
@@ -83,14 +82,14 @@ public sealed class Quest : Component
         title.Text = name;
         var goal = info.Slot == 2 && info.Index == 4
             ? " " + Texts.Get(((Chess.Piece.Types)Math.Clamp(data.target, 1, 4)).ToString())
-            : " " + Helper.FormatNumber(data.target);
+            : " " + ScreenServices.FormatNumber(data.target);
         description.Text = text.Replace(" X", goal, StringComparison.Ordinal);
         description.FontSize = 36;
         Ui.FitWidth(description, oneLine: true, minFontSize: 24);
         title.FontSize = 44;
         Ui.FitWidth(title);
-        coinsText.Text = Helper.FormatNumber(data.coins);
-        pointsText.Text = Helper.FormatNumber(data.points);
+        coinsText.Text = ScreenServices.FormatNumber(data.coins);
+        pointsText.Text = ScreenServices.FormatNumber(data.points);
         progressBar.Init(Math.Max(data.target, 1), data.showProgress);
         var shown = data.progress < 0 ? data.target : data.progress;
         var completed = data.progress == Quests.Completed;

@@ -384,7 +384,7 @@ public sealed class Quests : Component, Economy.Progression.IGameQuests
     public void Collect(int slot)
     {
         if (Data.questData[slot] is not { progress: Completed } q) return;
-        Helper.Self?.PlaySound(SoundBank.Sounds.Claim);
+        ScreenServices.Self?.PlaySound(SoundBank.Sounds.Claim);
         Save.Self.Analytics.LogCustomEvent("quest_claimed", new Dictionary<string, object?> { ["slot"] = slot + 1, ["id"] = q.id + 1 });
         var coins = q.coins;
         var points = q.points;

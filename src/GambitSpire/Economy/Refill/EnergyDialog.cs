@@ -6,7 +6,6 @@ using GambitSpire.Gameplay;
 using GambitSpire.Persistence;
 using GambitSpire.Platform.Scene;
 using GambitSpire.Platform.UI;
-using GambitSpire.Shell;
 using GambitSpire.Art;
 using GambitSpire.Presentation;
 using GambitSpire.Audio;
@@ -99,7 +98,7 @@ public sealed class EnergyDialog : AbstractScreen
             if (!IsOpened) return;
             base.SetActive(false);
             if (reopening) return;
-            Helper.Self.PlaySound(SoundBank.Sounds.Button);
+            ScreenServices.Self.PlaySound(SoundBank.Sounds.Button);
             // However it is closed (its buttons or the back key), a level paused for lack of energy goes on or ends.
             ResumeOrLeaveGame();
             return;
@@ -107,7 +106,7 @@ public sealed class EnergyDialog : AbstractScreen
         // While a free-energy period runs nothing needs refilling.
         if (Player.Self.HasFreeEnergy()) return;
         base.SetActive(true);
-        if (!reopening) Helper.Self.PlaySound(SoundBank.Sounds.Button);
+        if (!reopening) ScreenServices.Self.PlaySound(SoundBank.Sounds.Button);
         bool full = Player.Self.Energy >= Save.maxEnergy;
         fullDialog.SetActive(full);
         energyDialog.SetActive(!full);
@@ -146,7 +145,7 @@ public sealed class EnergyDialog : AbstractScreen
     /// <summary>One chunk of brain power for a break watched to the end.</summary>
     public void QuickRecharge()
     {
-        Helper.Self.PlaySound(SoundBank.Sounds.Button);
+        ScreenServices.Self.PlaySound(SoundBank.Sounds.Button);
         Monetizations.Self?.ShowAd(() =>
         {
             var player = Player.Self;
@@ -163,7 +162,7 @@ public sealed class EnergyDialog : AbstractScreen
         if (!player.TrySpendCoins(fullCost)) return;
         Save.Self.Analytics.LogCustomEvent("energy_recharge_full", new Dictionary<string, object?> { ["player_energy"] = before });
         player.Energy = Save.maxEnergy;
-        Helper.Self.PlaySound(SoundBank.Sounds.Button);
+        ScreenServices.Self.PlaySound(SoundBank.Sounds.Button);
     }
 
     /// <summary>Closes the dialog; a level paused for lack of energy resumes when there is energy, else it ends.</summary>

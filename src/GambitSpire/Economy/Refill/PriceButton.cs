@@ -3,7 +3,6 @@ using System.Numerics;
 using GambitSpire.Economy.Wallet;
 using GambitSpire.Platform.Scene;
 using GambitSpire.Platform.UI;
-using GambitSpire.Shell;
 using GambitSpire.Presentation;
 using GambitSpire.Art;
 using GambitSpire.Platform.Rendering;
@@ -92,9 +91,9 @@ public sealed class PriceButton : Component
         priceText.Sprites = type == Type.Ad ? adIcon : coinIcon;
         priceText.Text = type switch
         {
-            Type.Free => Texts.Get("Free") + " (" + Helper.FormatNumber(price) + ")",
+            Type.Free => Texts.Get("Free") + " (" + ScreenServices.FormatNumber(price) + ")",
             Type.Ad => "<sprite index=0> " + Texts.Get("WatchAd"),
-            _ => "<sprite index=0> " + Helper.FormatNumber(price),
+            _ => "<sprite index=0> " + ScreenServices.FormatNumber(price),
         };
         if (!doNotResize) UpdateSize();
         UpdateInteraction();

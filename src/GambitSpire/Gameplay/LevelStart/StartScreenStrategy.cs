@@ -6,7 +6,6 @@ using GambitSpire.Persistence;
 using GambitSpire.Platform.Core;
 using GambitSpire.Platform.Scene;
 using GambitSpire.Platform.UI;
-using GambitSpire.Shell;
 using GambitSpire.Shell.Screens;
 using GambitSpire.Presentation;
 using GambitSpire.Audio;
@@ -64,7 +63,7 @@ public sealed class StartScreenStrategy : AbstractScreen
 
     private void Close()
     {
-        Helper.Self?.PlaySound(SoundBank.Sounds.Button);
+        ScreenServices.Self?.PlaySound(SoundBank.Sounds.Button);
         SetActive(false);
     }
 
@@ -142,8 +141,8 @@ public sealed class StartScreenStrategy : AbstractScreen
         if (levelInfo == null)
             return;
         SetActive(false);
-        Helper.Self?.PlaySound(SoundBank.Sounds.Button);
-        Helper.Self?.PlaySound(SoundBank.Sounds.LevelStart);
+        ScreenServices.Self?.PlaySound(SoundBank.Sounds.Button);
+        ScreenServices.Self?.PlaySound(SoundBank.Sounds.LevelStart);
         Save.Self.Data.lastLevel = levelInfo.number;
         Game.Self?.LoadLevel(levelInfo);
     }

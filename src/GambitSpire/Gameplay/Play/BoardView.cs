@@ -8,11 +8,11 @@ using GambitSpire.Platform.Rendering;
 using GambitSpire.Platform.Scene;
 using GambitSpire.Platform.Tweens;
 using GambitSpire.Platform.UI;
-using GambitSpire.Shell;
 using GambitSpire.Shell.Screens;
 using GambitSpire.Shell.Tutorials;
 using GambitSpire.Presentation;
 using GambitSpire.Audio;
+using GambitSpire.Persistence;
 
 namespace GambitSpire.Gameplay.Play;
 
@@ -319,8 +319,8 @@ public sealed class BoardView : Component, IMoveAnimator
 
     private void PlayPieceSound()
     {
-        if (Helper.Self is { IsActiveAndEnabled: true } helper)
-            helper.PlaySound(SoundBank.Sounds.Piece1 + Scene.Random.Range(0, 3));
+        if (ScreenServices.Self is { IsActiveAndEnabled: true } services)
+            services.PlaySound(SoundBank.Sounds.Piece1 + Scene.Random.Range(0, 3));
     }
 
     private void ReturnPiece(Piece piece)

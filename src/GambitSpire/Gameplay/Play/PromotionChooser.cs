@@ -3,7 +3,6 @@ using GambitSpire.Chess;
 using GambitSpire.Platform.Rendering;
 using GambitSpire.Platform.Scene;
 using GambitSpire.Platform.UI;
-using GambitSpire.Shell;
 using GambitSpire.Presentation;
 using GambitSpire.Audio;
 
@@ -70,8 +69,8 @@ public sealed class PromotionChooser : Component
         var promote = shown;
         if (promote == null)
             return;
-        if (Helper.Self is { IsActiveAndEnabled: true } helper)
-            helper.PlaySound(SoundBank.Sounds.Button);
+        if (ScreenServices.Self is { IsActiveAndEnabled: true } services)
+            services.PlaySound(SoundBank.Sounds.Button);
         promote.Choose(button);
         Refresh(null);
     }

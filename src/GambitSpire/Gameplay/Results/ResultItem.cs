@@ -3,7 +3,6 @@ using GambitSpire.Platform.Core;
 using GambitSpire.Platform.Scene;
 using GambitSpire.Platform.Tweens;
 using GambitSpire.Platform.UI;
-using GambitSpire.Shell;
 using GambitSpire.Presentation;
 
 namespace GambitSpire.Gameplay.Results;
@@ -70,7 +69,7 @@ public sealed class ResultItem : Component
         running = Scene.Tweens.Value(0, value, animationTime, v => text.Text = Amount((int)MathF.Round(v))).SetEase(Ease.OutQuad).SetLink(Node);
     }
 
-    private static string Amount(long value) => $"<sprite index=0> {Helper.FormatNumber(value)}";
+    private static string Amount(long value) => $"<sprite index=0> {ScreenServices.FormatNumber(value)}";
 
     /// <summary>The amount fades, the mark fills, then <paramref name="done"/>.</summary>
     public void MarkClaimed(Action? done)

@@ -85,7 +85,7 @@ public sealed class ResultScreenDaily : AbstractScreen, IResultScreen
     public void NextButtonPressed()
     {
         SetActive(false);
-        Helper.Self?.PlaySound(SoundBank.Sounds.Button);
+        ScreenServices.Self?.PlaySound(SoundBank.Sounds.Button);
         Game.Self?.ReturnToMenu();
     }
 }

@@ -281,7 +281,7 @@ public sealed class ResultScreenStrategy : AbstractScreen, IResultScreen
 
     public void NextButtonPressed()
     {
-        Helper.Self?.PlaySound(SoundBank.Sounds.Button);
+        ScreenServices.Self?.PlaySound(SoundBank.Sounds.Button);
         RateUs.LevelNextPressed();
         SetActive(false);
         Game.Self?.ReturnToMenu();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using GambitSpire.Configuration;
 using GambitSpire.Persistence;
 using GambitSpire.Platform.Core;
 using GambitSpire.Shell;
@@ -23,9 +24,7 @@ public sealed class RateUs : AbstractScreen
     private IUrlOpener Opener => opener ?? PlatformServices.UrlOpener;
 
     /// <summary>Only the software centre's page or a web page may be opened.</summary>
-    public static bool IsRatingUrl(string text) =>
-        Uri.TryCreate(text, UriKind.Absolute, out var uri) && text.Trim() == text && !text.Any(char.IsControl)
-        && (uri.Scheme == "appstream" ? uri.OriginalString.Length > "appstream:".Length : uri.Scheme == Uri.UriSchemeHttps && uri.Host.Length > 0);
+    public static bool IsRatingUrl(string text) => RateUsSettings.IsRatingUrl(text);
 
     /// <summary>Whether a dialog can be shown at all: a valid page to open.</summary>
     public bool Available => url.Length > 0 && IsRatingUrl(url);

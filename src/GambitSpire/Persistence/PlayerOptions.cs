@@ -1,6 +1,4 @@
-using GambitSpire.Persistence;
-
-namespace GambitSpire.Configuration;
+namespace GambitSpire.Persistence;
 
 /// <summary>
 /// The player's eight settings in the save record, read and written by their name. A record always holds all eight

@@ -1,4 +1,4 @@
-namespace GambitSpire.Shell;
+namespace GambitSpire.Presentation;
 
 /// <summary>
 /// The one exit step: before the exit write, everything shown as paid but not yet credited is finished at once (a
