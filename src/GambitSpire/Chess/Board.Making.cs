@@ -1,6 +1,6 @@
 using GambitSpire.ChessRules;
 using GambitSpire.Platform.Core;
-using GambitSpire.Game;
+using GambitSpire.Gameplay;
 using GambitSpire.Persistence;
 
 namespace GambitSpire.Chess;

@@ -1,6 +1,6 @@
 using System.Text;
 using GambitSpire.ChessRules;
-using GambitSpire.Game;
+using GambitSpire.Gameplay;
 using GambitSpire.Platform.Core;
 
 namespace GambitSpire.Chess;

@@ -1,4 +1,4 @@
-using GambitSpire.Game;
+using GambitSpire.Gameplay;
 using GambitSpire.Levels;
 using GambitSpire.Levels.Tools;
 using GambitSpire.Persistence;
@@ -74,7 +74,7 @@ public class ToolModeStartupTests
         {
             capture.Dispose();
             GameManager.Self.validateLevels = false;
-            GambitSpire.Game.Game.Self = null;
+            GambitSpire.Gameplay.Game.Self = null;
             Directory.Delete(folder, recursive: true);
         }
     }
