@@ -176,17 +176,18 @@ play() {
 # until_look NAME SECONDS CHECKS...: screenshots as NAME until its pixel checks pass, for up to SECONDS: a wait on
 # what the window shows rather than a fixed sleep. Fails (and prints the checks) when they never pass.
 until_look() { _until_shown "" "$@"; }
-# until_still NAME SECONDS [CHECKS...]: the same, and the screenshot must also be the same picture as the one before
-# it: whatever was moving (a fade, a slide, a count) has come to rest, so the next click finds its target.
-until_still() { _until_shown still "$@"; }
+# until_still NAME SECONDS REGION [CHECKS...]: the same, and REGION (X,Y,W,H) must also be as in the screenshot before
+# it: what was moving there (a fade, a slide, a count) has come to rest, so the next click finds its target. (The
+# starry sky behind most screens twinkles for ever: the region leaves it out.)
+until_still() { local name=$1 limit=$2 region=$3; shift 3; _until_shown "$region" "$name" "$limit" "$@"; }
 _until_shown() {
-  local still=$1 name=$2 limit=$3; shift 3
+  local still=$1 name=$2 limit=$3; shift 3  # still: the region that must have come to rest, or none
   local end=$((SECONDS + limit)) prev="$out/.$name-previous.png"
   rm -f "$prev"
   while :; do
     if shoot "$name"; then
       if check "$out/$name.png" "$@" >/dev/null 2>&1 &&
-          { [ -z "$still" ] || cmp -s "$out/$name.png" "$prev"; }; then
+          { [ -z "$still" ] || { [ -s "$prev" ] && check "$out/$name.png" --unchanged "$prev@$still" >/dev/null 2>&1; }; }; then
         rm -f "$prev"; return 0
       fi
       [ -n "$still" ] && cp "$out/$name.png" "$prev"
