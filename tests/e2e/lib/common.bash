@@ -186,8 +186,9 @@ _until_shown() {
   rm -f "$prev"
   while :; do
     if shoot "$name"; then
-      if check "$out/$name.png" "$@" >/dev/null 2>&1 &&
-          { [ -z "$still" ] || { [ -s "$prev" ] && check "$out/$name.png" --unchanged "$prev@$still" >/dev/null 2>&1; }; }; then
+      # One check of both: the screen at rest (when asked) and the checks passing.
+      if { [ -z "$still" ] && check "$out/$name.png" "$@" >/dev/null 2>&1; } ||
+          { [ -n "$still" ] && [ -s "$prev" ] && check "$out/$name.png" --unchanged "$prev@$still" "$@" >/dev/null 2>&1; }; then
         rm -f "$prev"; return 0
       fi
       [ -n "$still" ] && cp "$out/$name.png" "$prev"
