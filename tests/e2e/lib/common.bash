@@ -201,3 +201,29 @@ _until_shown() {
     sleep 0.2
   done
 }
+
+# burst NAME SECONDS CHECKS...: screenshots as fast as the window takes them, each checked while the next ones are
+# taken, until one passes (it becomes $out/NAME.png) or SECONDS have passed: for a state that shows too briefly for a
+# check between two screenshots. False when none passed; the caller says what was missed.
+burst() {
+  local name=$1 limit=$2; shift 2
+  local end=$((SECONDS + limit)) n=0 seen="$out/.$name.seen" pids=() running p first
+  rm -f "$seen" "$out/.$name"-*.png
+  while [ "$SECONDS" -lt "$end" ] && [ ! -s "$seen" ]; do
+    # At most four checks at a time on a loaded machine.
+    while :; do
+      running=0; for p in "${pids[@]}"; do kill -0 "$p" 2>/dev/null && running=$((running + 1)); done
+      [ "$running" -lt 4 ] && break
+      sleep 0.05
+    done
+    n=$((n + 1))
+    shoot ".$name-$n" || continue
+    ( check "$out/.$name-$n.png" "$@" >/dev/null 2>&1 && echo "$n" >>"$seen" ) &
+    pids+=($!)
+  done
+  for p in "${pids[@]}"; do wait "$p" 2>/dev/null; done
+  first=$(sort -n "$seen" 2>/dev/null | head -n1)
+  [ -n "$first" ] && mv "$out/.$name-$first.png" "$out/$name.png"
+  rm -f "$out/.$name"-*.png "$seen"
+  [ -n "$first" ]
+}
