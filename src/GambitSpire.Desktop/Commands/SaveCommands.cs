@@ -245,10 +245,10 @@ internal static class SaveSoak
             counter++;
             Stamp(save.Data, counter);
             double now = clock.Elapsed.TotalSeconds;
-            bool target = save.saveBackup;
+            int before = save.StartedWrites;
             save.Update((float)(now - last));
             last = now;
-            if (save.saveBackup != target)
+            if (save.StartedWrites != before)
                 started.Add(counter);
             int completed = save.CompletedWrites;
             if (completed > reported)
