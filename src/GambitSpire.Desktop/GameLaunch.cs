@@ -39,6 +39,15 @@ internal sealed class GameLaunch(string? dataFolder, string? language)
 
     public static int Run(Func<DesktopRunOptions, int> runWindow, string? dataFolder, string? language, string? screenshot, double after)
     {
+        // A second game on the same folder would overwrite the first one's progress: it stops before any window.
+        string folder = DataFolder.Resolve(dataFolder);
+        using var folderLock = DataFolderLock.TryTake(folder, out string? refusal);
+        if (folderLock is null)
+        {
+            Console.Error.WriteLine(refusal);
+            DataFolderLock.ShowWindow(refusal!);
+            return 3;
+        }
         var launch = new GameLaunch(dataFolder, language);
         launch.preparation.Start();
         var code = runWindow(new DesktopRunOptions { Build = launch.Build, ScreenshotPath = screenshot, ScreenshotAfter = after });
@@ -92,7 +101,7 @@ internal sealed class GameLaunch(string? dataFolder, string? language)
         if (main is null) return true;
         OrderlyExit.FinishAll();
         var ok = main.Save.SaveNow();
-        if (!ok) Console.Error.WriteLine("The save could not be written on exit.");
+        if (!ok) Console.Error.WriteLine($"The save could not be written on exit: {main.Save.WriteProblem}. The progress of this session is not saved.");
         return ok;
     }
 }

@@ -4,6 +4,7 @@ using System.Reflection;
 using System.Formats.Nrbf;
 using System.Text.Encodings.Web;
 using System.Text.Json;
+using GambitSpire.Desktop.Services;
 using GambitSpire.Persistence;
 using GambitSpire.Platform.Services;
 
@@ -33,6 +34,15 @@ internal static class SaveCommands
 
     internal static int Inspect(FileInfo file, TextWriter output, TextWriter error)
     {
+        // A pipe or a device is never opened: reading one could wait forever or never end.
+        var kind = PathKind.Of(file.FullName);
+        if (kind == PathKind.FileKind.Link && file.ResolveLinkTarget(returnFinalTarget: true) is { } target)
+            kind = PathKind.Of(target.FullName);
+        if (kind is PathKind.FileKind.Folder or PathKind.FileKind.Special)
+        {
+            error.WriteLine($"save inspect: {file.FullName} is {(kind == PathKind.FileKind.Folder ? "a folder; give the path of a save file in it (save.dat or save.dat2)" : "not a regular file (a device, a pipe or a socket)")}.");
+            return 1;
+        }
         var data = new SaveSerializer().ReadFile(file.FullName, out string? problem);
         if (data is null)
         {
@@ -46,6 +56,17 @@ internal static class SaveCommands
 
     internal static int New(FileInfo file, bool overwrite, TextWriter output, TextWriter error)
     {
+        string folder = file.DirectoryName ?? ".";
+        if (DataFolderLock.IsHeld(folder))
+        {
+            error.WriteLine($"save new: {DataFolderLock.AlreadyRunning(folder)} Nothing was written.");
+            return 1;
+        }
+        if (PathKind.Of(file.FullName) == PathKind.FileKind.Folder)
+        {
+            error.WriteLine($"save new: {file.FullName} is a folder; give the path of a file.");
+            return 1;
+        }
         if (file.Exists && !overwrite)
         {
             error.WriteLine($"save new: {file.FullName} exists; add --force to overwrite it.");
@@ -226,6 +247,12 @@ internal static class SaveSoak
 
     private static int Run(string folder, int intervalMs)
     {
+        using var folderLock = DataFolderLock.TryTake(folder, out string? refusal);
+        if (folderLock is null)
+        {
+            Console.Error.WriteLine($"save soak: {refusal}");
+            return 1;
+        }
         var save = new Save
         {
             DataFolder = folder,
