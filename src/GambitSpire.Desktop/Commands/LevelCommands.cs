@@ -37,6 +37,15 @@ internal static class LevelCommands
         };
         command.SetAction(parse => RunTool(parse.GetValue(folder)!, () =>
         {
+            foreach (string name in new[] { LevelValidator.checkmatesFilename, LevelValidator.bestMovesFilename })
+            {
+                string path = Path.Combine(LevelValidator.folder, name);
+                if (File.Exists(path) && LevelFileCheck.Problem(path, puzzleLines: false) is { } problem)
+                {
+                    Out.MarkupLineInterpolated($"[red]Refused:[/] {name}: {problem}.");
+                    return 1;
+                }
+            }
             var watch = Stopwatch.StartNew();
             GameManager.Self.processLevels = true;
             try
@@ -72,6 +81,13 @@ internal static class LevelCommands
         command.SetAction(parse => RunTool(parse.GetValue(folder)!, () =>
         {
             string fileName = Path.GetFileName(parse.GetValue(levelsFile)!);
+            // Hostile or broken input is refused before the validation reads the file whole.
+            string path = Path.Combine(LevelValidator.folder, fileName);
+            if (File.Exists(path) && LevelFileCheck.Problem(path) is { } problem)
+            {
+                Out.MarkupLineInterpolated($"[red]Refused:[/] {fileName}: {problem}.");
+                return 1;
+            }
             string previousName = LevelValidator.finalLevelsFilename;
             LevelValidator.finalLevelsFilename = fileName;
             try
