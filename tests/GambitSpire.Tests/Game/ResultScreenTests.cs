@@ -44,6 +44,8 @@ public class ResultScreenTests
         int coins = t.Data.coins;
         screen.Open(info, replaying: false, crownEarned: false, streak);
         Assert.Equal(total, screen.CoinsPaid);
+        // Still counting: a save written now has the coins already.
+        Assert.Equal(coins + total, Save.Self.Snapshot().coins);
         screen.Skip();
         Assert.Equal($"<sprite index=0> {shownBase}", screen.levelCompletedValue.Text);
         Assert.Equal($"<sprite index=0> {shownTime}", screen.timeValue.Text);
@@ -53,6 +55,7 @@ public class ResultScreenTests
         Assert.Equal(hard, screen.chestRewardItem.Node.ActiveSelf);
         t.Run(3);
         Assert.Equal(coins + total, t.Data.coins);
+        Assert.Equal(coins + total, Save.Self.Snapshot().coins);
     }
 
     [Theory]

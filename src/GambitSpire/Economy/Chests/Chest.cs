@@ -192,6 +192,10 @@ public sealed class Chest : AbstractScreen, IChestScreen
         LayOutRow();
         contentRow.Scale = Vector2.Zero;
         OrderlyExit.Register(this, CollectNow);
+        // Its price is paid by now: a write from here on holds the contents too, until they land.
+        held?.Release();
+        var contents = (int[])contentValues.Clone();
+        held = Save.Self.Hold(d => Credit(d, contents));
 
         SetActive(true);
         Helper.Self.PlaySound(Helper.Sounds.ChestFly);
@@ -260,22 +264,36 @@ public sealed class Chest : AbstractScreen, IChestScreen
         OrderlyExit.Unregister(this);
         onOpen?.Invoke();
         var data = Save.Self.Data;
-        Fly(Content.Energy, RewardAnimator.Targets.Energy, v => Player.Self.AddFreeEnergy(v));
-        Fly(Content.Analyzers, RewardAnimator.Targets.PlayButton, v => data.analyzers += v);
-        Fly(Content.Hints, RewardAnimator.Targets.PlayButton, v => data.hints += v);
-        Fly(Content.Coins, RewardAnimator.Targets.Coins, v => Player.Self.Coins += v);
+        // The flights take over holding what they carry.
+        held?.Release();
+        held = null;
+        Fly(Content.Energy, RewardAnimator.Targets.Energy, v => Player.Self.AddFreeEnergy(v), (d, v) => Player.AddFreeEnergy(d, v));
+        Fly(Content.Analyzers, RewardAnimator.Targets.PlayButton, v => data.analyzers += v, (d, v) => d.analyzers += v);
+        Fly(Content.Hints, RewardAnimator.Targets.PlayButton, v => data.hints += v, (d, v) => d.hints += v);
+        Fly(Content.Coins, RewardAnimator.Targets.Coins, v => Player.Self.Coins += v, (d, v) => d.coins += v);
         SetActive(false);
         Node.Destroy();
     }
 
-    private void Fly(Content content, RewardAnimator.Targets target, Action<int> credit)
+    private Save.CreditHold? held;
+
+    /// <summary>The contents credited to a record: the snapshot's while the chest is on screen.</summary>
+    private static void Credit(Save.SaveData d, int[] contents)
+    {
+        d.coins += contents[(int)Content.Coins];
+        d.hints += contents[(int)Content.Hints];
+        d.analyzers += contents[(int)Content.Analyzers];
+        Player.AddFreeEnergy(d, contents[(int)Content.Energy]);
+    }
+
+    private void Fly(Content content, RewardAnimator.Targets target, Action<int> credit, Action<Save.SaveData, int> saved)
     {
         int amount = contentValues[(int)content];
         if (amount <= 0) return;
         var item = contentItems[(int)content];
         var icon = item.IsDestroyed ? null : item.Find("Icon")?.Get<Image>();
         if (RewardAnimator.Self is { } animator && icon is not null)
-            animator.Animate(icon, target, amount, () => credit(amount), noRange: true);
+            animator.Animate(icon, target, amount, () => credit(amount), noRange: true, saved: d => saved(d, amount));
         else
             credit(amount);
     }
@@ -291,6 +309,8 @@ public sealed class Chest : AbstractScreen, IChestScreen
     protected override void OnDestroy()
     {
         OrderlyExit.Unregister(this);
+        held?.Release();
+        held = null;
         base.OnDestroy();
     }
 }

@@ -133,6 +133,10 @@ public sealed class ResultScreenStrategy : AbstractScreen, IResultScreen
         Payout = payout;
         CoinsPaid = total;
         CrownPaid = crown;
+        // Won now, counted and flown later: a save written meanwhile holds the coins already.
+        ReleaseHolds();
+        if (total > 0) coinsHold = Save.Self.Hold(d => d.coins += total);
+        if (crown > 0) crownHold = Save.Self.Hold(d => d.coins += crown);
 
         // Before the crown is explained the coins take the middle and the crown stays away.
         chestRewardItem.Node.SetActive(hard);
@@ -202,9 +206,9 @@ public sealed class ResultScreenStrategy : AbstractScreen, IResultScreen
         s.AppendCallback(() =>
         {
             if (total > 0)
-                Fly(coinRewardItem, total);
+                Fly(coinRewardItem, total, ref coinsHold);
             if (crown > 0)
-                Fly(crownRewardItem, crown);
+                Fly(crownRewardItem, crown, ref crownHold);
         });
         s.AppendInterval(a);
         s.AppendCallback(() =>
@@ -238,12 +242,23 @@ public sealed class ResultScreenStrategy : AbstractScreen, IResultScreen
         Scene.Tweens.Value(0, to, seconds, v => label.Text = $"<sprite index=0> {(round ? (int)MathF.Round(v) : (int)MathF.Floor(v))}")
             .SetEase(Ease.Linear);
 
-    /// <summary>The coins fly to the counter and are credited when they land.</summary>
-    private static void Fly(ResultItem item, int coins)
+    private Save.CreditHold? coinsHold, crownHold;
+
+    private void ReleaseHolds()
     {
+        coinsHold?.Release();
+        crownHold?.Release();
+        coinsHold = crownHold = null;
+    }
+
+    /// <summary>The coins fly to the counter and are credited when they land; the flight holds them from here on.</summary>
+    private static void Fly(ResultItem item, int coins, ref Save.CreditHold? held)
+    {
+        held?.Release();
+        held = null;
         void Land() => Player.Self.Coins += coins;
         if (RewardAnimator.Self is { } animator)
-            animator.Animate(item.animatorCoin, RewardAnimator.Targets.Coins, coins, Land);
+            animator.Animate(item.animatorCoin, RewardAnimator.Targets.Coins, coins, Land, saved: d => d.coins += coins);
         else
             Land();
     }
@@ -266,7 +281,11 @@ public sealed class ResultScreenStrategy : AbstractScreen, IResultScreen
         frame.MoveTo(new Vector2(0, boardCenterY), boardAnimationTime).SetLink(frame);
     }
 
-    protected override void OnDestroy() => OrderlyExit.Unregister(this);
+    protected override void OnDestroy()
+    {
+        OrderlyExit.Unregister(this);
+        ReleaseHolds();
+    }
 
     /// <summary>A tap finishes the presentation at once; the coins still fly and are credited as they land.</summary>
     public void Skip()
