@@ -55,7 +55,10 @@ public class ResultScreenTests
         Assert.Equal(hard, screen.chestRewardItem.Node.ActiveSelf);
         t.Run(3);
         Assert.Equal(coins + total, t.Data.coins);
-        Assert.Equal(coins + total, Save.Self.Snapshot().coins);
+        // Landed, counted once; the hard level's chest on screen is in the snapshot with its coins.
+        var chest = Helper.Self.canvas.GetInChildren<GambitSpire.Economy.Chests.Chest>().FirstOrDefault();
+        Assert.Equal(hard, chest is not null);
+        Assert.Equal(coins + total + (chest?.contentValues[0] ?? 0), Save.Self.Snapshot().coins);
     }
 
     [Theory]
