@@ -24,8 +24,12 @@ internal static class SaveCommands
 
         var newPath = new Argument<FileInfo>("PATH") { Description = "Where to write the new save file." };
         var force = new Option<bool>("--force") { Description = "Overwrite an existing file." };
-        var create = new Command("new", "Write the record of a new game with the game's writer.") { newPath, force };
-        create.SetAction(parseResult => New(parseResult.GetValue(newPath)!, parseResult.GetValue(force), Console.Out, Console.Error));
+        var coins = new Option<int?>("--coins") { Description = "Start with this many coins." };
+        var crowns = new Option<int?>("--crowns") { Description = "Start with this many crowns towards the next crown chest." };
+        var solved = new Option<int>("--solved") { Description = "A player past the tutorials with this many tower levels solved." };
+        var create = new Command("new", "Write the record of a new game with the game's writer.") { newPath, force, coins, crowns, solved };
+        create.SetAction(parseResult => New(parseResult.GetValue(newPath)!, parseResult.GetValue(force), Console.Out, Console.Error,
+            new Prepared(parseResult.GetValue(coins), parseResult.GetValue(crowns), parseResult.GetValue(solved))));
         save.Subcommands.Add(create);
 
         save.Subcommands.Add(SaveSoak.Command());
@@ -54,7 +58,27 @@ internal static class SaveCommands
         return 0;
     }
 
-    internal static int New(FileInfo file, bool overwrite, TextWriter output, TextWriter error)
+    /// <summary>A player to start from, for trying a screen without playing up to it.</summary>
+    internal readonly record struct Prepared(int? Coins = null, int? Crowns = null, int Solved = 0)
+    {
+        public void ApplyTo(Save.SaveData data)
+        {
+            if (Coins is { } c) data.coins = c;
+            if (Crowns is { } k) data.crowns = k;
+            if (Solved <= 0) return;
+            data.maxUnlockedLevel = data.lastLevel = Math.Min(Solved, Save.levelCount - 1);
+            for (int i = 0; i < data.maxUnlockedLevel; i++)
+            {
+                data.levelData[i].totalTimeSpent = 20;
+                data.levelData[i].crownState = Save.CrownState.Earned;
+            }
+            // Every step of the menu's and the game's tutorials met.
+            data.menuTutorialProgress.AddRange([1, 5, 6, 10]);
+            data.gameTutorialProgress.AddRange([1, 2, 3, 5, 7, 10, 11, 12, 13]);
+        }
+    }
+
+    internal static int New(FileInfo file, bool overwrite, TextWriter output, TextWriter error, Prepared prepared = default)
     {
         string folder = file.DirectoryName ?? ".";
         if (DataFolderLock.IsHeld(folder))
@@ -74,7 +98,9 @@ internal static class SaveCommands
         }
         try
         {
-            new SaveSerializer().WriteFile(file.FullName, new Save.SaveData());
+            var data = new Save.SaveData();
+            prepared.ApplyTo(data);
+            new SaveSerializer().WriteFile(file.FullName, data);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -92,8 +92,29 @@ public partial class Save
         }
         Load();
         if (WriteProblem is null)
+        {
+            RemoveStaleTemporaries();
             ProbeFolder();
+        }
         created = true;
+    }
+
+    /// <summary>
+    /// Temporary files of a write that a killed process never renamed: one game holds a data folder at a time, so
+    /// any left at start belong to no one.
+    /// </summary>
+    private void RemoveStaleTemporaries()
+    {
+        try
+        {
+            foreach (string stale in Directory.EnumerateFiles(DataFolder, "." + filename + "*.tmp")
+                .Concat(Directory.EnumerateFiles(DataFolder, ".write-test.*.tmp")))
+                File.Delete(stale);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            GameLog.Warning($"old temporary files in {DataFolder} could not be removed: {e.Message}");
+        }
     }
 
     /// <summary>The file operations of the writes; tests make them fail at chosen points.</summary>

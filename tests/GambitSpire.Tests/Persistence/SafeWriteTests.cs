@@ -128,6 +128,17 @@ public class SafeWriteTests : IDisposable
     }
 
     [Fact]
+    public void TheTemporaryFileOfAKilledWriteIsClearedAtTheNextStart()
+    {
+        string stale = folder.File(".save.dat2.4242-0123456789abcdef.tmp");
+        File.WriteAllBytes(stale, new byte[100]);
+        File.WriteAllText(folder.File(".notes.tmp"), "not ours");
+        Start();
+        Assert.False(File.Exists(stale));
+        Assert.True(File.Exists(folder.File(".notes.tmp")));
+    }
+
+    [Fact]
     public void AFailedExitWriteSaysWhyAndKeepsBothCopies()
     {
         var files = new FailingFiles();
