@@ -1,5 +1,3 @@
-using System.Runtime.InteropServices;
-
 namespace GambitSpire.Desktop.Services;
 
 /// <summary>
@@ -85,25 +83,8 @@ internal sealed class DataFolderLock : IDisposable
     /// The refusal in a small window too, when a display is there, so that a launch from a desktop menu is not
     /// silent. Waits until the window is closed; false when no window could be shown.
     /// </summary>
-    public static bool ShowWindow(string sentence)
-    {
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-            return false;
-        foreach (var name in new[] { "libSDL2-2.0.so.0", "SDL2.dll", "libSDL2-2.0.0.dylib", "libSDL2.dylib", "SDL2" })
-        {
-            if (!NativeLibrary.TryLoad(name, typeof(Microsoft.Xna.Framework.Game).Assembly, null, out var lib)) continue;
-            if (!NativeLibrary.TryGetExport(lib, "SDL_ShowSimpleMessageBox", out var show)) continue;
-            var box = Marshal.GetDelegateForFunctionPointer<ShowSimpleMessageBox>(show);
-            const uint Information = 0x40;
-            return box(Information, "Gambit Spire is already running", sentence, IntPtr.Zero) == 0;
-        }
-        return false;
-    }
-
-    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
-    private delegate int ShowSimpleMessageBox(uint flags,
-        [MarshalAs(UnmanagedType.LPUTF8Str)] string title, [MarshalAs(UnmanagedType.LPUTF8Str)] string message, IntPtr window);
+    public static bool ShowWindow(string sentence) =>
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && RefusalWindow.Show("Gambit Spire is already running", sentence);
 
     public void Dispose() => file?.Dispose();
 }
