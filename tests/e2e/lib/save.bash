@@ -26,7 +26,8 @@ PY
 start_game() {
   local log=$1; shift
   mkdir -p "$shots"
-  (cd "$shots" && exec timeout 300 dotnet "$game" "$@" --window-size 540x960 >"$out/$log.log" 2>&1) &
+  # The game itself, not a wrapper: a kill must reach it.
+  (cd "$shots" && exec dotnet "$game" "$@" --window-size 540x960 >"$out/$log.log" 2>&1) &
   app_pid=$!
   local end=$((SECONDS + 60))
   until grep -q "^Main menu interactive" "$out/$log.log" 2>/dev/null; do
@@ -67,3 +68,16 @@ PY
 
 # field NAME: a top-level field of $out/newest.json.
 field() { python3 -c 'import json,sys; print(json.load(open(sys.argv[1]))[sys.argv[2]])' "$out/newest.json" "$1"; }
+
+# until_copy FOLDER SECONDS PYTHON: waits until the copy the game would load satisfies PYTHON (an expression over
+# the record r), reading the copies as they are written; false after SECONDS.
+until_copy() {
+  local folder=$1 limit=$2 expr=$3 end=$((SECONDS + $2))
+  while [ "$SECONDS" -lt "$end" ]; do
+    if newest "$folder" >/dev/null 2>&1 && python3 -c "import json,sys; r = json.load(open(sys.argv[1])); sys.exit(0 if ($expr) else 1)" "$out/newest.json"; then
+      return 0
+    fi
+    sleep 0.3
+  done
+  return 1
+}
