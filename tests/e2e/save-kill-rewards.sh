@@ -29,7 +29,7 @@ if start_game chest --data-dir "$chest"; then
 import json, sys
 r = json.load(open(sys.argv[1]))
 # The King chest holds coins, hints and analyzers (the first one no energy).
-assert r["crowns"] == 0 and r["coins"] > 1000 and r["hints"] > 0, r
+assert r["crowns"] == 0 and r["coins"] > 1000 and r["hints"] > 0, {k: r[k] for k in ("crowns", "coins", "hints", "analyzers")}
 print("ok   the chest's contents are in the copy with its price")
 PY
   else
