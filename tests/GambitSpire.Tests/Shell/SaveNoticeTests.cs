@@ -49,8 +49,18 @@ public class SaveNoticeTests
         var notice = SaveNotice.Self!;
         Assert.NotNull(notice.damagedCard);
         string kept = Assert.Single(Save.Self.KeptDamagedCopies);
-        Assert.Contains(kept, notice.damagedText!.Text);
+        Assert.Contains(kept, notice.damagedText!.Text.Replace("\n", ""));
         Assert.Equal("not a save", File.ReadAllText(kept));
         Assert.False(File.Exists(Path.Combine(shell.Folder, "save.dat")) && File.ReadAllText(Path.Combine(shell.Folder, "save.dat")) == "not a save");
+    }
+
+    [Theory]
+    [InlineData("/home/ana/.local/share/GambitSpire/save.dat.damaged-20270102-120000", 40,
+        "/home/ana/.local/share/GambitSpire\n/save.dat.damaged-20270102-120000")]
+    [InlineData("/d/" + "0123456789", 6, "/d\n/01234\n56789")]
+    public void AKeptPathIsBrokenAfterItsSeparatorsAndKeepsEveryCharacter(string path, int width, string lines)
+    {
+        Assert.Equal(lines, SaveNotice.BreakPath(path, width));
+        Assert.Equal(path, SaveNotice.BreakPath(path, width).Replace("\n", ""));
     }
 }
