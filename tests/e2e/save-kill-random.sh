@@ -34,7 +34,7 @@ for ((run = 1; run <= kills; run++)); do
     done
     grep -q "^Main menu interactive" "$log" || { grep -v '^ALSA lib' "$log" | tail -5; fail "run $run: the game did not reach its menu"; }
     # Killed while it plays, at any moment of its write cycle.
-    sleep "$((RANDOM % 2)).$((RANDOM % 10))"
+    sleep "0.$((RANDOM % 10))$((RANDOM % 10))"
   fi
   kill_game
   grep -q "cannot be read" "$log" && { grep "cannot be read" "$log"; fail "run $run: the start found a damaged copy"; }

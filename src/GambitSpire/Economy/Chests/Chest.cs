@@ -144,15 +144,23 @@ public sealed class Chest : AbstractScreen, IChestScreen
     void IChestScreen.Create(Types type, Action? onClosed, bool offset, bool noEnergy) => Create(type, onClosed, offset, noEnergy);
 
     /// <summary>Rolls the contents and shows the closed chest.</summary>
-    public void Create(Types type, Action? onOpen, bool transparent, bool noEnergy)
+    public void Create(Types type, Action? onOpen, bool transparent, bool noEnergy, int[]? contents = null)
     {
         this.type = type;
         this.onOpen = onOpen;
-        contentValues[(int)Content.Coins] = GenerateContent(type, Content.Coins);
-        contentValues[(int)Content.Hints] = GenerateContent(type, Content.Hints);
-        contentValues[(int)Content.Analyzers] = GenerateContent(type, Content.Analyzers);
-        contentValues[(int)Content.Energy] = noEnergy ? 0 : GenerateContent(type, Content.Energy);
+        (contents ?? Roll(type, noEnergy)).CopyTo(contentValues, 0);
         Show(transparent);
+    }
+
+    /// <summary>The contents of a chest of <paramref name="type"/>, drawn before it shows (a reward won now, shown later).</summary>
+    public static int[] Roll(Types type, bool noEnergy)
+    {
+        var contents = new int[4];
+        contents[(int)Content.Coins] = GenerateContent(type, Content.Coins);
+        contents[(int)Content.Hints] = GenerateContent(type, Content.Hints);
+        contents[(int)Content.Analyzers] = GenerateContent(type, Content.Analyzers);
+        contents[(int)Content.Energy] = noEnergy ? 0 : GenerateContent(type, Content.Energy);
+        return contents;
     }
 
     /// <summary>Shows the closed chest with the contents given (the daily calendar prices its chest days this way too).</summary>
@@ -278,7 +286,7 @@ public sealed class Chest : AbstractScreen, IChestScreen
     private Save.CreditHold? held;
 
     /// <summary>The contents credited to a record: the snapshot's while the chest is on screen.</summary>
-    private static void Credit(Save.SaveData d, int[] contents)
+    public static void Credit(Save.SaveData d, int[] contents)
     {
         d.coins += contents[(int)Content.Coins];
         d.hints += contents[(int)Content.Hints];

@@ -137,6 +137,9 @@ public sealed class ResultScreenStrategy : AbstractScreen, IResultScreen
         ReleaseHolds();
         if (total > 0) coinsHold = Save.Self.Hold(d => d.coins += total);
         if (crown > 0) crownHold = Save.Self.Hold(d => d.coins += crown);
+        // A hard level's chest is won now too: its contents are drawn at once and shown when it opens.
+        chestContents = hard && !replaying ? Chest.Roll(Chest.Types.Pawn, noEnergy: false) : null;
+        if (chestContents is { } contents) chestHold = Save.Self.Hold(d => Chest.Credit(d, contents));
 
         // Before the crown is explained the coins take the middle and the crown stays away.
         chestRewardItem.Node.SetActive(hard);
@@ -242,13 +245,15 @@ public sealed class ResultScreenStrategy : AbstractScreen, IResultScreen
         Scene.Tweens.Value(0, to, seconds, v => label.Text = $"<sprite index=0> {(round ? (int)MathF.Round(v) : (int)MathF.Floor(v))}")
             .SetEase(Ease.Linear);
 
-    private Save.CreditHold? coinsHold, crownHold;
+    private Save.CreditHold? coinsHold, crownHold, chestHold;
+    internal int[]? chestContents;
 
     private void ReleaseHolds()
     {
         coinsHold?.Release();
         crownHold?.Release();
-        coinsHold = crownHold = null;
+        chestHold?.Release();
+        coinsHold = crownHold = chestHold = null;
     }
 
     /// <summary>The coins fly to the counter and are credited when they land; the flight holds them from here on.</summary>
@@ -266,7 +271,10 @@ public sealed class ResultScreenStrategy : AbstractScreen, IResultScreen
     private void OpenChest()
     {
         void Claimed() => chestRewardItem.MarkClaimed(null);
-        if (Helper.Self?.CreateChest(Chest.Types.Pawn, Claimed, 0, false) == null)
+        // The chest on screen holds its contents from here on.
+        chestHold?.Release();
+        chestHold = null;
+        if (Helper.Self?.CreateChest(Chest.Types.Pawn, Claimed, 0, false, chestContents) == null)
             Claimed();
     }
 
