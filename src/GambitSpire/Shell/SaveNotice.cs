@@ -3,6 +3,7 @@ using GambitSpire.Persistence;
 using GambitSpire.Platform.Core;
 using GambitSpire.Platform.Scene;
 using GambitSpire.Platform.UI;
+using GambitSpire.Presentation;
 
 namespace GambitSpire.Shell;
 

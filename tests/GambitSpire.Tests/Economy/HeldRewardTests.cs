@@ -1,5 +1,5 @@
 using GambitSpire.Economy.Chests;
-using GambitSpire.Economy.DailyReward;
+using GambitSpire.Economy.Progression;
 using GambitSpire.Persistence;
 using GambitSpire.Shell;
 using GambitSpire.Shell.Tower;
@@ -35,7 +35,7 @@ public class HeldRewardTests
                 PlayScreen.Self!.crownCollection.ClaimChest();
                 break;
             case "quest chest":
-                GambitSpire.Economy.Quests.Quests.Self!.OpenChest();
+                Quests.Self!.OpenChest();
                 break;
             default:
                 var calendar = DailyReward.Self!;

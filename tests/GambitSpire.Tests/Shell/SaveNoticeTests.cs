@@ -1,4 +1,5 @@
 using GambitSpire.Persistence;
+using GambitSpire.Presentation;
 using GambitSpire.Shell;
 
 namespace GambitSpire.Tests.Shell;
