@@ -40,19 +40,34 @@ internal sealed class GameLaunch(string? dataFolder, string? language)
 
     public static int Run(Func<DesktopRunOptions, int> runWindow, string? dataFolder, string? language, string? screenshot, double after)
     {
-        // A second game on the same folder would overwrite the first one's progress: it stops before any window.
-        string folder = DataFolder.Resolve(dataFolder);
-        using var folderLock = DataFolderLock.TryTake(folder, out string? refusal);
-        if (folderLock is null)
-        {
-            Console.Error.WriteLine(refusal);
-            DataFolderLock.ShowWindow(refusal!);
-            return 3;
-        }
         var launch = new GameLaunch(dataFolder, language);
-        launch.preparation.Start();
-        var code = runWindow(new DesktopRunOptions { Build = launch.Build, ScreenshotPath = screenshot, ScreenshotAfter = after });
-        return launch.Exit() ? code : Math.Max(code, 1);
+        // A second game on the same folder would overwrite the first one's progress: it stops before any window. A
+        // folder not made yet is locked once the window is up and has made it (a launch without a desktop makes none).
+        if (Directory.Exists(DataFolder.Resolve(dataFolder)) && !launch.TakeLock())
+            return AlreadyRunningCode;
+        try
+        {
+            launch.preparation.Start();
+            var code = runWindow(new DesktopRunOptions { Build = launch.Build, ScreenshotPath = screenshot, ScreenshotAfter = after });
+            return launch.Exit() ? code : Math.Max(code, 1);
+        }
+        finally
+        {
+            launch.folderLock?.Dispose();
+        }
+    }
+
+    private const int AlreadyRunningCode = 3;
+    private DataFolderLock? folderLock;
+
+    private bool TakeLock()
+    {
+        folderLock = DataFolderLock.TryTake(DataFolder.Resolve(dataFolder), out string? refusal);
+        if (folderLock is not null)
+            return true;
+        Console.Error.WriteLine(refusal);
+        DataFolderLock.ShowWindow(refusal!);
+        return false;
     }
 
     public void Build(GameScene scene)
@@ -63,6 +78,9 @@ internal sealed class GameLaunch(string? dataFolder, string? language)
             InstallServices = () => application = DesktopServices.Install(dataFolder),
             Localizer = Localizer.Load(Localizer.DefaultFolder, language, GameLog.Warning),
         });
+        // Another first launch on the same new folder got there first: nothing of this one has been written.
+        if (folderLock is null && !TakeLock())
+            Environment.Exit(AlreadyRunningCode);
         var settings = SceneSettings.Load(SceneSettings.DefaultPath, GameLog.Warning);
         PlatformServices.RewardedVideo = new BreakCardVideo(settings.BreakCard.duration);
         scene.App.UnfocusedFrameRate = settings.Helper.unfocusedFPS;

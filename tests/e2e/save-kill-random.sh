@@ -32,7 +32,11 @@ for ((run = 1; run <= kills; run++)); do
       kill -0 "$app_pid" 2>/dev/null && [ "$SECONDS" -lt "$end" ] || break
       sleep 0.05
     done
-    grep -q "^Main menu interactive" "$log" || { grep -v '^ALSA lib' "$log" | tail -5; fail "run $run: the game did not reach its menu"; }
+    if ! grep -q "^Main menu interactive" "$log"; then
+      code=0; kill -0 "$app_pid" 2>/dev/null || { wait "$app_pid"; code=$?; }
+      grep -v '^ALSA lib' "$log" | tail -8; cp "$log" "$out/run-$run.log"
+      fail "run $run: the game did not reach its menu (exit code $code)"
+    fi
     # Killed while it plays, at any moment of its write cycle.
     sleep "0.$((RANDOM % 10))$((RANDOM % 10))"
   fi
