@@ -152,23 +152,35 @@ public class SafeWriteTests : IDisposable
     }
 
     [Theory]
-    [InlineData("save.dat")]
-    [InlineData("save.dat2")]
-    public void ALinkAtACopyIsReplacedAndItsTargetLeftAsItWas(string copy)
+    [InlineData("save.dat", false)]
+    [InlineData("save.dat2", false)]
+    [InlineData("save.dat", true)]
+    [InlineData("save.dat2", true)]
+    public void ALinkAtACopyIsReplacedAndItsTargetLeftAsItWas(string copy, bool targetIsASave)
     {
-        string target = folder.File("precious.txt");
-        byte[] precious = "the player's notes, not a save"u8.ToArray();
+        string target = folder.File("elsewhere.bin");
+        byte[] precious = targetIsASave
+            ? serializer.Serialize(new Save.SaveData { coins = 7, timestamp = clock.Now.AddDays(-1) })
+            : "the player's notes, not a save"u8.ToArray();
         File.WriteAllBytes(target, precious);
         File.CreateSymbolicLink(folder.File(copy), target);
-
-        var save = Start();
-        Write(save, 1);
-        clock.Advance(10);
-        Write(save, 2);
+        var log = new List<string>();
+        using (GambitSpire.Platform.Core.GameLog.Capture(log.Add))
+        {
+            var save = Start();
+            Assert.Equal(targetIsASave ? 7 : Save.initialCoins, save.Data.coins);
+            for (int i = 1; i <= 4; i++)
+            {
+                clock.Advance(10);
+                Write(save, 100 + i);
+            }
+        }
 
         Assert.Equal(precious, File.ReadAllBytes(target));
         Assert.Equal(FileKind.Regular, PathKind.Of(folder.File(copy)));
-        Assert.Equal(2, Start().Data.coins);
+        Assert.Equal(104, Start().Data.coins);
+        // A link that led to a save is replaced, and the log says so once; one that led elsewhere was kept aside.
+        Assert.Equal(targetIsASave ? 1 : 0, log.Count(l => l.Contains("was a symbolic link")));
     }
 
     [Fact]
