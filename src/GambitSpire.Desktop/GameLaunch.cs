@@ -33,6 +33,7 @@ internal sealed class GameLaunch(string? dataFolder, string? language)
     private MainScene? main;
     // Started before the window opens: the sounds render while the window and the fonts come up.
     private readonly ShellPreparation preparation = new();
+    private readonly LogFile log = new(LogFile.DefaultPath());
 
     /// <summary>Seconds from the process start to the first frame of the main menu; null until then.</summary>
     public double? StartupSeconds { get; private set; }
@@ -51,8 +52,10 @@ internal sealed class GameLaunch(string? dataFolder, string? language)
         CompositionRoot.Install(new CompositionRoot.Globals
         {
             InstallServices = () => application = DesktopServices.Install(dataFolder),
+            Log = log.Tee(GameLog.Console),
             Localizer = Localizer.Load(Localizer.DefaultFolder, language, GameLog.Warning),
         });
+        log.Append(LogLevel.Info, $"{application!.ProductName} {application.Version} starting on {Environment.OSVersion} (.NET {Environment.Version}), data folder {application.PersistentDataPath}");
         var settings = SceneSettings.Load(SceneSettings.DefaultPath, GameLog.Warning);
         PlatformServices.RewardedVideo = new BreakCardVideo(settings.BreakCard.duration);
         scene.App.UnfocusedFrameRate = settings.Helper.unfocusedFPS;
@@ -62,6 +65,7 @@ internal sealed class GameLaunch(string? dataFolder, string? language)
             Settings = settings,
             ProductName = application!.ProductName,
             Version = application.Version,
+            LogFile = log.Path,
         }, preparation);
         loader.Activated += m =>
         {
@@ -70,7 +74,9 @@ internal sealed class GameLaunch(string? dataFolder, string? language)
             {
                 scene.FrameEnded -= FirstFrame;
                 StartupSeconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
-                Console.WriteLine($"Main menu interactive {StartupSeconds:0.000} s after the process started.");
+                var line = $"Main menu interactive {StartupSeconds:0.000} s after the process started.";
+                Console.WriteLine(line);
+                log.Append(LogLevel.Info, line);
             }
             scene.FrameEnded += FirstFrame;
         };

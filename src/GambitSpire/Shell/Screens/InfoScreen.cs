@@ -15,9 +15,12 @@ public sealed class InfoScreen : AbstractScreen
     /// <summary>The instructions: how to play.</summary>
     public static InfoScreen Instructions() => new() { title = Texts.Get("Instructions"), body = Texts.Get("InstructionsText") };
 
-    /// <summary>The about screen: the product name and version as its title.</summary>
-    public static InfoScreen About(string productName, string version) =>
-        new() { title = $"{productName} {version}", body = Texts.Get("AboutText") };
+    /// <summary>The about screen: the product name and version as its title; the log file's place, for bug reports.</summary>
+    public static InfoScreen About(string productName, string version, string? logFile = null) => new()
+    {
+        title = $"{productName} {version}",
+        body = logFile is null ? Texts.Get("AboutText") : $"{Texts.Get("AboutText")}\n\n{Texts.Get("AboutLogFile")}\n<size=36>{logFile}</size>",
+    };
 
     protected override void OnCreate()
     {
