@@ -67,8 +67,16 @@ internal sealed class GameLaunch(string? dataFolder, string? language)
             Version = application.Version,
             LogFile = log.Path,
         }, preparation);
+        scene.FrameEnded += TracePreparation;
+        void TracePreparation()
+        {
+            if (!preparation.IsDone) return;
+            scene.FrameEnded -= TracePreparation;
+            Host.StartupTrace.Mark("art and sounds prepared");
+        }
         loader.Activated += m =>
         {
+            Host.StartupTrace.Mark("main scene composed");
             main = m;
             void FirstFrame()
             {

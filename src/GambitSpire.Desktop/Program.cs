@@ -7,7 +7,11 @@ namespace GambitSpire.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args) => BuildCommandLine().Parse(args).Invoke();
+    public static int Main(string[] args)
+    {
+        Host.StartupTrace.Mark("main entered");
+        return BuildCommandLine().Parse(args).Invoke();
+    }
 
     /// <summary>No subcommand plays the game; every subcommand is a developer tool that runs headless.</summary>
     public static RootCommand BuildCommandLine()
