@@ -65,7 +65,7 @@ internal sealed class GameLaunch(string? dataFolder, string? language)
             Settings = settings,
             ProductName = application!.ProductName,
             Version = application.Version,
-            LogFile = log.Path,
+            LogFile = log.DisplayPath(),
         }, preparation);
         scene.FrameEnded += TracePreparation;
         void TracePreparation()

@@ -16,6 +16,7 @@ internal sealed class LogFile
     private const string FolderName = "gambitspire";
     private const string FileName = "gambitspire.log";
 
+    private static readonly UTF8Encoding Utf8WithoutMark = new(encoderShouldEmitUTF8Identifier: false);
     private readonly object gate = new();
     private readonly long rotateBytes;
     private readonly TextWriter complaints;
@@ -29,6 +30,14 @@ internal sealed class LogFile
     }
 
     public string Path { get; }
+
+    /// <summary>The path as the about screen shows it: under the home folder as <c>~/…</c>, which shells and file choosers take.</summary>
+    public string DisplayPath(Func<string, string?>? environment = null)
+    {
+        if (OperatingSystem.IsWindows()) return Path;
+        var home = (environment ?? Environment.GetEnvironmentVariable)("HOME")?.TrimEnd('/');
+        return home is { Length: > 0 } && Path.StartsWith(home + "/", StringComparison.Ordinal) ? "~" + Path[home.Length..] : Path;
+    }
 
     /// <summary><c>$XDG_STATE_HOME/gambitspire/gambitspire.log</c>, else <c>~/.local/state/…</c>; the local application data folder on Windows and macOS.</summary>
     public static string DefaultPath(Func<string, string?>? environment = null)
@@ -65,7 +74,7 @@ internal sealed class LogFile
                 var info = new FileInfo(Path);
                 if (info.Exists && info.Length + line.Length > rotateBytes)
                     File.Move(Path, Path + ".1", overwrite: true);
-                File.AppendAllText(Path, line, Encoding.UTF8);
+                File.AppendAllText(Path, line, Utf8WithoutMark);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {

@@ -20,6 +20,17 @@ public class LogFileTests : IDisposable
         Assert.Equal(expected, LogFile.DefaultPath(name => env.GetValueOrDefault(name)));
     }
 
+    [Theory]
+    [InlineData("/home/p/.local/state/gambitspire/gambitspire.log", "/home/p", "~/.local/state/gambitspire/gambitspire.log")]
+    [InlineData("/home/p/.local/state/gambitspire/gambitspire.log", "/home/p/", "~/.local/state/gambitspire/gambitspire.log")]
+    [InlineData("/home/pat/state/gambitspire.log", "/home/p", "/home/pat/state/gambitspire.log")]
+    [InlineData("/var/state/gambitspire.log", "", "/var/state/gambitspire.log")]
+    public void DisplayPathShortensTheHomeFolderOnly(string path, string home, string expected)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        Assert.Equal(expected, new LogFile(path).DisplayPath(name => name == "HOME" ? home : null));
+    }
+
     [Fact]
     public void TeeKeepsWarningsAndErrorsOnlyAndPassesEverythingOn()
     {
