@@ -45,8 +45,10 @@ version=$(sed -n 's:.*<Version>\(.*\)</Version>.*:\1:p' Directory.Build.props | 
 gambitspire --help >"$out/help.txt" 2>&1 && grep -q -- "--data-dir" "$out/help.txt" && grep -q "validate-levels" "$out/help.txt" &&
   echo "ok   gambitspire --help lists the options and the tools" || fail "gambitspire --help"
 tmp="$out/player"
-mkdir -p "$tmp"
-gambitspire save new "$tmp/fresh.dat" >"$out/save.log" 2>&1 && gambitspire save inspect "$tmp/fresh.dat" >>"$out/save.log" 2>&1 &&
+# A blank in the path: the launcher hands each argument on whole.
+mkdir -p "$tmp/saves here"
+gambitspire save new "$tmp/saves here/fresh.dat" >"$out/save.log" 2>&1 && gambitspire save inspect "$tmp/saves here/fresh.dat" >>"$out/save.log" 2>&1 &&
+  grep -q '"maxUnlockedLevel"' "$out/save.log" &&
   echo "ok   gambitspire save new, save inspect" || { cat "$out/save.log"; fail "gambitspire save new / inspect"; }
 
 echo "-- the installed game under Xvfb"
