@@ -43,6 +43,8 @@ internal sealed class GameLaunch(string? dataFolder, string? language)
     {
         var launch = new GameLaunch(dataFolder, language);
         launch.preparation.Start();
+        // From here, so that the window's own warnings (no sound device, say) reach the log file too.
+        GameLog.Sink = launch.log.Tee(GameLog.Console);
         var code = runWindow(new DesktopRunOptions { Build = launch.Build, ScreenshotPath = screenshot, ScreenshotAfter = after });
         return launch.Exit() ? code : Math.Max(code, 1);
     }
@@ -56,7 +58,7 @@ internal sealed class GameLaunch(string? dataFolder, string? language)
             Log = log.Tee(GameLog.Console),
             Localizer = Localizer.Load(Localizer.DefaultFolder, language, GameLog.Warning),
         });
-        log.Append(LogLevel.Info, $"{application!.ProductName} {application.Version} starting on {Environment.OSVersion} (.NET {Environment.Version}), data folder {application.PersistentDataPath}");
+        log.Append(LogLevel.Info, $"{application!.ProductName} {application.Version} started on {Environment.OSVersion} (.NET {Environment.Version}), data folder {application.PersistentDataPath}");
         var settings = SceneSettings.Load(SceneSettings.DefaultPath, GameLog.Warning);
         PlatformServices.RewardedVideo = new BreakCardVideo(settings.BreakCard.duration);
         scene.App.UnfocusedFrameRate = settings.Helper.unfocusedFPS;

@@ -61,7 +61,7 @@ grep -q "^Main menu interactive" "$out/game.log" && echo "ok   $(grep '^Main men
 [ -s "$out/installed-menu.png" ] && check "$out/installed-menu.png" --size 540x960 --near 120,450=#1F2A4D/30 --near 200,615=#F5C542/40 \
   --varied 60,100,420,500 && echo "ok   the screenshot shows the main menu" || fail "installed-menu.png: pixel checks"
 ls "$data"/save.dat* >/dev/null 2>&1 || fail "the installed game wrote no save"
-grep -q "starting" "$tmp/state/gambitspire/gambitspire.log" 2>/dev/null && echo "ok   the log file in \$XDG_STATE_HOME" || fail "no log file in $tmp/state/gambitspire"
+grep -q " started on " "$tmp/state/gambitspire/gambitspire.log" 2>/dev/null && echo "ok   the log file in \$XDG_STATE_HOME" || fail "no log file in $tmp/state/gambitspire"
 
 echo "-- removing"
 remove
