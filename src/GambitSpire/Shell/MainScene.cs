@@ -29,6 +29,8 @@ public sealed record MainSceneSetup
     public Sound? VictoryMusic { get; init; }
     /// <summary>The folder of the save copies; the platform's data folder when null.</summary>
     public string? DataFolder { get; init; }
+    /// <summary>Folder of a configured tool mode's files; the working directory when null.</summary>
+    public string? ToolFolder { get; init; }
     /// <summary>Last changes to the save before it loads (tests hold back its writes here).</summary>
     public Action<Save>? ConfigureSave { get; init; }
     public Action<TimeManager>? ConfigureTimeManager { get; init; }
@@ -131,6 +133,7 @@ public sealed class MainScene
         {
             processLevels = g.processLevels,
             validateLevels = g.validateLevels,
+            toolFolder = setup.ToolFolder,
             minAIThinkingTime = g.minAIThinkingTime,
             maxAIThinkingTime = g.maxAIThinkingTime,
             drawClaimDelay = g.drawClaimDelay,
