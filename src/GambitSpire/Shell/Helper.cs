@@ -76,6 +76,8 @@ public sealed class Helper : Component
     {
         Self = this;
         OpenedScreens = [];
+        // The keys work the top screen's controls; with none open, whatever is on show.
+        Scene.Keyboard.ScopeProvider = () => OpenedScreens.Count > 0 ? OpenedScreens[^1].Node : null;
         var data = Save.Self.Data;
         timedItems = [data.dailyItem, data.energyItem];
         notificationTweens = [];

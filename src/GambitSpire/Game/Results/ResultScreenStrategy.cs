@@ -70,6 +70,7 @@ public sealed class ResultScreenStrategy : AbstractScreen, IResultScreen
         coinHome = coinRewardItem.Node.Position;
         crownHome = crownRewardItem.Node.Position;
         nextButton = Ui.Button(body, "Next", Texts.Get("Next"), new Vector2(0, -420), new Vector2(460, 150), NextButtonPressed, gold: true, fontSize: 60);
+        nextButton.IsMainAction = true;
     }
 
     private static (Label label, Label value) Row(Node parent, string name, string caption, float y)
