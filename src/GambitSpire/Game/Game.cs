@@ -123,6 +123,7 @@ public partial class Game : AbstractScreen, IGameScreen
         set
         {
             historyIndex = value;
+            ui?.movesList.MarkCurrent(analyzing ? value : -1);
             // The board redraws what the shown move leaves highlighted.
             Board?.UpdatePreviousMoveHighlight();
             Board?.UpdateKingHighlight();
@@ -243,6 +244,8 @@ public partial class Game : AbstractScreen, IGameScreen
         }
         if ((piece.Color == onBoard.Player && !Validating) || Analyzing)
         {
+            if (TakeTypedPromotion(move, done))
+                return;
             promoteScreen.Open(move, done);
             return;
         }
@@ -296,6 +299,7 @@ public partial class Game : AbstractScreen, IGameScreen
             levelData.totalTimeSpent += dt;
         }
         UpdateHintLock();
+        UpdateKeys();
         ui?.Update();
     }
 
