@@ -21,7 +21,7 @@ public partial class Game
     {
         if (moveField == null)
         {
-            moveField = MoveField.Build(ui!.root, new System.Numerics.Vector2(0, Screen.GameLayout.BoardY - 420));
+            moveField = MoveField.Build(ui!.root, new System.Numerics.Vector2(0, Screen.GameLayout.MovesListY));
             moveField.PositionProvider = TypingPosition;
             moveField.MovePlayed = PlayTypedMove;
         }

@@ -60,7 +60,7 @@ public class GameKeysTests
         Type(t, "Q");
         var field = t.Game.TypedMoveField!;
         // Many queen moves: the first few are listed.
-        Assert.True(field.Reading.Moves.Count > 6);
+        Assert.True(field.Reading.Moves.Count > 5);
         Assert.EndsWith("…", field.StatusText);
         Type(t, "a");
         Assert.Equal("Qa4", field.Reading.Completion);

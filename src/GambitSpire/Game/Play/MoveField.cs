@@ -15,7 +15,7 @@ namespace GambitSpire.Game.Play;
 /// </summary>
 public sealed class MoveField : Component, IKeyboardFocus
 {
-    private const int MaxCandidates = 6;
+    private const int MaxCandidates = 5;
     private const int MaxLength = 12;
 
     private readonly StringBuilder text = new();
@@ -152,6 +152,8 @@ public sealed class MoveField : Component, IKeyboardFocus
             status.Text = $"<color=#FF8A80>{Escape(Texts.Get("NotALegalMove"))}</color>";
         else
             status.Text = Texts.Get("MoveFieldHelp");
+        status.FontSize = 38;
+        Ui.FitWidth(status);
     }
 
     // Typed text is shown as it stands, never read as tags.
