@@ -2,7 +2,7 @@ using GambitSpire.Levels;
 using GambitSpire.Platform.Input;
 using GambitSpire.Shell;
 using GambitSpire.Shell.Screens;
-using GambitSpire.Tests.Game;
+using GambitSpire.Tests.Gameplay;
 
 namespace GambitSpire.Tests.Shell;
 
