@@ -52,7 +52,9 @@ internal sealed class GameLaunch(string? dataFolder, string? language)
         CompositionRoot.Install(new CompositionRoot.Globals
         {
             InstallServices = () => application = DesktopServices.Install(dataFolder),
-            Localizer = Localizer.Load(Localizer.DefaultFolder, language, GameLog.Warning),
+            // The command line's language first, then the one chosen in the settings, then the system's.
+            Localizer = Localizer.Load(Localizer.DefaultFolder,
+                language ?? PlayerSettings.Load(DataFolder.Resolve(dataFolder)).language, GameLog.Warning),
         });
         var settings = SceneSettings.Load(SceneSettings.DefaultPath, GameLog.Warning);
         PlatformServices.RewardedVideo = new BreakCardVideo(settings.BreakCard.duration);
@@ -67,6 +69,9 @@ internal sealed class GameLaunch(string? dataFolder, string? language)
         loader.Activated += m =>
         {
             main = m;
+            // A new language composes the main scene again: the exit then writes the new one's save.
+            void Follow(MainScene next) { main = next; next.Replaced += Follow; }
+            m.Replaced += Follow;
             void FirstFrame()
             {
                 scene.FrameEnded -= FirstFrame;

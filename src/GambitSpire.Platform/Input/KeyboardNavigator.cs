@@ -105,6 +105,12 @@ public sealed class KeyboardNavigator
             MoveFocus(input.WasKeyPressedWithShift(Key.Tab));
             handled.Add(Key.Tab);
         }
+        if (Focused is not null)
+        {
+            foreach (var key in new[] { Key.Left, Key.Right, Key.Up, Key.Down, Key.Home, Key.End })
+                if (input.WasKeyPressed(key) && Focused.TakeKey(key))
+                    handled.Add(key);
+        }
         foreach (var key in new[] { Key.Enter, Key.Space })
         {
             if (!input.WasKeyPressed(key))

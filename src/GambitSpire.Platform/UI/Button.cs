@@ -27,6 +27,9 @@ public abstract class Selectable : Graphic.TintOwner, IPointerDownHandler, IPoin
     /// <summary>What Enter or Space does to the control when it has the keyboard's focus.</summary>
     public abstract void Press();
 
+    /// <summary>A key other than Tab, Enter and Space while the control has the focus (a slider's arrows); true when used.</summary>
+    public virtual bool TakeKey(Key key) => false;
+
     public Color NormalTint { get; set; } = Color.White;
     public Color PressedTint { get; set; } = new(0.78f, 0.78f, 0.78f);
     public Color DisabledTint { get; set; } = new(0.78f, 0.78f, 0.78f, 0.5f);

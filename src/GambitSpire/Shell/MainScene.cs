@@ -45,9 +45,16 @@ public sealed record MainSceneSetup
 /// The main scene, composed in code. Its components come to life in a fixed order: the save first (everything
 /// reads it), then the time manager, then the other globals, then the screens; their start steps run afterwards.
 /// </summary>
-public sealed class MainScene
+public sealed partial class MainScene
 {
     public required Node Canvas { get; init; }
+    /// <summary>What the scene was composed from, so that it can be composed again (a new language).</summary>
+    public required MainSceneSetup Setup { get; init; }
+    public Node? Parent { get; init; }
+    /// <summary>The main scene composed last; a rebuilt one replaces it.</summary>
+    public static MainScene? Current { get; private set; }
+    /// <summary>Raised with the new main scene when <see cref="Rebuild"/> replaced this one.</summary>
+    public event Action<MainScene>? Replaced;
     public required Node Background { get; init; }
     public required Save Save { get; init; }
     public required TimeManager TimeManager { get; init; }
@@ -81,6 +88,7 @@ public sealed class MainScene
         AbstractScreen.DefaultFadeTime = s.AbstractScreen.fadeTime;
         // A new main scene is a new run: no level finished in it yet.
         MainMenu.LevelFinished = false;
+        LanguageSwitch.Forget();
         CustomButton.SceneDisabledAlpha = s.CustomButton.disabledAlpha;
         Economy.Refill.PriceButton.ScenePriceTextOffset = s.PriceButton.priceTextOffset;
 
@@ -147,7 +155,9 @@ public sealed class MainScene
         {
             Canvas = canvas, Background = background, Save = save, TimeManager = timeManager,
             LevelManager = levelManager, Helper = helper, GameManager = gameManager,
+            Setup = setup, Parent = parent,
         };
+        Current = main;
         if (gameManagerHost.RanToolMode)
         {
             main.ToolModeRan = true;

@@ -23,12 +23,13 @@ public class KeyboardScreenTests
     public static readonly TheoryData<string, string, string> Screens = new()
     {
         { "pause", "Continue Settings Instructions About Quit", "Continue" },
-        { "settings", "OptionSounds OptionMusic OptionNotifications OptionNoSleep OptionShowPrevMove OptionShowLegalMoves OptionShowCoords OptionHighlightCheck", "" },
+        { "settings", "LanguageEN LanguageDE LanguageFR LanguageES Slider Slider OptionSounds OptionMusic OptionNotifications OptionNoSleep "
+            + "OptionShowPrevMove OptionShowLegalMoves OptionShowCoords OptionHighlightCheck OptionFullScreen Close", "" },
         { "instructions", "Close", "" },
         { "dialog", "LeftButton RightButton", "RightButton" },
         { "start card", "Close Enter", "Enter" },
-        { "tower level", "Settings Hint Analyzer", "" },
-        { "club game", "Settings Resign", "" }, // no draw to claim yet
+        { "tower level", "EnergyBar Settings Hint Analyzer", "" },
+        { "club game", "EnergyBar Settings Resign", "" }, // no draw to claim yet
     };
 
     private static void Open(GameTable t, string screen)
