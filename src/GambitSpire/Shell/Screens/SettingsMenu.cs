@@ -106,15 +106,16 @@ public sealed class SettingsMenu : AbstractScreen
     {
         var row = Row(panel, phrase, y);
         RowLabel(row, phrase, 420);
-        var track = Ui.Place(row, "Slider", new Vector2(-230, 0), new Vector2(280, 28), new Vector2(1, 0.5f));
+        var track = Ui.Place(row, "Slider", new Vector2(-270, 0), new Vector2(230, 28), new Vector2(1, 0.5f));
         Ui.Picture(track, null, ShellArt.Ink, hit: true);
         var fill = Ui.Picture(new Node("Fill", track).Stretch(), null, ShellArt.Gold);
         var handle = Ui.Place(track, "Handle", Vector2.Zero, new Vector2(24, 64));
         Ui.Picture(handle, null, ShellArt.Text);
         var slider = track.Add(new Slider { Fill = fill, Handle = handle });
         slider.SetValueWithoutNotify(percent / 100f);
-        var value = Ui.Text(Ui.Place(row, "Value", new Vector2(-50, 0), new Vector2(100, RowHeight), new Vector2(1, 0.5f)),
+        var value = Ui.Text(Ui.Place(row, "Value", new Vector2(-56, 0), new Vector2(100, RowHeight), new Vector2(1, 0.5f)),
             Percent(percent), 38, align: TextAnchor.MiddleRight);
+        value.WordWrap = false;
         slider.ValueChanged += v =>
         {
             int p = (int)MathF.Round(v * 100);
