@@ -123,6 +123,23 @@ public static class MoveInput
         return new Candidate(move, san, keys.Distinct().ToArray());
     }
 
+    /// <summary>
+    /// The legal move a move read from text names (a puzzle's solution move), or −1 when none or several fit.
+    /// Castling is read as the king's move to the g or c file.
+    /// </summary>
+    public static int Resolve(Position position, Notation.SanMove san)
+    {
+        var candidates = Candidates(position);
+        if (san.ToRow < 0)
+        {
+            var castles = candidates.Where(c => (c.Move & Position.FlagCastling) != 0
+                && position.SquareName(Position.To(c.Move))[0] - 'a' == san.ToFile).ToList();
+            return castles.Count == 1 ? castles[0].Move : -1;
+        }
+        var fits = FitsOfSan(position, candidates, san);
+        return fits.Count == 1 ? fits[0].Move : -1;
+    }
+
     private static List<Candidate> FitsOfSan(Position position, List<Candidate> candidates, string typed)
     {
         var match = Notation.SanPattern.Match(typed);
@@ -131,6 +148,11 @@ public static class MoveInput
         var san = Notation.Read(match.Groups);
         if (san.ToRow < 0)
             return [];
+        return FitsOfSan(position, candidates, san);
+    }
+
+    private static List<Candidate> FitsOfSan(Position position, List<Candidate> candidates, Notation.SanMove san)
+    {
         var fits = new List<Candidate>();
         foreach (var c in candidates)
         {

@@ -94,6 +94,8 @@ public sealed class PlayerSettings
     public int musicVolume = 100;
     public int effectsVolume = 100;
     public bool fullScreen;
+    /// <summary>The folder PGN files are saved to, or null for games/ in the data folder.</summary>
+    public string? pgnFolder;
 
     public static string PathIn(string folder) => Path.Combine(folder, FileName);
 

@@ -71,6 +71,7 @@ public sealed partial class MainScene
     public TopBar? TopBar { get; private set; }
     public RewardAnimator? RewardAnimator { get; private set; }
     public SettingsMenu? SettingsMenu { get; private set; }
+    public ClubGamesScreen? ClubGames { get; private set; }
     public InfoScreen? InstructionsMenu { get; private set; }
     public InfoScreen? AboutMenu { get; private set; }
     public Quests? Quests { get; private set; }
@@ -204,6 +205,7 @@ public sealed partial class MainScene
         TopBar = ComposeTopBar(s);
         PauseMenu = new Node("PauseMenu", Canvas).Stretch().Add(new PauseMenu { gameScreen = setup.GameScreen ?? Game });
         SettingsMenu = new Node("SettingsMenu", Canvas).Stretch().Add(new SettingsMenu());
+        ClubGames = new Node("ClubGames", Canvas).Stretch().Add(new ClubGamesScreen());
         InstructionsMenu = new Node("InstructionsMenu", Canvas).Stretch().Add(InfoScreen.Instructions());
         AboutMenu = new Node("AboutMenu", Canvas).Stretch().Add(InfoScreen.About(setup.ProductName, setup.Version));
         // The tutorial widgets stand over the screens, beneath the pause menu and the settings.

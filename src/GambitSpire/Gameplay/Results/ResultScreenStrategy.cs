@@ -73,6 +73,31 @@ public sealed class ResultScreenStrategy : AbstractScreen, IResultScreen
         crownHome = crownRewardItem.Node.Position;
         nextButton = Ui.Button(body, "Next", Texts.Get("Next"), new Vector2(0, -420), new Vector2(460, 150), NextButtonPressed, gold: true, fontSize: 60);
         nextButton.IsMainAction = true;
+        copyButton = Ui.Button(body, "CopySolution", Texts.Get("CopySolution"), new Vector2(0, -580), new Vector2(460, 100), CopySolution, fontSize: 40);
+        Ui.FitWidth(copyButton.Node.Children[0].Require<Label>());
+        copyStatus = Ui.Text(Ui.Place(body, "CopyStatus", new Vector2(0, -670), new Vector2(860, 60)), "", 36, ShellArt.TextDim);
+    }
+
+    public Button copyButton = null!;
+    public Label copyStatus = null!;
+    private int solvedLevel = -1;
+
+    /// <summary>The level's position and solution line as PGN on the clipboard, for another program.</summary>
+    public void CopySolution()
+    {
+        ScreenServices.Self?.PlaySound(SoundBank.Sounds.Button);
+        // A fresh record: the one played may have been turned for Black at the bottom.
+        var info = solvedLevel < 0 ? null : LevelManager.Self.GetLevelInfo(solvedLevel, false);
+        string? pgn = null;
+        try
+        {
+            if (info != null) pgn = ClubGames.GameExport.LevelSolution(info, Save.Self.DeviceNow);
+        }
+        catch (InvalidOperationException e)
+        {
+            GambitSpire.Platform.Core.GameLog.Warning(e.Message);
+        }
+        copyStatus.Text = pgn != null && ClubGames.GameExport.Copy(pgn) ? Texts.Get("PgnCopied") : Texts.Get("PgnNotCopied");
     }
 
     private static (Label label, Label value) Row(Node parent, string name, string caption, float y)
@@ -95,6 +120,8 @@ public sealed class ResultScreenStrategy : AbstractScreen, IResultScreen
     public void Open(LevelManager.LevelInfo levelInfo, bool replaying, bool crownEarned, int streak)
     {
         var data = Save.Self.Data;
+        solvedLevel = levelInfo.number;
+        if (copyStatus != null) copyStatus.Text = "";
         var record = data.levelData[Math.Clamp(levelInfo.number, 0, data.levelData.Length - 1)];
         int k = Math.Clamp(levelInfo.multiplier, 1, 10);
         bool hard = levelInfo.difficulty == LevelManager.Difficulties.Hard;
