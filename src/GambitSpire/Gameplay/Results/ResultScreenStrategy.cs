@@ -73,9 +73,9 @@ public sealed class ResultScreenStrategy : AbstractScreen, IResultScreen
         crownHome = crownRewardItem.Node.Position;
         nextButton = Ui.Button(body, "Next", Texts.Get("Next"), new Vector2(0, -420), new Vector2(460, 150), NextButtonPressed, gold: true, fontSize: 60);
         nextButton.IsMainAction = true;
-        copyButton = Ui.Button(body, "CopySolution", Texts.Get("CopySolution"), new Vector2(0, -580), new Vector2(460, 100), CopySolution, fontSize: 40);
-        Ui.FitWidth(copyButton.Node.Children[0].Require<Label>());
-        copyStatus = Ui.Text(Ui.Place(body, "CopyStatus", new Vector2(0, -670), new Vector2(860, 60)), "", 36, ShellArt.TextDim);
+        // Beside Next, small: the solution line as PGN on the clipboard.
+        copyButton = Ui.Button(body, "CopySolution", "PGN", new Vector2(340, -420), new Vector2(150, 110), CopySolution, fontSize: 40);
+        copyStatus = Ui.Text(Ui.Place(body, "CopyStatus", new Vector2(0, -515), new Vector2(860, 56)), "", 34, ShellArt.TextDim);
     }
 
     public Button copyButton = null!;
