@@ -23,6 +23,7 @@ public sealed class InputState
     private readonly HashSet<Key> held = [];
     private readonly HashSet<Key> pressed = [];
     private readonly HashSet<Key> pressedWithShift = [];
+    private readonly Dictionary<Key, int> pressCounts = [];
     private readonly StringBuilder typed = new();
     private bool? focusChange;
 
@@ -45,6 +46,8 @@ public sealed class InputState
 
     public bool IsKeyHeld(Key key) => held.Contains(key);
     public bool WasKeyPressed(Key key) => pressed.Contains(key);
+    /// <summary>How often the key went down this frame: quick presses between two frames each count.</summary>
+    public int TimesPressed(Key key) => pressCounts.GetValueOrDefault(key);
     /// <summary>Pressed this frame while Shift was held (Shift+Tab), whatever Shift does by the end of the frame.</summary>
     public bool WasKeyPressedWithShift(Key key) => pressedWithShift.Contains(key);
 
@@ -74,6 +77,7 @@ public sealed class InputState
         PointerPressedThisFrame = PointerReleasedThisFrame = BackPressed = false;
         pressed.Clear();
         pressedWithShift.Clear();
+        pressCounts.Clear();
         typed.Clear();
         ScrollDelta = 0;
         FrameEvents.Clear();
@@ -89,6 +93,7 @@ public sealed class InputState
                     if (held.Contains(Key.Shift)) pressedWithShift.Add(e.Key);
                     held.Add(e.Key);
                     pressed.Add(e.Key);
+                    pressCounts[e.Key] = pressCounts.GetValueOrDefault(e.Key) + 1;
                     if (e.Key == Key.Escape) BackPressed = true;
                     break;
                 case RawKind.KeyUp: held.Remove(e.Key); break;

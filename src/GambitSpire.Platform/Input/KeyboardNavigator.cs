@@ -100,7 +100,7 @@ public sealed class KeyboardNavigator
             PlaceRing();
             return;
         }
-        if (input.WasKeyPressed(Key.Tab))
+        for (int i = input.TimesPressed(Key.Tab); i > 0; i--)
         {
             MoveFocus(input.WasKeyPressedWithShift(Key.Tab));
             handled.Add(Key.Tab);
@@ -108,8 +108,9 @@ public sealed class KeyboardNavigator
         if (Focused is not null)
         {
             foreach (var key in new[] { Key.Left, Key.Right, Key.Up, Key.Down, Key.Home, Key.End })
-                if (input.WasKeyPressed(key) && Focused.TakeKey(key))
-                    handled.Add(key);
+                for (int i = input.TimesPressed(key); i > 0; i--)
+                    if (Focused.TakeKey(key))
+                        handled.Add(key);
         }
         foreach (var key in new[] { Key.Enter, Key.Space })
         {

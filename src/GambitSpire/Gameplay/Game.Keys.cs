@@ -37,9 +37,9 @@ public partial class Game
         var input = Scene.Input;
         if (analyzing)
         {
-            if (input.WasKeyPressed(Key.Left)) ui.previousMoveButton.Click();
-            else if (input.WasKeyPressed(Key.Right)) ui.nextMoveButton.Click();
-            else if (input.WasKeyPressed(Key.Home)) ui.firstMoveButton.Click();
+            for (int i = input.TimesPressed(Key.Left); i > 0; i--) ui.previousMoveButton.Click();
+            for (int i = input.TimesPressed(Key.Right); i > 0; i--) ui.nextMoveButton.Click();
+            if (input.WasKeyPressed(Key.Home)) ui.firstMoveButton.Click();
             else if (input.WasKeyPressed(Key.End)) ui.lastMoveButton.Click();
         }
         string typed = input.TypedText;

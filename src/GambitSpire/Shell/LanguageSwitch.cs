@@ -42,6 +42,7 @@ public static class LanguageSwitch
         Pending = null;
         Localizer.Current = Localizer.Load(PhraseFolder, language, GameLog.Warning);
         var next = current.Rebuild();
+        GameLog.Info($"The texts are now in \"{language}\": the main scene was composed again.");
         if (!reopenSettings)
             return;
         // Once the new scene has run its start steps, the player is back where the choice was made.

@@ -39,7 +39,7 @@ public class GameExportTests
             var file = Assert.Single(Directory.GetFiles(folder));
             Assert.Equal("2026-05-02_18-30-00_ANNA-Novice.pgn", Path.GetFileName(file));
             Assert.EndsWith("1. f3 e5 2. g4 Qh4# 0-1\n", File.ReadAllText(file));
-            Assert.Contains(file, screen.statusText.Text);
+            Assert.Contains(Path.GetFileName(file), screen.statusText.Text);
             // Saved again: a second file, the first one untouched.
             screen.SaveGame(0);
             Assert.Equal(2, Directory.GetFiles(folder).Length);

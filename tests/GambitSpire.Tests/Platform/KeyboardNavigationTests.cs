@@ -60,6 +60,10 @@ public class KeyboardNavigationTests
         Assert.Equal(["Top", "Left", "Right", "Bottom", "Top"], forward);
         panel.Press(Key.Tab, shift: true);
         Assert.Equal("Bottom", panel.Focused);
+        // Three presses between two frames are three steps, not one.
+        for (int i = 0; i < 3; i++) panel.Host.PressKey(Key.Tab);
+        panel.Host.Step();
+        Assert.Equal("Right", panel.Focused);
         Assert.Empty(panel.Pressed);
     }
 

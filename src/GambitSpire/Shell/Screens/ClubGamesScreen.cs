@@ -36,10 +36,12 @@ public sealed class ClubGamesScreen : AbstractScreen
         Ui.Shade(Node);
         var panel = Ui.Panel(Node, "Panel", new Vector2(0, -20), new Vector2(980, 1500));
         Ui.Title(panel, Texts.Get("PastGames"), new Vector2(0, 750));
-        var folderRow = Ui.Place(panel, "Folder", new Vector2(0, 590), new Vector2(880, 90));
-        Ui.Text(new Node("Label", folderRow).Stretch(0, 0, 680, 0), Texts.Get("PgnFolder"), 38, align: TextAnchor.MiddleLeft);
-        var field = Ui.Place(folderRow, "Field", new Vector2(100, 0), new Vector2(680, 80));
+        var folderRow = Ui.Place(panel, "Folder", new Vector2(0, 590), new Vector2(860, 90));
+        Ui.Text(new Node("Label", folderRow).Stretch(0, 0, 650, 0), Texts.Get("PgnFolder"), 38, align: TextAnchor.MiddleLeft);
+        var field = Ui.Place(folderRow, "Field", new Vector2(110, 0), new Vector2(620, 80));
         Ui.Picture(field, null, ShellArt.Ink, hit: true);
+        // A long path stays inside its field.
+        field.ClipChildren = true;
         var fieldText = Ui.Text(new Node("Text", field).Stretch(16, 4, 16, 4), "", 30, align: TextAnchor.MiddleLeft);
         fieldText.WordWrap = false;
         folderField = field.Add(new TextInput { TextLabel = fieldText, CharacterLimit = 400 });
@@ -47,12 +49,12 @@ public sealed class ClubGamesScreen : AbstractScreen
 
         for (int i = 0; i < PerPage; i++)
         {
-            var row = Ui.Place(panel, $"Game{i}", new Vector2(0, 440 - i * 160), new Vector2(880, 140));
+            var row = Ui.Place(panel, $"Game{i}", new Vector2(0, 440 - i * 160), new Vector2(860, 140));
             Ui.Picture(row, null, ShellArt.PanelDark.WithAlpha(0.7f), hit: true);
             var text = Ui.Text(new Node("Text", row).Stretch(24, 6, 300, 6), "", 34, align: TextAnchor.MiddleLeft);
             int index = i;
-            var save = Ui.Button(row, "Save", Texts.Get("SavePgn"), new Vector2(270, 32), new Vector2(250, 64), () => SaveGame(index), fontSize: 30);
-            var copy = Ui.Button(row, "Copy", Texts.Get("CopyPgn"), new Vector2(270, -36), new Vector2(250, 64), () => CopyGame(index), fontSize: 30);
+            var save = Ui.Button(row, "Save", Texts.Get("SavePgn"), new Vector2(265, 32), new Vector2(240, 64), () => SaveGame(index), fontSize: 30);
+            var copy = Ui.Button(row, "Copy", Texts.Get("CopyPgn"), new Vector2(265, -36), new Vector2(240, 64), () => CopyGame(index), fontSize: 30);
             Ui.FitWidth(save.Node.Children[0].Require<Label>());
             Ui.FitWidth(copy.Node.Children[0].Require<Label>());
             rows.Add((text, save, copy));
@@ -73,7 +75,7 @@ public sealed class ClubGamesScreen : AbstractScreen
     {
         var archive = Gameplay.Game.Self?.ClubArchive ?? ClubGameArchive.Load(Save.Self.DataFolder);
         games = [.. (archive.current is { moves.Count: > 0 } current ? [current] : Array.Empty<ClubGameRecord>()), .. archive.finished];
-        folderField.Text = Folder;
+        ShowFolder();
         statusText.Text = games.Count == 0 ? Texts.Get("NoPastGames") : "";
         ShowPage(0);
         SetActive(true);
@@ -86,7 +88,15 @@ public sealed class ClubGamesScreen : AbstractScreen
         text = text.Trim();
         Helper.Self.Settings.pgnFolder = text.Length == 0 || text == GameExport.DefaultFolder ? null : text;
         Helper.Self.Settings.Save(Save.Self.DataFolder);
+        ShowFolder();
+    }
+
+    /// <summary>The folder in its field; one too long for it shows its end, where the names differ.</summary>
+    private void ShowFolder()
+    {
         folderField.Text = Folder;
+        var label = folderField.TextLabel!;
+        label.Alignment = label.PreferredWidth > label.Node.Size.X ? TextAnchor.MiddleRight : TextAnchor.MiddleLeft;
     }
 
     public void ShowPage(int number)
@@ -124,7 +134,9 @@ public sealed class ClubGamesScreen : AbstractScreen
         try
         {
             string path = GameExport.SaveFile(game.ToPgn(GameExport.Site), Folder, game.FileName());
-            statusText.Text = string.Format(CultureInfo.InvariantCulture, Texts.Get("PgnSaved"), path);
+            // The folder stands above; the name is what tells this file apart.
+            statusText.Text = string.Format(CultureInfo.InvariantCulture, Texts.Get("PgnSaved"), Path.GetFileName(path));
+            GameLog.Info($"Club game saved as PGN: {path}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException or NotSupportedException)
         {
