@@ -47,6 +47,12 @@ until_moves() {
   done
 }
 gold="#F5C542/70"
+# to_club: the club tab, past a level's start card that the tower may have opened by itself (Escape closes it).
+to_club() {
+  sleep 1
+  if shoot "$1-tower" && check "$out/$1-tower.png" --near 200,630=$gold >/dev/null 2>&1; then key Escape; sleep 1; fi
+  click $club_tab; sleep 1
+}
 
 echo "-- the first level with the keyboard only"
 if launch first; then
@@ -102,8 +108,7 @@ timeout 120 dotnet "$dll" --visual-tests --scene ShellMainMenu --window-size 540
 cp "$TMPDIR"/gambitspire-visual-tests/save.dat* "$club_data"/ 2>/dev/null || fail "no seeded save to play the club on"
 data=$club_data
 if launch club; then
-  f12 club-menu
-  click $club_tab; sleep 1
+  to_club club
   click $novice
   # The kept record says which side the player has: as White the knights come out to c3 and f3, as Black (the
   # computer first) to c6 and f6. Each move is typed once the computer's reply is written down.
@@ -124,7 +129,7 @@ if launch club; then
   quit
 fi
 if launch club-again; then
-  click $club_tab; sleep 1
+  to_club club-again
   click $novice; sleep 1
   f12 club-question
   # The question whether to continue: Enter says yes.
@@ -137,7 +142,7 @@ if launch club-again; then
 fi
 # Once more from the start: the club tab's past games hold the game, which is saved as a PGN file.
 if launch club-pgn; then
-  click $club_tab; sleep 1
+  to_club club-pgn
   click $past_games; sleep 1
   f12 past-games
   click $save_pgn
