@@ -10,10 +10,10 @@ namespace GambitSpire.Persistence;
 public static class JsonFile
 {
     /// <summary>
-    /// Replaces a file's whole content without ever leaving it half written; the save's safe writer takes this
-    /// place once it is shared.
+    /// Replaces a file's whole content without ever leaving it half written or writing through a link: the save's
+    /// own safe writer.
     /// </summary>
-    public static Action<string, byte[]> Writer { get; set; } = WriteByRename;
+    public static Action<string, byte[]> Writer { get; set; } = (path, bytes) => SafeFileWriter.Write(path, bytes);
 
     private static readonly JsonSerializerOptions Options = new() { WriteIndented = true, IncludeFields = true };
 
@@ -51,31 +51,15 @@ public static class JsonFile
 
     private static string KeepAside(string path)
     {
-        string aside = path + ".damaged";
+        // Named like the save's kept copies, so a player finds them all the same way.
+        string stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
+        string aside = $"{path}.damaged-{stamp}";
         for (int n = 2; File.Exists(aside); n++)
-            aside = $"{path}.damaged{n}";
+            aside = $"{path}.damaged-{stamp}-{n}";
         try { File.Move(path, aside); }
         catch (IOException) { }
         catch (UnauthorizedAccessException) { }
         return aside;
-    }
-
-    private static void WriteByRename(string path, byte[] bytes)
-    {
-        string temp = $"{path}.{Environment.ProcessId}.{Guid.NewGuid():N}.tmp";
-        try
-        {
-            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write))
-            {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temp, path, overwrite: true);
-        }
-        finally
-        {
-            if (File.Exists(temp)) File.Delete(temp);
-        }
     }
 }
 

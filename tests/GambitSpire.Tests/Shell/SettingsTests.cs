@@ -155,7 +155,7 @@ public class SettingsTests
             Assert.Equal((language, music), (s.language, s.musicVolume));
             Assert.InRange(s.effectsVolume, 0, 100);
             bool damaged = text.StartsWith("{ not");
-            Assert.Equal(damaged, System.IO.File.Exists(PlayerSettings.PathIn(folder) + ".damaged"));
+            Assert.Equal(damaged ? 1 : 0, Directory.GetFiles(folder, PlayerSettings.FileName + ".damaged-*").Length);
             Assert.Equal(!damaged, System.IO.File.Exists(PlayerSettings.PathIn(folder)));
         }
         finally
