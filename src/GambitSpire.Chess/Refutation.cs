@@ -170,6 +170,7 @@ public sealed class RefutationChooser
             return position.InCheck() ? -(Mate - ply) : 0;
         if (depth <= 0)
             return Quiescence(alpha, beta, ply, 0);
+        Order(list[..count]);
         for (int i = 0; i < count; i++)
         {
             position.Make(AsQueen(list[i]));
@@ -196,11 +197,12 @@ public sealed class RefutationChooser
         alpha = Math.Max(alpha, stand);
         var list = Moves(ply);
         int count = position.GenerateLegal(list);
+        Order(list[..count]);
         for (int i = 0; i < count; i++)
         {
             int move = list[i];
             if (position.Cells[Position.To(move)] == 0 && (move & Position.FlagEnPassant) == 0)
-                continue;
+                break;
             Nodes++;
             if (--poll <= 0)
                 Poll();
@@ -217,6 +219,33 @@ public sealed class RefutationChooser
             }
         }
         return alpha;
+    }
+
+    /// <summary>
+    /// Captures first, the most valuable victim by the least valuable attacker first, then the quiet moves in
+    /// generation order: cut-offs come early, and the capture search can stop at the first quiet move.
+    /// </summary>
+    private void Order(Span<int> list)
+    {
+        Span<int> keys = stackalloc int[list.Length];
+        for (int i = 0; i < list.Length; i++)
+        {
+            int move = list[i];
+            int victim = (move & Position.FlagEnPassant) != 0 ? Position.Pawn : Position.KindOf(position.Cells[Position.To(move)]);
+            keys[i] = victim == 0 ? 0 : victim * 8 - Position.KindOf(position.Cells[Position.From(move)]) + 8;
+        }
+        for (int i = 1; i < list.Length; i++)
+        {
+            int move = list[i], key = keys[i], j = i - 1;
+            while (j >= 0 && keys[j] < key)
+            {
+                list[j + 1] = list[j];
+                keys[j + 1] = keys[j];
+                j--;
+            }
+            list[j + 1] = move;
+            keys[j + 1] = key;
+        }
     }
 
     private Span<int> Moves(int ply)
