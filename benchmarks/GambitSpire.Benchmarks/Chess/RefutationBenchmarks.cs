@@ -5,7 +5,7 @@ namespace GambitSpire.Benchmarks.Chess;
 
 /// <summary>
 /// The refutation's search after a wrong move: the game's budget (depth 4 or 150 ms, whichever first) against the
-/// same search left to finish depth 4, measured in the same run.
+/// same search left to finish depth 4, and a depth the clock must cut, measured in the same run.
 /// </summary>
 [InProcess]
 [MedianColumn, MaxColumn]
@@ -44,4 +44,8 @@ public class RefutationBenchmarks
 
     [Benchmark(Description = "game budget")]
     public int Budget() => RefutationChooser.Choose(before, wrong, false, RefutationBudget.Default)!.Move;
+
+    // Depth 8 never finishes in time on a middlegame: this one shows where the clock cuts the search.
+    [Benchmark(Description = "depth 8, 150 ms")]
+    public int Capped() => RefutationChooser.Choose(before, wrong, false, RefutationBudget.Default with { MaxDepth = 8 })!.Move;
 }
