@@ -52,14 +52,23 @@ public sealed class RefutationChooser
     /// <summary>Positions visited by the last <see cref="Choose"/>.</summary>
     public long Nodes;
 
-    private RefutationChooser(Position beforeWrongMove, int wrongMove)
+    private RefutationChooser(Position searched, int baseline)
     {
-        position = beforeWrongMove.Clone();
-        position.Make(wrongMove);
-        // What the reply gains is judged against the position before the wrong move, so that taking back a piece the
-        // wrong move took counts as an exchange, not as a win.
-        float before = beforeWrongMove.Evaluate();
-        baseline = (int)MathF.Round(position.Side == position.PlayerColor ? before : -before);
+        position = searched;
+        this.baseline = baseline;
+    }
+
+    /// <summary>
+    /// The reply of the side to move in <paramref name="afterWrongMove"/> (left untouched), where the wrong move took
+    /// a piece of kind <paramref name="capturedKind"/> (−1 for none): the form for a board that shows the wrong move
+    /// already made.
+    /// </summary>
+    public static Refutation? ChooseAfter(Position afterWrongMove, int capturedKind, bool matePuzzle, RefutationBudget budget, CancellationToken cancel = default)
+    {
+        var copy = afterWrongMove.Clone();
+        // Without the position before, the piece the wrong move took is added back to what the defender had.
+        int baseline = StaticOf(copy) + (capturedKind >= 0 ? (int)Evaluation.Strengths[capturedKind] : 0);
+        return new RefutationChooser(copy, baseline).Run(matePuzzle, budget, cancel);
     }
 
     /// <summary>
@@ -69,8 +78,12 @@ public sealed class RefutationChooser
     /// </summary>
     public static Refutation? Choose(Position beforeWrongMove, int wrongMove, bool matePuzzle, RefutationBudget budget, CancellationToken cancel = default)
     {
-        var chooser = new RefutationChooser(beforeWrongMove, wrongMove);
-        return chooser.Run(matePuzzle, budget, cancel);
+        var copy = beforeWrongMove.Clone();
+        copy.Make(wrongMove);
+        // What the reply gains is judged against the position before the wrong move, so that taking back a piece the
+        // wrong move took counts as an exchange, not as a win.
+        int baseline = -StaticOf(beforeWrongMove);
+        return new RefutationChooser(copy, baseline).Run(matePuzzle, budget, cancel);
     }
 
     private Refutation? Run(bool matePuzzle, RefutationBudget budget, CancellationToken cancelToken)
@@ -144,7 +157,9 @@ public sealed class RefutationChooser
         (move & Position.FlagPromotion) != 0 && Position.Promoted(move) == 0 ? move | (Pieces.Queen << 16) : move;
 
     /// <summary>The evaluation for the side to move, in tenths of a pawn.</summary>
-    private int Static()
+    private int Static() => StaticOf(position);
+
+    private static int StaticOf(Position position)
     {
         float eval = position.Evaluate();
         return (int)MathF.Round(position.Side == position.PlayerColor ? eval : -eval);

@@ -34,6 +34,13 @@ public class RefutationTests
         Assert.Equal((san, kind), (reply.San, reply.Kind));
         // The chooser works on its own copy.
         Assert.Equal(fenBefore, string.Join(',', before.Cells));
+
+        // A board that shows the wrong move made asks with the position after it and what it took: the same answer.
+        int captured = before.Cells[Position.To(wrong)] == 0 ? -1 : Position.KindOf(before.Cells[Position.To(wrong)]) - 1;
+        var after = before.Clone();
+        after.Make(wrong);
+        var same = RefutationChooser.ChooseAfter(after, captured, matePuzzle, RefutationBudget.Default);
+        Assert.Equal((san, kind), (same!.San, same.Kind));
     }
 
     [Fact]
