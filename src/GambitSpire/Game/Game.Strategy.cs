@@ -183,6 +183,7 @@ public partial class Game
         maxStreak = Math.Max(maxStreak, streak);
         streak = 0;
         int mine = attempt;
+        var refutation = StartRefutation();
         void Done()
         {
             if (mine != attempt || !GameRunning)
@@ -190,7 +191,7 @@ public partial class Game
             WrongMoveTakenBack();
         }
         if (ui != null)
-            ui.movesBar.WrongMove(Done);
+            ui.movesBar.WrongMove(new(ThenRefutation(refutation, Done)));
         else
             Done();
     }

@@ -265,6 +265,7 @@ public partial class Game : AbstractScreen, IGameScreen
     public void ReturnToMenu()
     {
         attempt++;
+        StopRefutation();
         if (GameType == Type.Club)
             ui?.HideClubResult();
         promoteScreen.Close();

@@ -30,8 +30,12 @@ public sealed class ReviewStore
     public string FilePath => path;
 
     /// <summary>The list in the file; <paramref name="now"/> dates a damaged file's new name.</summary>
-    public ReviewList Load(DateTime now)
+    public ReviewList Load(DateTime now) => Load(now, out _);
+
+    /// <summary>The list and the refutation setting (on unless the file says off).</summary>
+    public ReviewList Load(DateTime now, out bool showRefutations)
     {
+        showRefutations = true;
         var list = new ReviewList();
         if (!File.Exists(path))
             return list;
@@ -39,7 +43,7 @@ public sealed class ReviewStore
         List<ReviewList.Entry>? entries;
         try
         {
-            entries = Parse(File.ReadAllText(path), out problem);
+            entries = Parse(File.ReadAllText(path), out problem, out showRefutations);
         }
         catch (IOException e)
         {
@@ -57,11 +61,11 @@ public sealed class ReviewStore
     }
 
     /// <summary>Writes the whole list; a failure is logged and the old file stays as it was.</summary>
-    public bool Save(ReviewList list)
+    public bool Save(ReviewList list, bool showRefutations = true)
     {
         try
         {
-            WriteFile(path, Serialize(list));
+            WriteFile(path, Serialize(list, showRefutations));
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -71,7 +75,7 @@ public sealed class ReviewStore
         }
     }
 
-    public static byte[] Serialize(ReviewList list)
+    public static byte[] Serialize(ReviewList list, bool showRefutations = true)
     {
         var array = new JsonArray();
         foreach (var e in list.Entries)
@@ -82,14 +86,17 @@ public sealed class ReviewStore
                 ["box"] = e.Box,
                 ["due"] = e.Due.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture),
             });
-        var root = new JsonObject { ["version"] = 1, ["entries"] = array };
+        var root = new JsonObject { ["version"] = 1, ["showRefutations"] = showRefutations, ["entries"] = array };
         return Encoding.UTF8.GetBytes(root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }) + "\n");
     }
 
     /// <summary>The entries of a file's text, or null with what is wrong with it.</summary>
-    public static List<ReviewList.Entry>? Parse(string text, out string? problem)
+    public static List<ReviewList.Entry>? Parse(string text, out string? problem) => Parse(text, out problem, out _);
+
+    public static List<ReviewList.Entry>? Parse(string text, out string? problem, out bool showRefutations)
     {
         problem = null;
+        showRefutations = true;
         JsonNode? root;
         try
         {
@@ -104,6 +111,15 @@ public sealed class ReviewStore
         {
             problem = "no version and entries";
             return null;
+        }
+        if (obj["showRefutations"] is { } setting)
+        {
+            if (setting.GetValueKind() is not (JsonValueKind.True or JsonValueKind.False))
+            {
+                problem = "showRefutations is not true or false";
+                return null;
+            }
+            showRefutations = setting.GetValue<bool>();
         }
         var entries = new List<ReviewList.Entry>();
         foreach (var node in array)

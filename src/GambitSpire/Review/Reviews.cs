@@ -16,6 +16,20 @@ public sealed class Reviews
     public Func<DateTime> Now { get; set; } = () => Save.Self.DeviceNow;
 
     private ReviewStore? store;
+    private bool showRefutations = true;
+
+    /// <summary>The player's setting: the opponent's reply is shown after a wrong move (on by default).</summary>
+    public bool ShowRefutations
+    {
+        get => showRefutations;
+        set
+        {
+            if (showRefutations == value)
+                return;
+            showRefutations = value;
+            store?.Save(List, showRefutations);
+        }
+    }
 
     public DateTime Today => Now().Date;
 
@@ -23,9 +37,9 @@ public sealed class Reviews
     public void Open(string folder)
     {
         store = new ReviewStore(folder);
-        List = store.Load(Now());
+        List = store.Load(Now(), out showRefutations);
         var opened = store;
-        List.Changed += () => opened.Save(List);
+        List.Changed += () => opened.Save(List, showRefutations);
     }
 
     /// <summary>Counts the solve of a tower level or a daily puzzle.</summary>
