@@ -26,7 +26,8 @@ internal class GameTable : IDisposable
     public readonly RecordingAnalytics Analytics = new();
     public readonly RecordingHooks Hooks = new();
 
-    public GameTable(int maxUnlockedLevel = 10, Action<GambitSpire.Persistence.Save.SaveData>? prepare = null)
+    /// <param name="refutations">Whether a wrong move shows the opponent's reply first; off, a wrong move goes back at once.</param>
+    public GameTable(int maxUnlockedLevel = 10, Action<GambitSpire.Persistence.Save.SaveData>? prepare = null, bool refutations = false)
     {
         // Payments held by scenes of earlier tests are not this game's to finish.
         GambitSpire.Shell.OrderlyExit.Reset();
@@ -40,6 +41,9 @@ internal class GameTable : IDisposable
         GambitSpire.Shell.GameHooks.Quests = Hooks;
         GambitSpire.Shell.GameHooks.Achievements = Hooks;
         GambitSpire.Persistence.Save.Self.Analytics = Analytics;
+        GambitSpire.Review.Reviews.Self.ShowRefutations = refutations;
+        // The reply is searched on the main thread here, so that each frame-stepped run sees it at the same frame.
+        Game.refutationOnMainThread = true;
         Shell.Step(2);
     }
 
