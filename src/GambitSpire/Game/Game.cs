@@ -266,6 +266,7 @@ public partial class Game : AbstractScreen, IGameScreen
     {
         attempt++;
         StopRefutation();
+        EndReview();
         if (GameType == Type.Club)
             ui?.HideClubResult();
         promoteScreen.Close();

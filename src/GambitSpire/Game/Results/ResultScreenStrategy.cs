@@ -70,7 +70,10 @@ public sealed class ResultScreenStrategy : AbstractScreen, IResultScreen
         coinHome = coinRewardItem.Node.Position;
         crownHome = crownRewardItem.Node.Position;
         nextButton = Ui.Button(body, "Next", Texts.Get("Next"), new Vector2(0, -420), new Vector2(460, 150), NextButtonPressed, gold: true, fontSize: 60);
+        motif = MotifLine.Build(Node);
     }
+
+    public MotifLine motif = null!;
 
     private static (Label label, Label value) Row(Node parent, string name, string caption, float y)
     {
@@ -97,6 +100,7 @@ public sealed class ResultScreenStrategy : AbstractScreen, IResultScreen
         bool hard = levelInfo.difficulty == LevelManager.Difficulties.Hard;
         bool crownShown = data.gameTutorialProgress.Contains(Game.crownTutorialLevel);
 
+        motif.Show(false, levelInfo.number);
         isAnimating = false;
         sequence?.Kill();
         ribbon.Scale = Vector2.Zero;

@@ -48,6 +48,7 @@ public sealed partial class PlayScreen : AbstractTabScreen
     public ParticleBurst particles = null!;
     public Vector2 queenAheadRange = new(3, 8);
     public DailyPuzzle dailyPuzzle = null!;
+    public ReviewButton reviewButton = null!;
     /// <summary>The name dialog of the energy tutorial step.</summary>
     public AbstractScreen? nameDialog;
     public int topFloor;
@@ -215,6 +216,7 @@ public sealed partial class PlayScreen : AbstractTabScreen
     {
         crownCollection.UpdateButton();
         dailyPuzzle.UpdateButton();
+        reviewButton.UpdateButton();
         var barShown = Data.menuTutorialProgress.Contains(energyTutorialLevel);
         if (MainMenu.Self?.bottomBar is { } bar && !bar.IsDestroyed)
         {
