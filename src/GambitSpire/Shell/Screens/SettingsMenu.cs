@@ -66,7 +66,10 @@ public sealed class SettingsMenu : AbstractScreen
             toggle.ValueChanged += value => OptionChanged(option, value);
             checkboxes[i] = toggle;
         }
+        refutationToggle = RefutationSetting.Build(panel, new Vector2(0, 520 - Count * 140));
     }
+
+    public Toggle refutationToggle = null!;
 
     public void OptionChanged(int option, bool value)
     {
