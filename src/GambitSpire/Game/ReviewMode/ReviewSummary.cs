@@ -49,9 +49,9 @@ public sealed class ReviewSummary : Component
 
     private void AddRow(int index, bool daily, int number, bool clean)
     {
-        var row = Ui.Place(rows, $"Row{index}", new Vector2(0, 300 - index * 120), new Vector2(780, 104));
+        var row = Ui.Place(rows, $"Row{index}", new Vector2(0, 300 - index * 120), new Vector2(720, 104));
         Ui.Picture(row, null, ShellArt.PanelDark.WithAlpha(0.8f));
-        var mark = Ui.Place(row, "Mark", new Vector2(-340, 0), new Vector2(64, 64));
+        var mark = Ui.Place(row, "Mark", new Vector2(-310, 0), new Vector2(64, 64));
         var image = Ui.Picture(mark, clean ? "check-mark" : "close");
         var name = new Node("Name", row) { AnchorMin = new Vector2(0, 0), AnchorMax = new Vector2(0.45f, 1), Pivot = new Vector2(0, 0.5f), SizeDelta = new Vector2(-90, 0), Position = new Vector2(90, 0) };
         var puzzle = Ui.Text(name, daily ? $"{Texts.Get("DailyPuzzle")} {number + 1}" : $"{Texts.Get("Level")} {number + 1}", 40, ShellArt.Text, bold: true, TextAnchor.MiddleLeft);

@@ -42,8 +42,9 @@ public sealed class SettingsMenu : AbstractScreen
         base.OnCreate();
         CanClose = true;
         Ui.Shade(Node);
-        var panel = Ui.Panel(Node, "Panel", new Vector2(0, -20), new Vector2(900, 1320));
-        Ui.Title(panel, Texts.Get("Settings"), new Vector2(0, 690));
+        // Tall enough for the eight options and the refutation's row below them.
+        var panel = Ui.Panel(Node, "Panel", new Vector2(0, -40), new Vector2(900, 1600));
+        Ui.Title(panel, Texts.Get("Settings"), new Vector2(0, 830));
         var data = Save.Self.Data;
         for (var i = 0; i < Count; i++)
         {

@@ -16,7 +16,8 @@ public sealed class ReviewButton : Component
 
     public static ReviewButton Build(Node parent, Vector2 position, Action pressed)
     {
-        var button = Ui.Button(parent, "Review", "", position, new Vector2(240, 110), pressed, gold: true, fontSize: 40);
+        // Narrow enough to stand in the margin beside the tower's left column of levels.
+        var button = Ui.Button(parent, "Review", "", position, new Vector2(180, 150), pressed, gold: true, fontSize: 32);
         button.Node.Anchor(new Vector2(0, 1), new Vector2(0.5f, 0.5f));
         button.Node.Position = position;
         var caption = button.Node.Find("Text")!.Require<Label>();
@@ -28,7 +29,9 @@ public sealed class ReviewButton : Component
     public void UpdateButton()
     {
         Due = Reviews.Self.Due().Count;
-        caption.Text = $"{Texts.Get("Review")} {Due}";
+        caption.FontSize = 32;
+        caption.WordWrap = false;
+        caption.Text = $"{Texts.Get("Review")}\n<size=160%>{Due}</size>";
         Ui.FitWidth(caption);
         Node.SetActive(Due > 0);
     }
