@@ -82,7 +82,8 @@ public class RefutationOnScreenTests
         var mover = t.Board.Squares[show.Showing.From & 7, show.Showing.From >> 3].Piece!;
         Assert.Equal(0, t.View.PieceNode(mover)!.Require<GambitSpire.Platform.UI.Image>().Alpha);
 
-        t.Tap("e4");
+        // Anywhere on the screen, the caption too.
+        t.Shell.Host.Tap(t.Game.Refutation!.Node.Find("Caption")!.CanvasPosition);
         t.Shell.Step();
         Assert.Empty(t.Board.History);
         Assert.Null(show.Showing);
