@@ -1,3 +1,4 @@
+using GambitSpire.Presentation;
 using System.Numerics;
 using GambitSpire.Platform.Core;
 using GambitSpire.Platform.Scene;
@@ -30,7 +31,7 @@ public static class RefutationSetting
         toggle.ValueChanged += on =>
         {
             Reviews.Self.ShowRefutations = on;
-            Helper.Self?.PlaySound(Helper.Sounds.Button);
+            Helper.Self?.PlaySound(Audio.SoundBank.Sounds.Button);
         };
         return toggle;
     }

@@ -1,3 +1,4 @@
+using GambitSpire.Presentation;
 using System.Numerics;
 using GambitSpire.Platform.Scene;
 using GambitSpire.Platform.UI;
