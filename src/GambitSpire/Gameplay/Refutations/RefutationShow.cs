@@ -59,7 +59,7 @@ public sealed class RefutationShow : Component
         ghostImage = Ui.Picture(ghost, null);
         arrow = new Node("Arrow", overlay) { AnchorMin = new Vector2(0, 1), AnchorMax = new Vector2(0, 1), Pivot = new Vector2(0, 0.5f) };
         shaft = new Node("Shaft", arrow) { AnchorMin = new Vector2(0, 0.5f), AnchorMax = new Vector2(0, 0.5f), Pivot = new Vector2(0, 0.5f) };
-        Ui.Picture(shaft, null, new Color(0.89f, 0.33f, 0.24f, 0.85f));
+        Ui.Picture(shaft, null, Art.Palette.Red.WithAlpha(0.85f));
         head = new Node("Head", arrow) { AnchorMin = new Vector2(0, 0.5f), AnchorMax = new Vector2(0, 0.5f), Pivot = new Vector2(1, 0.5f) };
         Ui.Picture(head, "refutation-arrowhead");
 

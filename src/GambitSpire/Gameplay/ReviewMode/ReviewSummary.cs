@@ -61,7 +61,7 @@ public sealed class ReviewSummary : Component
         var motifs = MotifCatalogue.Phrases(MotifCatalogue.Of(daily, number)).Take(2).Select(Texts.Get);
         var text = Ui.Text(motif, string.Join(", ", motifs), 38, ShellArt.TextDim, align: TextAnchor.MiddleRight);
         Ui.FitWidth(text);
-        image.Color = clean ? Color.White : new Color(0.9f, 0.45f, 0.4f, 1f);
+        image.Color = clean ? Color.White : Art.Palette.Red;
     }
 
     private void Close()
