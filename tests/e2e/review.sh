@@ -15,6 +15,7 @@ review_button="49 280"     # the tower's Review entry, in the margin left of the
 caption="20,730,500,44"    # the band under the board where the refutation's caption shows
 summary="60,300,420,60"    # the summary's line of clean solves
 motif="40,80,460,40"       # the motif's band between the top bar and the result screen's board
+done_button="270 730"      # the summary's Done
 
 # solve FEN LINE: plays the player's moves of a solution line by clicks, waiting for each reply.
 solve() {
@@ -53,6 +54,9 @@ if open_scene ReviewTower; then
     sleep 1.5
   done
   until_look review-summary 10 --changed "$out/review1-start.png@$summary"
+  # Done leads back to the tower, where nothing is due any more: the entry is gone.
+  click $done_button
+  until_look tower-after 10 --changed "$out/tower.png@10,240,78,80"
   close_scene
 fi
 

@@ -131,6 +131,8 @@ public sealed partial class PlayScreen : AbstractTabScreen
 
     private void OnNewDay(bool newDay, double remainingTime)
     {
+        // A new day can bring missed puzzles due.
+        if (newDay && reviewButton != null) reviewButton.UpdateButton();
         if (!newDay || Data.queenLevel != -2) return;
         Data.queenLevel = -1;
         UpdateQueen();
