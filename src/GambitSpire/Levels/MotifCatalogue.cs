@@ -11,9 +11,12 @@ public static class MotifCatalogue
     /// <summary>The motifs of a level or daily puzzle; none for a puzzle the file does not name (or no file).</summary>
     public static Motif Of(bool daily, int number)
     {
-        motifs ??= Read(Path.Combine(LevelManager.resourcesFolder, MotifFile.FileName));
-        return motifs.GetValueOrDefault((daily, number));
+        Load();
+        return motifs!.GetValueOrDefault((daily, number));
     }
+
+    /// <summary>Reads the file once, at start, so that a result screen opening does not wait for it.</summary>
+    public static void Load() => motifs ??= Read(Path.Combine(LevelManager.resourcesFolder, MotifFile.FileName));
 
     /// <summary>The phrase names of the motifs, in the order they are shown.</summary>
     public static IEnumerable<string> Phrases(Motif found) =>

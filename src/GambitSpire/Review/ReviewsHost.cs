@@ -11,5 +11,6 @@ public sealed class ReviewsHost(Save save) : Component
         var reviews = new Reviews();
         reviews.Open(save.DataFolder);
         Reviews.Self = reviews;
+        Levels.MotifCatalogue.Load();
     }
 }

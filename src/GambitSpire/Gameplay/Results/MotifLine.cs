@@ -26,9 +26,9 @@ public sealed class MotifLine : Component
     public void Show(bool daily, int number)
     {
         var names = MotifCatalogue.Phrases(MotifCatalogue.Of(daily, number)).Take(2).Select(Texts.Get).ToList();
+        // Only the text changes: the line stays in the screen's tree, empty for a puzzle without a motif.
         text.Text = string.Join(" · ", names);
         text.FontSize = 44;
         Ui.FitWidth(text);
-        Node.SetActive(names.Count > 0);
     }
 }

@@ -38,9 +38,7 @@ public sealed class ResultScreenDaily : AbstractScreen, IResultScreen
 
     public void Open(bool won)
     {
-        motif.Show(true, Game.Self?.levelInfo?.number ?? -1);
-        if (!won)
-            motif.Node.SetActive(false);
+        motif.Show(true, won ? Game.Self?.levelInfo?.number ?? -1 : -1);
         sequence?.Kill();
         info.Alpha = 0;
         ribbon.Scale = Vector2.Zero;

@@ -51,6 +51,7 @@ public sealed class ResultScreenStrategy : AbstractScreen, IResultScreen
     protected override void OnCreate()
     {
         base.OnCreate();
+        motif = MotifLine.Build(Node);
         var body = ResultPanel.Build(Node, Texts.Get("LevelCompleted"), 400, out ribbon);
         (levelCompletedText, levelCompletedValue) = Row(body, "LevelCompleted", Texts.Get("LevelCompleted"), 250);
         (timeText, timeValue) = Row(body, "Time", Texts.Get("TimeBonus"), 160);
@@ -72,7 +73,6 @@ public sealed class ResultScreenStrategy : AbstractScreen, IResultScreen
         coinHome = coinRewardItem.Node.Position;
         crownHome = crownRewardItem.Node.Position;
         nextButton = Ui.Button(body, "Next", Texts.Get("Next"), new Vector2(0, -420), new Vector2(460, 150), NextButtonPressed, gold: true, fontSize: 60);
-        motif = MotifLine.Build(Node);
     }
 
     public MotifLine motif = null!;
