@@ -14,11 +14,8 @@ public sealed class ReviewStore
 {
     public const string FileName = "review.json";
 
-    /// <summary>
-    /// How the file is written: the whole content to a new temporary file, pushed to the disk, then renamed over the
-    /// old one. Replaceable so that the save's own writer can serve here too.
-    /// </summary>
-    public static Action<string, byte[]> WriteFile { get; set; } = WriteByRename;
+    /// <summary>How the file is written: by the save's own safe writer (tests put a failing one here).</summary>
+    public static Action<string, byte[]> WriteFile { get; set; } = (path, bytes) => Persistence.SafeFileWriter.Write(path, bytes);
 
     private readonly string path;
 
@@ -171,26 +168,5 @@ public sealed class ReviewStore
             GameLog.Warning($"{path} cannot be moved aside: {e.Message}");
         }
         return aside;
-    }
-
-    private static void WriteByRename(string path, byte[] bytes)
-    {
-        string folder = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path))!;
-        Directory.CreateDirectory(folder);
-        string temporary = System.IO.Path.Combine(folder, $".{System.IO.Path.GetFileName(path)}.{Environment.ProcessId}-{Guid.NewGuid():N}.tmp");
-        try
-        {
-            using (var file = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write))
-            {
-                file.Write(bytes);
-                file.Flush(flushToDisk: true);
-            }
-            File.Move(temporary, path, overwrite: true);
-        }
-        finally
-        {
-            if (File.Exists(temporary))
-                File.Delete(temporary);
-        }
     }
 }
