@@ -282,6 +282,8 @@ public partial class Game : AbstractScreen, IGameScreen, IBoardScreen
     public void ReturnToMenu()
     {
         attempt++;
+        StopRefutation();
+        EndReview();
         if (GameType == Type.Club)
             ui?.HideClubResult();
         promoteScreen.Close();

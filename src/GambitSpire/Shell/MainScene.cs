@@ -170,6 +170,7 @@ public sealed partial class MainScene
             return main;
         }
         main.Player = new Node("Player", globals).Add(new Player());
+        new Node("Reviews", globals).Add(new Review.ReviewsHost(save));
         main.Monetizations = new Node("Monetizations", globals).Add(new Monetizations { Service = setup.RewardedVideo ?? Platform.Services.PlatformServices.RewardedVideo });
         var q = s.Quests;
         main.Quests = new Node("Quests", globals).Add(new Quests

@@ -51,6 +51,7 @@ public sealed class ResultScreenStrategy : AbstractScreen, IResultScreen
     protected override void OnCreate()
     {
         base.OnCreate();
+        motif = MotifLine.Build(Node);
         var body = ResultPanel.Build(Node, Texts.Get("LevelCompleted"), 400, out ribbon);
         (levelCompletedText, levelCompletedValue) = Row(body, "LevelCompleted", Texts.Get("LevelCompleted"), 250);
         (timeText, timeValue) = Row(body, "Time", Texts.Get("TimeBonus"), 160);
@@ -100,6 +101,8 @@ public sealed class ResultScreenStrategy : AbstractScreen, IResultScreen
         copyStatus.Text = pgn != null && ClubGames.GameExport.Copy(pgn) ? Texts.Get("PgnCopied") : Texts.Get("PgnNotCopied");
     }
 
+    public MotifLine motif = null!;
+
     private static (Label label, Label value) Row(Node parent, string name, string caption, float y)
     {
         var row = Ui.Place(parent, name, new Vector2(0, y), new Vector2(860, 80));
@@ -127,6 +130,7 @@ public sealed class ResultScreenStrategy : AbstractScreen, IResultScreen
         bool hard = levelInfo.difficulty == LevelManager.Difficulties.Hard;
         bool crownShown = data.gameTutorialProgress.Contains(Game.crownTutorialLevel);
 
+        motif.Show(false, levelInfo.number);
         isAnimating = false;
         sequence?.Kill();
         ribbon.Scale = Vector2.Zero;

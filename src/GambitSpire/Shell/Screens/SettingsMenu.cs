@@ -6,6 +6,7 @@ using GambitSpire.Platform.UI;
 using GambitSpire.Configuration;
 using GambitSpire.Presentation;
 using GambitSpire.Audio;
+using GambitSpire.Review;
 
 namespace GambitSpire.Shell.Screens;
 
@@ -54,8 +55,14 @@ public sealed class SettingsMenu : AbstractScreen
         }
         fullScreenToggle = CheckRow(panel, "OptionFullScreen", y - Count * RowStep, Helper.Self.Settings.fullScreen, Helper.Self.SetFullScreen);
         Helper.Self.FullScreenChanged += ShowFullScreen;
+        // The reply to a wrong move lives in the review file, not among the save's eight options.
+        refutationToggle = CheckRow(panel, "ShowRefutations", y - (Count + 1) * RowStep, Reviews.Self.ShowRefutations, on =>
+        {
+            Reviews.Self.ShowRefutations = on;
+            Helper.Self?.PlaySound(SoundBank.Sounds.Button);
+        });
 
-        closeButton = Ui.Button(panel, "Close", "", new Vector2(0, -640), new Vector2(140, 140), () =>
+        closeButton = Ui.Button(panel, "Close", "", new Vector2(0, -680), new Vector2(140, 140), () =>
         {
             Helper.Self.PlaySound(SoundBank.Sounds.Button);
             SetActive(false);
@@ -141,6 +148,8 @@ public sealed class SettingsMenu : AbstractScreen
             languageButtons[code] = button;
         }
     }
+
+    public Toggle refutationToggle = null!;
 
     public void OptionChanged(int option, bool value)
     {
