@@ -143,11 +143,10 @@ if [ "${#ucis[@]}" -eq 3 ] && run_game crown-win --visual-tests --scene TowerCro
   # The reply on the board, the crown timer still running.
   until_look crown-reply 15 --changed "$out/crown-board.png@$(square "${ucis[1]}")" --near 402,136=$gold/60
   play "$fen" "${ucis[2]}"
-  # The result screen once its rewards are shown: the coins and the crown, each ticked.
-  # The result screen once its rewards are shown: the coins and the crown, each ticked, and its Next button at rest
-  # (a click while it still comes in is lost).
+  # The result screen once its rewards are shown: the coins and the crown, each ticked. Next is clicked once it shows
+  # at rest: a click while the rewards still count only finishes the counting.
   until_still crown-result 30 150,830,240,80 --near 340,745=$gold --near 350,750=#E0A92E \
-    --changed "$out/crown-board.png@30,520,480,180" --near 200,868=$gold/40
+    --changed "$out/crown-board.png@30,520,480,180" --near 200,870=$gold/60
   click $next
   # Back on the tower: screenshots as fast as they come (a check between them would miss the flight) until the
   # counter offers its chest, for 40 s at most. Every fourth is looked at for that while the next ones are taken.
