@@ -1,0 +1,136 @@
+using ArchUnitNET.Domain;
+using ArchUnitNET.Loader;
+using static GambitSpire.Tests.Architecture.Layers;
+
+namespace GambitSpire.Tests.Architecture;
+
+public class LayerTests
+{
+    private static readonly Lazy<List<Reference>> GameReferences = new(() =>
+    {
+        var architecture = new ArchLoader().LoadAssembly(typeof(GambitSpire.Gameplay.Game).Assembly).Build();
+        var game = typeof(GambitSpire.Gameplay.Game).Assembly.GetName().Name;
+        return architecture.Types
+            .Where(t => t.Assembly.Name.StartsWith(game + ",", StringComparison.Ordinal) || t.Assembly.Name == game)
+            .SelectMany(t => t.Dependencies.Select(d => (Origin: t, d.Target)))
+            .Where(d => d.Target.Assembly.FullName == d.Origin.Assembly.FullName)
+            .Select(d => new Reference(Outermost(d.Origin), d.Origin.Namespace.FullName, Outermost(d.Target), d.Target.Namespace.FullName))
+            .Distinct()
+            .ToList();
+    });
+
+    /// <summary>Nested and compiler-made types count as the type they sit in.</summary>
+    private static string Outermost(IType type)
+    {
+        var name = type.FullName;
+        int plus = name.IndexOf('+');
+        return plus < 0 ? name : name[..plus];
+    }
+
+    /// <summary>
+    /// References that still go up a layer, by the types that make them. Each is taken off the list once its owner
+    /// removes it (the test fails on a pair that is no longer made); nothing is added to it.
+    /// </summary>
+    private static readonly (string Origin, string Target)[] Allowed =
+    [
+        // The chess adapter still reads the game screen and the configuration component (the work on one chess model removes these).
+("GambitSpire.Chess.AI", "GambitSpire.Gameplay.Game"),
+("GambitSpire.Chess.AI", "GambitSpire.Gameplay.GameManager"),
+("GambitSpire.Chess.Board", "GambitSpire.Gameplay.Game"),
+("GambitSpire.Chess.Board", "GambitSpire.Gameplay.GameManager"),
+("GambitSpire.Chess.ClubBookkeeping", "GambitSpire.Gameplay.Game"),
+("GambitSpire.Chess.FirstLevelGuidance", "GambitSpire.Gameplay.GameManager"),
+("GambitSpire.Chess.Move", "GambitSpire.Gameplay.GameManager"),
+("GambitSpire.Chess.Piece", "GambitSpire.Gameplay.GameManager"),
+("GambitSpire.Chess.PuzzleJudge", "GambitSpire.Gameplay.Game"),
+("GambitSpire.Chess.PuzzleJudge", "GambitSpire.Gameplay.GameManager"),
+("GambitSpire.Chess.ValidationSelfPlay", "GambitSpire.Gameplay.Game"),
+("GambitSpire.Chess.ValidationSelfPlay", "GambitSpire.Gameplay.GameManager"),
+        // The configuration component, which every layer reads, still starts the tool modes and covers the background; the catalogue and the economy read its tables.
+("GambitSpire.Economy.Progression.DailyReward", "GambitSpire.Gameplay.GameManager"),
+("GambitSpire.Economy.Progression.Quests", "GambitSpire.Gameplay.GameManager"),
+("GambitSpire.Economy.Refill.EnergyDialog", "GambitSpire.Gameplay.GameManager"),
+("GambitSpire.Economy.Wallet.Player", "GambitSpire.Gameplay.GameManager"),
+("GambitSpire.Gameplay.GameManager", "GambitSpire.Levels.Tools.ToolModes"),
+("GambitSpire.Gameplay.GameManager", "GambitSpire.Shell.Loading"),
+("GambitSpire.Levels.LevelManager", "GambitSpire.Gameplay.GameManager"),
+        // Screens below the shell that still call its menus and services directly.
+("GambitSpire.Economy.Chests.Chest", "GambitSpire.Shell.Hud.RewardAnimator"),
+("GambitSpire.Economy.Progression.Achievements", "GambitSpire.Shell.Screens.MainMenu"),
+("GambitSpire.Economy.Progression.DailyReward", "GambitSpire.Shell.Helper"),
+("GambitSpire.Economy.Progression.DailyReward", "GambitSpire.Shell.Screens.MainMenu"),
+("GambitSpire.Economy.Progression.Quests", "GambitSpire.Shell.Helper"),
+("GambitSpire.Economy.Progression.Quests", "GambitSpire.Shell.Hud.RewardAnimator"),
+("GambitSpire.Economy.Progression.Quests", "GambitSpire.Shell.Screens.MainMenu"),
+("GambitSpire.Economy.Refill.EnergyDialog", "GambitSpire.Shell.Screens.PauseMenu"),
+("GambitSpire.Economy.Refill.Monetizations", "GambitSpire.Shell.Screens.PauseMenu"),
+("GambitSpire.Economy.Wallet.Player", "GambitSpire.Shell.Helper"),
+("GambitSpire.Economy.Wallet.Player", "GambitSpire.Shell.Screens.MainMenu"),
+("GambitSpire.Gameplay.Game", "GambitSpire.Shell.Screens.BottomBar"),
+("GambitSpire.Gameplay.Game", "GambitSpire.Shell.Screens.MainMenu"),
+("GambitSpire.Gameplay.Play.BoardView", "GambitSpire.Shell.Screens.SettingsMenu"),
+("GambitSpire.Gameplay.Play.BoardView", "GambitSpire.Shell.Tutorials.TutorialGuide"),
+("GambitSpire.Gameplay.Results.ResultScreenDaily", "GambitSpire.Shell.Helper"),
+("GambitSpire.Gameplay.Results.ResultScreenStrategy", "GambitSpire.Shell.Helper"),
+("GambitSpire.Gameplay.Results.ResultScreenStrategy", "GambitSpire.Shell.Hud.RewardAnimator"),
+("GambitSpire.Gameplay.Results.ResultScreenStrategy", "GambitSpire.Shell.Screens.BottomBar"),
+("GambitSpire.Gameplay.Results.ResultScreenStrategy", "GambitSpire.Shell.Screens.RateUs"),
+        // The save record still asks the catalogue for its size.
+("GambitSpire.Persistence.Save", "GambitSpire.Levels.LevelManager"),
+    ];
+
+    [Fact]
+    public void NoFolderUsesAHigherLayerAndNoFoldersFormACircle()
+    {
+        var references = GameReferences.Value;
+        Assert.NotEmpty(references);
+        var breaches = Breaches(references, Allowed);
+        Assert.True(breaches.Count == 0, string.Join("\n", breaches));
+    }
+
+    [Fact]
+    public void EveryFolderOfTheGameHasALayer()
+    {
+        var folders = GameReferences.Value.SelectMany(r => new[] { r.OriginNamespace, r.TargetNamespace })
+            .Select(FolderOf).OfType<string>().Distinct().Order().ToList();
+        Assert.Contains("Chess", folders);
+        Assert.DoesNotContain(folders, f => LayerOf(f) < 0);
+    }
+
+    public static TheoryData<string, string[]> Cases => new()
+    {
+        // a lower layer using a higher one names both types
+        { "GambitSpire.Chess.Board>GambitSpire.Gameplay.Game", ["GambitSpire.Chess.Board (Chess, layer 'chess adapter') uses GambitSpire.Gameplay.Game (Gameplay, layer 'game screen'), a higher layer"] },
+        // down the layers, and within a folder, is fine
+        { "GambitSpire.Gameplay.Game>GambitSpire.Chess.Board GambitSpire.Shell.Screens.MainMenu>GambitSpire.Shell.Helper", [] },
+        // two folders of one layer may use each other one way, not both
+        { "GambitSpire.Art.Palette>GambitSpire.Audio.Mixer", [] },
+        { "GambitSpire.Art.Palette>GambitSpire.Audio.Mixer GambitSpire.Audio.Mixer>GambitSpire.Configuration.SceneSettings GambitSpire.Configuration.SceneSettings>GambitSpire.Art.Palette",
+            ["the folders Art, Audio, Configuration reference each other in a circle: GambitSpire.Art.Palette uses GambitSpire.Audio.Mixer; GambitSpire.Audio.Mixer uses GambitSpire.Configuration.SceneSettings; GambitSpire.Configuration.SceneSettings uses GambitSpire.Art.Palette"] },
+        // a sub-folder with a layer of its own
+        { "GambitSpire.Levels.LevelManager>GambitSpire.Levels.Tools.ToolModes", ["GambitSpire.Levels.LevelManager (Levels, layer 'catalogue') uses GambitSpire.Levels.Tools.ToolModes (Levels.Tools, layer 'tool and test hosts'), a higher layer"] },
+        { "GambitSpire.Chess.Board>GambitSpire.Newcomer.Thing", ["GambitSpire.Newcomer.Thing: its folder Newcomer has no layer"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void BreachesNameTheTypesThatMakeThem(string pairs, string[] expected)
+    {
+        var references = pairs.Split(' ').Select(p => p.Split('>')).Select(p => new Reference(p[0], Ns(p[0]), p[1], Ns(p[1])));
+        Assert.Equal(expected, Breaches(references, []));
+    }
+
+    [Fact]
+    public void AnAllowedPairIsLetThroughWhileItIsMadeAndABreachOnceItIsNot()
+    {
+        var up = new Reference("GambitSpire.Chess.Board", "GambitSpire.Chess", "GambitSpire.Gameplay.Game", "GambitSpire.Gameplay");
+        var back = new Reference("GambitSpire.Gameplay.Game", "GambitSpire.Gameplay", "GambitSpire.Chess.Board", "GambitSpire.Chess");
+        (string, string)[] allowed = [("GambitSpire.Chess.Board", "GambitSpire.Gameplay.Game")];
+        // the allowed pair makes no circle with the way back either
+        Assert.Empty(Breaches([up, back], allowed));
+        Assert.Equal(["GambitSpire.Chess.Board no longer uses GambitSpire.Gameplay.Game across layers: take the pair off the allowed list"],
+            Breaches([back], allowed));
+    }
+
+    private static string Ns(string type) => type[..type.LastIndexOf('.')];
+}
