@@ -4,7 +4,6 @@ using GambitSpire.Economy.Refill;
 using GambitSpire.Persistence;
 using GambitSpire.Platform.Core;
 using GambitSpire.Platform.Services;
-using GambitSpire.Shell.Screens;
 using GambitSpire.Presentation;
 using GambitSpire.Audio;
 

@@ -3,7 +3,6 @@ using GambitSpire.Economy.Wallet;
 using GambitSpire.Levels;
 using GambitSpire.Persistence;
 using GambitSpire.Platform.Services;
-using GambitSpire.Shell.Screens;
 using GambitSpire.Configuration;
 using GambitSpire.Presentation;
 using GambitSpire.Audio;
@@ -211,13 +210,13 @@ public partial class Game : AbstractScreen, IGameScreen
         }
         // A new position writes its coordinates; the player's setting decides whether they show.
         Board?.UpdateCoords(Data.IsOn(PlayerOptions.Options.ShowCoords));
-        MainMenu.Self?.SetActive(false);
+        IMainMenu.Self?.SetActive(false);
         SetActive(true);
         PausedByEnergy = false;
         Analyzing = false;
         GameRunning = true;
         UpdateCrownTimer(false, 0);
-        BottomBar.UpdateTopBarVisibility?.Invoke();
+        TopBarHooks.UpdateVisibility?.Invoke();
         ui?.RefreshTurn();
     }
 
@@ -279,7 +278,7 @@ public partial class Game : AbstractScreen, IGameScreen
         ui?.HideResultTitle();
         ui?.RestoreBoard();
         SetActive(false);
-        MainMenu.Self?.SetActive(true);
+        IMainMenu.Self?.SetActive(true);
     }
 
     protected override void OnUpdate()

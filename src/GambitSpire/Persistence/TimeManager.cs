@@ -3,7 +3,6 @@ using System.Text;
 using GambitSpire.Platform.Services;
 using static GambitSpire.Persistence.Save;
 using GambitSpire.Configuration;
-using GambitSpire.Shell.Screens;
 
 namespace GambitSpire.Persistence;
 

@@ -23,7 +23,7 @@ namespace GambitSpire.Shell;
 /// the back key, taps that close a tutorial bubble or skip the result animation, pausing when the window loses the
 /// focus during a game, the music, the sleep and notification options, the safe area and chests.
 /// </summary>
-public sealed class Helper : ScreenServices
+public sealed class Helper : ScreenServices, IChestMaker
 {
     public static new Helper Self { get; private set; } = null!;
 
@@ -52,6 +52,7 @@ public sealed class Helper : ScreenServices
     {
         base.OnCreate();
         Self = this;
+        IChestMaker.Self = this;
         var data = Save.Self.Data;
         timedItems = [data.dailyItem, data.energyItem];
         musicPlayer ??= Scene.Audio.Music;
@@ -114,7 +115,7 @@ public sealed class Helper : ScreenServices
         return tutorialStarted && onMenu ? 1f : 0f;
     }
 
-    public void UpdateMusic()
+    public override void UpdateMusic()
     {
         victoryMusicPlayer.Stop();
         if (!Option(PlayerOptions.Options.Music))
@@ -164,7 +165,7 @@ public sealed class Helper : ScreenServices
         foreach (var item in timedItems) item.notificationPending = item.countdownActive;
     }
 
-    public void CancelNotification(Notifications.ID id)
+    public override void CancelNotification(Notifications.ID id)
     {
         timedItems[(int)id].notificationPending = false;
         Notifications.Cancel(id);
@@ -215,7 +216,7 @@ public sealed class Helper : ScreenServices
 
     protected override float NotificationFlashSpeed => GameManager.Self.notificationFlashSpeed;
 
-    protected override void PlaceBeneathPauseMenu(Node node, bool unlessPauseOpen)
+    public override void PlaceBeneathPauseMenu(Node node, bool unlessPauseOpen)
     {
         if (PauseMenu.Self is not { } pause || pause.IsDestroyed || pause.Node.Parent != canvas) return;
         if (unlessPauseOpen && pause.IsOpened) return;

@@ -233,6 +233,7 @@ public sealed class MainScene
         var animator = new Node("RewardAnimator", Canvas) { SizeDelta = Vector2.Zero }.Add(new RewardAnimator
         {
             spawnRange = r.spawnRange, spawnDelay = r.spawnDelay, spawnSpeed = r.spawnSpeed, animationSpeed = r.animationSpeed, maxItems = r.maxItems,
+            coinLanded = () => TopBar.Self?.BounceCoin(),
         });
         animator.targets[(int)RewardAnimator.Targets.Coins] = bar.coinsTextTransform;
         animator.targets[(int)RewardAnimator.Targets.Energy] = bar.energyBarTransform;

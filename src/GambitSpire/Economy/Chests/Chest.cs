@@ -1,4 +1,3 @@
-using GambitSpire.Shell.Screens;
 using System.Numerics;
 using GambitSpire.Economy.Wallet;
 using GambitSpire.Persistence;
@@ -7,7 +6,6 @@ using GambitSpire.Platform.Scene;
 using GambitSpire.Platform.Tweens;
 using GambitSpire.Platform.UI;
 using GambitSpire.Art;
-using GambitSpire.Shell.Hud;
 using GambitSpire.Presentation;
 using GambitSpire.Audio;
 

@@ -3,7 +3,6 @@ using GambitSpire.Levels;
 using GambitSpire.Persistence;
 using GambitSpire.Platform.Scene;
 using GambitSpire.Platform.Services;
-using GambitSpire.Shell.Screens;
 using GambitSpire.Presentation;
 using GambitSpire.Audio;
 
@@ -111,7 +110,7 @@ public sealed class Achievements : Component, Economy.Progression.IGameAchieveme
     public void QueenReached()
     {
         IncreaseProgress(4);
-        MainMenu.Self?.UpdateAchievementNotificationIcon();
+        IMainMenu.Self?.UpdateAchievementNotificationIcon();
     }
 
     /// <summary>A chess club game won at the highest unlocked stage.</summary>
@@ -125,7 +124,7 @@ public sealed class Achievements : Component, Economy.Progression.IGameAchieveme
     public void RewardCollected()
     {
         IncreaseProgress(14);
-        MainMenu.Self?.UpdateAchievementNotificationIcon();
+        IMainMenu.Self?.UpdateAchievementNotificationIcon();
     }
 
     public void FlagCollected() => IncreaseProgress(9);

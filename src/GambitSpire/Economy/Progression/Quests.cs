@@ -7,9 +7,6 @@ using GambitSpire.Levels;
 using GambitSpire.Persistence;
 using GambitSpire.Platform.Scene;
 using GambitSpire.Platform.UI;
-using GambitSpire.Shell;
-using GambitSpire.Shell.Screens;
-using GambitSpire.Shell.Hud;
 using GambitSpire.Presentation;
 using GambitSpire.Audio;
 using static GambitSpire.Persistence.Save;
@@ -245,7 +242,7 @@ public sealed class Quests : Component, Economy.Progression.IGameQuests
         };
         CheckProgress(slot);
         Data.questScreenVisited = false;
-        MainMenu.Self?.UpdateQuestNotificaionIcon();
+        IMainMenu.Self?.UpdateQuestNotificaionIcon();
     }
 
     public void IncreaseRotation(int slot, QuestData questData)
@@ -314,13 +311,13 @@ public sealed class Quests : Component, Economy.Progression.IGameQuests
     public void ChestOpened()
     {
         IncreaseProgress(1, 0, 1);
-        MainMenu.Self?.UpdateQuestNotificaionIcon();
+        IMainMenu.Self?.UpdateQuestNotificaionIcon();
     }
 
     public void QueenCaught()
     {
         IncreaseProgress(0, 4, 1);
-        MainMenu.Self?.UpdateQuestNotificaionIcon();
+        IMainMenu.Self?.UpdateQuestNotificaionIcon();
     }
 
     public void DailyPuzzleFinished() => IncreaseProgress(1, 4, 1);
@@ -491,7 +488,7 @@ public sealed class Quests : Component, Economy.Progression.IGameQuests
         if (Data.questPoints < price) return;
         Data.questPoints -= price;
         Data.questChestsOpened++;
-        Helper.Self?.CreateChest(Chest.Types.Knight, null, 0, false);
+        IChestMaker.Self?.CreateChest(Chest.Types.Knight, null, 0, false);
         openChestButton?.Fade(false, 0);
         UpdateChestProgress();
     }

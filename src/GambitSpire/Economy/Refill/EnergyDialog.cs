@@ -1,4 +1,3 @@
-using GambitSpire.Shell.Screens;
 using System.Numerics;
 using GambitSpire.Economy.Refill;
 using GambitSpire.Economy.Wallet;
@@ -170,7 +169,7 @@ public sealed class EnergyDialog : AbstractScreen
 
     private void ResumeOrLeaveGame()
     {
-        if (PauseMenu.Self?.gameScreen is not { IsOpened: true } game) return;
+        if (IPauseMenu.Self?.GameScreen is not { IsOpened: true } game) return;
         if (Player.Self.CanPlay())
         {
             if (pausedByEnergy?.Invoke() == true) resumeGame?.Invoke();

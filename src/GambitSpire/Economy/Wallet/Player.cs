@@ -6,8 +6,6 @@ using GambitSpire.Persistence;
 using GambitSpire.Platform.Core;
 using GambitSpire.Platform.Scene;
 using GambitSpire.Platform.Services;
-using GambitSpire.Shell;
-using GambitSpire.Shell.Screens;
 using GambitSpire.Presentation;
 using static GambitSpire.Persistence.Save;
 
@@ -119,12 +117,12 @@ public sealed class Player : Component
     {
         // The menu opened before this start step: its first opening counts too.
         LoadStats();
-        if (MainMenu.Self is { } menu) menu.OpenedEvent += LoadStats;
+        if (IMainMenu.Self is { } menu) menu.OpenedEvent += LoadStats;
     }
 
     protected override void OnDestroy()
     {
-        if (MainMenu.Self is { } menu) menu.OpenedEvent -= LoadStats;
+        if (IMainMenu.Self is { } menu) menu.OpenedEvent -= LoadStats;
     }
 
     /// <summary>Brings the recharge clock in line with the energy.</summary>
@@ -136,12 +134,12 @@ public sealed class Player : Component
             e.countdownActive = false;
             e.nextItemPending = false;
             e.nextItemIn = 0;
-            Helper.Self?.CancelNotification(Notifications.ID.Energy);
+            ScreenServices.Self?.CancelNotification(Notifications.ID.Energy);
             return;
         }
         if (e.energy > 0)
         {
-            Helper.Self?.CancelNotification(Notifications.ID.Energy);
+            ScreenServices.Self?.CancelNotification(Notifications.ID.Energy);
         }
         else
         {

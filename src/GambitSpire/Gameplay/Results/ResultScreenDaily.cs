@@ -3,8 +3,6 @@ using GambitSpire.Economy.Chests;
 using GambitSpire.Platform.Scene;
 using GambitSpire.Platform.Tweens;
 using GambitSpire.Platform.UI;
-using GambitSpire.Shell;
-using GambitSpire.Shell.Screens;
 using GambitSpire.Presentation;
 using GambitSpire.Audio;
 
@@ -41,7 +39,7 @@ public sealed class ResultScreenDaily : AbstractScreen, IResultScreen
         nextButton.Node.Scale = Vector2.Zero;
         nextButton.Node.SetActive(false);
         SetActive(true);
-        Helper.Self?.UpdateMusic();
+        ScreenServices.Self?.UpdateMusic();
         float a = rewardAnimationTime;
         var s = Scene.Tweens.Sequence();
         if (Game.Self?.Layout is { } layout)
@@ -57,7 +55,7 @@ public sealed class ResultScreenDaily : AbstractScreen, IResultScreen
             s.OnComplete(() =>
             {
                 GameHooks.Quests?.DailyPuzzleFinished();
-                if (Helper.Self?.CreateChest(Chest.Types.Pawn, NextButtonPressed, chestOffset, false) == null)
+                if (IChestMaker.Self?.CreateChest(Chest.Types.Pawn, NextButtonPressed, chestOffset, false) == null)
                     ShowNext();
             });
         }

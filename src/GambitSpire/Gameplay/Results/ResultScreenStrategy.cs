@@ -154,9 +154,9 @@ public sealed class ResultScreenStrategy : AbstractScreen, IResultScreen
         SetActive(true);
         Player.Self.LoadStats();
         GameHooks.Quests?.LevelFinished(levelInfo, replaying, crownEarned, total + crown);
-        Helper.Self?.UpdateMusic();
+        ScreenServices.Self?.UpdateMusic();
         ShrinkBoard();
-        BottomBar.UpdateTopBarVisibility?.Invoke();
+        TopBarHooks.UpdateVisibility?.Invoke();
 
         float a = rewardAnimationTime;
         var s = Scene.Tweens.Sequence();
@@ -253,7 +253,7 @@ public sealed class ResultScreenStrategy : AbstractScreen, IResultScreen
     private void OpenChest()
     {
         void Claimed() => chestRewardItem.MarkClaimed(null);
-        if (Helper.Self?.CreateChest(Chest.Types.Pawn, Claimed, 0, false) == null)
+        if (IChestMaker.Self?.CreateChest(Chest.Types.Pawn, Claimed, 0, false) == null)
             Claimed();
     }
 

@@ -34,7 +34,7 @@ public sealed class BottomBar : Component
     private Tween? fade;
 
     /// <summary>Lets the top bar update its visibility when the tab changes; the scene installs it.</summary>
-    public static Action? UpdateTopBarVisibility { get; set; }
+    public static Action? UpdateTopBarVisibility { get => TopBarHooks.UpdateVisibility; set => TopBarHooks.UpdateVisibility = value; }
 
     /// <summary>Builds the bar's buttons under its node (1080 wide, <see cref="Height"/> high), for the tab screens given.</summary>
     public static BottomBar Build(Node node, AbstractTabScreen?[] screens, Action<BottomBar>? configure = null)

@@ -8,7 +8,7 @@ namespace GambitSpire.Shell.Screens;
 /// The main menu: the four tabs and the bottom bar. It is open whenever no game is prepared, and never on the
 /// opened-screens list, so the back key never closes it.
 /// </summary>
-public sealed class MainMenu : AbstractScreen
+public sealed class MainMenu : AbstractScreen, IMainMenu
 {
     public enum Screens
     {
@@ -41,6 +41,7 @@ public sealed class MainMenu : AbstractScreen
         base.OnCreate();
         DoNotRegisterOpening = true;
         Self = this;
+        IMainMenu.Self = this;
         build?.Invoke(this);
         bottomBar ??= Node.GetInChildren<BottomBar>(includeInactive: true).FirstOrDefault()
             ?? throw new InvalidOperationException("The main menu needs a bottom bar.");

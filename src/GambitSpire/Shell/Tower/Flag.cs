@@ -1,3 +1,4 @@
+using GambitSpire.Presentation;
 using GambitSpire.Economy.Chests;
 using GambitSpire.Economy.Wallet;
 using GambitSpire.Shell.Hud;
