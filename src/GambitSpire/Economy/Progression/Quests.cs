@@ -18,7 +18,7 @@ namespace GambitSpire.Economy.Progression;
 /// pays coins and quest points when collected and stays empty until the next new day. Quest points buy the
 /// quest chest. The cards and the chest bar are handed in by the quests tab; without them the logic runs alone.
 /// </summary>
-public sealed class Quests : Component, Economy.Progression.IGameQuests
+public sealed class Quests : Component, IGameQuests
 {
     public enum Rotations
     {
