@@ -29,11 +29,11 @@ public partial class Game : AbstractScreen, IGameScreen
     public const int energyExplained = 10, hintExplained = 11, analyzerExplained = 12, crownRepeatExplained = 13;
 
     public SceneSettings settings = new();
-    public float resultTitleFadeSpeed = 0.4f;
-    public float resultTitleDisplayLength = 1.5f;
-    public float movesListSpacing = 24f;
-    public float movesListScrollSpeed = 0.3f;
-    public float aiThinkingAnimationSpeed = 0.4f;
+    public float resultTitleFadeSpeed { get => settings.Game.resultTitleFadeSpeed; set => settings.Game.resultTitleFadeSpeed = value; }
+    public float resultTitleDisplayLength { get => settings.Game.resultTitleDisplayLength; set => settings.Game.resultTitleDisplayLength = value; }
+    public float movesListSpacing { get => settings.Game.movesListSpacing; set => settings.Game.movesListSpacing = value; }
+    public float movesListScrollSpeed { get => settings.Game.movesListScrollSpeed; set => settings.Game.movesListScrollSpeed = value; }
+    public float aiThinkingAnimationSpeed { get => settings.Game.aiThinkingAnimationSpeed; set => settings.Game.aiThinkingAnimationSpeed = value; }
     public bool tutorialPauseCrown;
     public bool replaying;
     public bool showNextCrownTimer;
@@ -160,12 +160,6 @@ public partial class Game : AbstractScreen, IGameScreen
         base.OnCreate();
         DoNotRegisterOpening = true;
         Self = this;
-        var g = settings.Game;
-        resultTitleFadeSpeed = g.resultTitleFadeSpeed;
-        resultTitleDisplayLength = g.resultTitleDisplayLength;
-        movesListSpacing = g.movesListSpacing;
-        movesListScrollSpeed = g.movesListScrollSpeed;
-        aiThinkingAnimationSpeed = g.aiThinkingAnimationSpeed;
         TimeManager.Self.RegisterDailyItem(UpdateCrownTimer);
     }
 

@@ -47,17 +47,17 @@ public partial class GameManager
     public static readonly float[] streakRewardPercentages = [0.25f, 0.2f, 0.15f, 0.1f, 0.05f];
 
     /// <summary>Coins for filling the energy bar (scene value).</summary>
-    public int rechargeFullEnergyCost = 400;
+    public int rechargeFullEnergyCost { get => settings.rechargeFullEnergyCost; set => settings.rechargeFullEnergyCost = value; }
     /// <summary>Levels per step of the progress multiplier (scene value).</summary>
-    public int multiplyEachLevel = 100;
+    public int multiplyEachLevel { get => settings.multiplyEachLevel; set => settings.multiplyEachLevel = value; }
     /// <summary>Energy per recharge interval and per rewarded break (scene value).</summary>
-    public int energyChunk = 3;
+    public int energyChunk { get => settings.energyChunk; set => settings.energyChunk = value; }
     /// <summary>Minutes of one recharge interval (scene value).</summary>
-    public double energyReplenishMinutes = 20;
+    public double energyReplenishMinutes { get => settings.energyReplenishMinutes; set => settings.energyReplenishMinutes = value; }
     /// <summary>Crown time in seconds by the puzzle's move count − 1 (scene value).</summary>
-    public int[] crownTimers = [60, 90, 150, 210, 270, 330, 390, 450];
+    public int[] crownTimers { get => settings.crownTimers; set => settings.crownTimers = value; }
     /// <summary>Number of chess club stages (scene value).</summary>
-    public int aiStages = 5;
+    public int aiStages { get => settings.aiStages; set => settings.aiStages = value; }
 
     public static int GetNormalLevelReward(int level) => normalLevelRewards[Player.Self.GetProgressMultiplier(level) - 1];
 

@@ -10,7 +10,7 @@ public partial class GameManager
     public Node? background;
 
     /// <summary>Seconds of one step of a notification icon's flash.</summary>
-    public float notificationFlashSpeed = 0.5f;
+    public float notificationFlashSpeed { get => settings.notificationFlashSpeed; set => settings.notificationFlashSpeed = value; }
 
     private Component? host;
 

@@ -1,4 +1,5 @@
 using GambitSpire.Levels.Tools;
+using GambitSpire.Configuration;
 
 namespace GambitSpire.Gameplay;
 
@@ -22,12 +23,15 @@ public partial class GameManager
 
     public static GameManager Self { get; set; } = new();
 
+    /// <summary>The scene values of the configuration; their defaults are the settings class's.</summary>
+    public GameManagerSettings settings = new();
+
     /// <summary>Pause in whole seconds before a computer move is played (and before it opens a game).</summary>
-    public int minAIThinkingTime = 1;
+    public int minAIThinkingTime { get => settings.minAIThinkingTime; set => settings.minAIThinkingTime = value; }
     /// <summary>Time limit in whole seconds after which the computer stops deepening its search.</summary>
-    public int maxAIThinkingTime = 5;
+    public int maxAIThinkingTime { get => settings.maxAIThinkingTime; set => settings.maxAIThinkingTime = value; }
     /// <summary>Extra pause in whole seconds before the computer thinks while the player may claim a draw.</summary>
-    public int drawClaimDelay = 2;
+    public int drawClaimDelay { get => settings.drawClaimDelay; set => settings.drawClaimDelay = value; }
     /// <summary>The offline level validation mode: the board plays both sides of every line by itself.</summary>
     public bool validateLevels;
     /// <summary>The offline level processing mode: builds the catalogue files from the raw puzzle lists.</summary>

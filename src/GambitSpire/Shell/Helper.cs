@@ -29,8 +29,10 @@ public sealed class Helper : ScreenServices, IChestMaker
 
     public AudioSource musicPlayer = null!;
     public AudioSource victoryMusicPlayer = null!;
-    public int FPS = 60;
-    public float musicFadeSpeed = 1f;
+    /// <summary>The scene values of the services; their defaults are the settings class's.</summary>
+    public HelperSettings settings = new();
+    public int FPS { get => settings.FPS; set => settings.FPS = value; }
+    public float musicFadeSpeed { get => settings.musicFadeSpeed; set => settings.musicFadeSpeed = value; }
     public ChestTemplate? chestTemplate;
     /// <summary>Panels fitted to the safe area; entries may be empty.</summary>
     public Node?[] safeAreas = [];

@@ -96,7 +96,7 @@ public sealed class MainScene
         setup.ConfigureSave?.Invoke(save);
         new Node("Save", globals).Add(new SaveHost(save));
 
-        var timeManager = new TimeManager { useSystemTime = s.TimeManager.useSystemTime, timeServerEndpoint = s.TimeManager.timeServerEndpoint };
+        var timeManager = new TimeManager { settings = s.TimeManager };
         if (setup.Clock is not null) timeManager.Clock = setup.Clock;
         setup.ConfigureTimeManager?.Invoke(timeManager);
         new Node("TimeManager", globals).Add(new TimeManagerHost(timeManager));
@@ -107,18 +107,11 @@ public sealed class MainScene
         var helper = new Helper
         {
             canvas = canvas,
-            FPS = s.Helper.FPS,
-            musicFadeSpeed = s.Helper.musicFadeSpeed,
+            settings = s.Helper,
             sounds = [.. Enumerable.Range(0, SoundBank.Count).Select(i => i < setup.Sounds.Length ? setup.Sounds[i] : null)],
             musicClip = setup.Music,
             victoryMusicClip = setup.VictoryMusic,
-            chestTemplate = node => node.Add(new Chest
-            {
-                chestAnimationSpeed = s.Chest.chestAnimationSpeed,
-                chestOpenDelay = s.Chest.chestOpenDelay,
-                glowRotationSpeed = s.Chest.glowRotationSpeed,
-                chestSizes = s.Chest.chestSizes,
-            }),
+            chestTemplate = node => node.Add(new Chest { settings = s.Chest }),
         };
         scene.Audio.Music.Clip = setup.Music;
         scene.Audio.Victory.Clip = setup.VictoryMusic;
@@ -127,19 +120,10 @@ public sealed class MainScene
         var g = s.GameManager;
         var gameManager = new GameManager
         {
+            settings = g,
             processLevels = g.processLevels,
             validateLevels = g.validateLevels,
-            minAIThinkingTime = g.minAIThinkingTime,
-            maxAIThinkingTime = g.maxAIThinkingTime,
-            drawClaimDelay = g.drawClaimDelay,
-            notificationFlashSpeed = g.notificationFlashSpeed,
             background = background,
-            rechargeFullEnergyCost = g.rechargeFullEnergyCost,
-            multiplyEachLevel = g.multiplyEachLevel,
-            energyChunk = g.energyChunk,
-            energyReplenishMinutes = g.energyReplenishMinutes,
-            crownTimers = g.crownTimers,
-            aiStages = g.aiStages,
         };
         var gameManagerHost = new Node("GameManager", globals).Add(new GameManagerHost(gameManager));
 
@@ -155,12 +139,7 @@ public sealed class MainScene
         }
         main.Player = new Node("Player", globals).Add(new Player());
         main.Monetizations = new Node("Monetizations", globals).Add(new Monetizations { Service = setup.RewardedVideo ?? Platform.Services.PlatformServices.RewardedVideo });
-        var q = s.Quests;
-        main.Quests = new Node("Quests", globals).Add(new Quests
-        {
-            animationTime = q.animationTime, slotOffset = q.slotOffset, pointsToUnlock = q.pointsToUnlock,
-            pointsToUnlockAdd = q.pointsToUnlockAdd, pointsToUnlockMax = q.pointsToUnlockMax,
-        });
+        main.Quests = new Node("Quests", globals).Add(new Quests { settings = s.Quests });
         main.Achievements = new Node("Achievements", globals).Add<Achievements>();
         main.ComposeScreens(setup);
         return main;

@@ -10,6 +10,7 @@ using GambitSpire.Platform.UI;
 using GambitSpire.Presentation;
 using GambitSpire.Audio;
 using static GambitSpire.Persistence.Save;
+using GambitSpire.Configuration;
 
 namespace GambitSpire.Economy.Progression;
 
@@ -75,11 +76,13 @@ public sealed class Quests : Component, IGameQuests
     public static Quests? Self { get; private set; }
 
     public QuestInfo[][] questInformation = [];
-    public float animationTime = 0.3f;
-    public float slotOffset = 20f;
-    public int pointsToUnlock = 100;
-    public int pointsToUnlockAdd = 50;
-    public int pointsToUnlockMax = 400;
+    /// <summary>The scene values of the quests; their defaults are the settings class's.</summary>
+    public QuestsSettings settings = new();
+    public float animationTime { get => settings.animationTime; set => settings.animationTime = value; }
+    public float slotOffset { get => settings.slotOffset; set => settings.slotOffset = value; }
+    public int pointsToUnlock { get => settings.pointsToUnlock; set => settings.pointsToUnlock = value; }
+    public int pointsToUnlockAdd { get => settings.pointsToUnlockAdd; set => settings.pointsToUnlockAdd = value; }
+    public int pointsToUnlockMax { get => settings.pointsToUnlockMax; set => settings.pointsToUnlockMax = value; }
 
     /// <summary>The cards in slot order and the chest's bar and button; set by the quests tab.</summary>
     public Quest?[] cards = new Quest?[questSlotCount];
