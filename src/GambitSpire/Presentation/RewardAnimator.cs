@@ -3,6 +3,7 @@ using GambitSpire.Platform.Scene;
 using GambitSpire.Platform.Tweens;
 using GambitSpire.Platform.UI;
 using GambitSpire.Audio;
+using GambitSpire.Configuration;
 
 namespace GambitSpire.Presentation;
 
@@ -22,12 +23,14 @@ public sealed class RewardAnimator : Component
     }
 
     public static RewardAnimator? Self { get; private set; }
+    /// <summary>The scene values of the reward flights; their defaults are the settings class's.</summary>
+    public RewardAnimatorSettings settings = new();
 
-    public float spawnRange = 0.6f;
-    public float spawnDelay = 0.05f;
-    public float spawnSpeed = 0.25f;
-    public float animationSpeed = 0.6f;
-    public int maxItems = 10;
+    public float spawnRange { get => settings.spawnRange; set => settings.spawnRange = value; }
+    public float spawnDelay { get => settings.spawnDelay; set => settings.spawnDelay = value; }
+    public float spawnSpeed { get => settings.spawnSpeed; set => settings.spawnSpeed = value; }
+    public float animationSpeed { get => settings.animationSpeed; set => settings.animationSpeed = value; }
+    public int maxItems { get => settings.maxItems; set => settings.maxItems = value; }
     /// <summary>The landing places by <see cref="Targets"/>; a missing one falls back to the coin counter.</summary>
     public Node?[] targets = new Node?[5];
     /// <summary>Runs as each coin lands (the coin counter bounces).</summary>

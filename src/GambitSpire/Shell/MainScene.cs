@@ -153,8 +153,8 @@ public sealed class MainScene
 
         MainMenu = new Node("MainMenu", Canvas).Stretch().Add(new MainMenu { build = menu => BuildMainMenu(menu, s) });
         FlagSelectScreen = new Node("FlagSelectScreen", Canvas).Stretch().Add(new FlagSelectScreen());
-        NameDialog = new Node("NameDialog", Canvas).Stretch().Add(new NameDialog { rewardCoins = s.NameDialog.rewardCoins });
-        RateUs = new Node("RateUs", Canvas).Stretch().Add(new RateUs { url = s.RateUs.url });
+        NameDialog = new Node("NameDialog", Canvas).Stretch().Add(new NameDialog { settings = s.NameDialog });
+        RateUs = new Node("RateUs", Canvas).Stretch().Add(new RateUs { settings = s.RateUs });
         if (RateUs.Available)
         {
             MainMenu.rateUsDialog = RateUs;
@@ -195,23 +195,14 @@ public sealed class MainScene
 
     private TopBar ComposeTopBar(SceneSettings s)
     {
-        var t = s.TopBar;
         var node = new Node("TopBar", Canvas)
         {
             AnchorMin = new Vector2(0, 1), AnchorMax = Vector2.One, Pivot = new Vector2(0.5f, 1), SizeDelta = new Vector2(0, TopBar.Height),
         };
-        var bar = node.Add(new TopBar
-        {
-            highlightAnimationTime = t.highlightAnimationTime,
-            animationTime = t.animationTime,
-            coinsTextScale = t.coinsTextScale,
-            energyBarEmptyUnitColor = t.energyBarEmptyUnitColor,
-            energyBarGradientColors = t.energyBarGradientColors,
-        });
-        var r = s.RewardAnimator;
+        var bar = node.Add(new TopBar { settings = s.TopBar });
         var animator = new Node("RewardAnimator", Canvas) { SizeDelta = Vector2.Zero }.Add(new RewardAnimator
         {
-            spawnRange = r.spawnRange, spawnDelay = r.spawnDelay, spawnSpeed = r.spawnSpeed, animationSpeed = r.animationSpeed, maxItems = r.maxItems,
+            settings = s.RewardAnimator,
             coinLanded = () => TopBar.Self?.BounceCoin(),
         });
         animator.targets[(int)RewardAnimator.Targets.Coins] = bar.coinsTextTransform;
@@ -231,7 +222,7 @@ public sealed class MainScene
         Game = game;
         StartScreen = new Node("StartScreenStrategy", Canvas).Stretch().Add(new Gameplay.LevelStart.StartScreenStrategy
         {
-            tutorialDelay = s.StartScreenStrategy.tutorialDelay,
+            settings = s.StartScreenStrategy,
             productName = setup.ProductName,
         });
         var r = s.ResultScreenStrategy;
@@ -240,11 +231,7 @@ public sealed class MainScene
             boardScale = r.boardScale, boardAnimationTime = r.boardAnimationTime, rewardItemOffset = r.rewardItemOffset,
             rewardAnimationTime = r.rewardAnimationTime, itemAnimationTime = s.ResultItem.animationTime, timeoutAlpha = s.ResultItem.timeoutAlpha,
         });
-        var d = s.ResultScreenDaily;
-        game.resultScreenDaily = new Node("ResultScreenDaily", Canvas).Stretch().Add(new Gameplay.Results.ResultScreenDaily
-        {
-            boardScale = d.boardScale, boardAnimationTime = d.boardAnimationTime, rewardAnimationTime = d.rewardAnimationTime, chestOffset = d.chestOffset,
-        });
+        game.resultScreenDaily = new Node("ResultScreenDaily", Canvas).Stretch().Add(new Gameplay.Results.ResultScreenDaily { settings = s.ResultScreenDaily });
         Helper.resultScreenStrategy = game.resultScreenStrategy;
         Helper.resultScreenDaily = game.resultScreenDaily;
     }
@@ -269,12 +256,7 @@ public sealed class MainScene
         {
             AnchorMin = Vector2.Zero, AnchorMax = new Vector2(1, 0), Pivot = new Vector2(0.5f, 0), SizeDelta = new Vector2(0, BottomBar.Height),
         };
-        menu.bottomBar = BottomBar.Build(barNode, tabs, bar =>
-        {
-            bar.animationSpeed = s.BottomBar.animationSpeed;
-            bar.defaultScreenIndex = s.BottomBar.defaultScreenIndex;
-            bar.inactiveButtonOffset = s.BottomBar.inactiveButtonOffset;
-        });
+        menu.bottomBar = BottomBar.Build(barNode, tabs, bar => bar.settings = s.BottomBar);
         menu.overlay = new Node("Overlay", menu.Node).Stretch();
         Ui.Picture(menu.overlay, null, ShellArt.Shade, hit: true);
         menu.overlay.SetActive(false);

@@ -25,6 +25,9 @@ public class SceneValueBindingTests
         [
             (Helper.Self, settings.Helper), (GameManager.Self, settings.GameManager), (TimeManager.Self, settings.TimeManager),
             (shell.Main.Quests!, settings.Quests), (shell.Main.Game!, settings.Game), (chest, settings.Chest),
+            (shell.Main.TopBar!, settings.TopBar), (shell.Main.RewardAnimator!, settings.RewardAnimator),
+            (shell.Main.StartScreen!, settings.StartScreenStrategy), (shell.Main.Game!.resultScreenDaily!, settings.ResultScreenDaily),
+            (shell.Main.NameDialog!, settings.NameDialog), (shell.Main.RateUs!, settings.RateUs), (shell.Main.MainMenu!.bottomBar, settings.BottomBar),
         ];
         var checkedMembers = new List<string>();
         foreach (var (component, section) in bound)
@@ -35,7 +38,7 @@ public class SceneValueBindingTests
                 // a field of the same name would be a second definition, copied at start
                 Assert.True(component.GetType().GetField(field.Name, BindingFlags.Public | BindingFlags.Instance) is null
                     || field.FieldType == typeof(bool), $"{component.GetType().Name}.{field.Name} keeps a copy of its scene value");
-                if (field.FieldType == typeof(int[]) || field.FieldType == typeof(float[]))
+                if (field.FieldType.IsArray)
                 {
                     Assert.NotNull(member);
                     Assert.Same(field.GetValue(section), member.GetValue(component));
@@ -63,5 +66,8 @@ public class SceneValueBindingTests
         Assert.Contains("chestOpenDelay", checkedMembers);
         Assert.Contains("pointsToUnlockMax", checkedMembers);
         Assert.Contains("timeServerEndpoint", checkedMembers);
+        Assert.Contains("energyBarGradientColors", checkedMembers);
+        Assert.Contains("maxItems", checkedMembers);
+        Assert.Contains("defaultScreenIndex", checkedMembers);
     }
 }

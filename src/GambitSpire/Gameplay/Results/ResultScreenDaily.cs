@@ -5,16 +5,19 @@ using GambitSpire.Platform.Tweens;
 using GambitSpire.Platform.UI;
 using GambitSpire.Presentation;
 using GambitSpire.Audio;
+using GambitSpire.Configuration;
 
 namespace GambitSpire.Gameplay.Results;
 
 /// <summary>The end of the daily puzzle: a Pawn chest for a win, the ribbon and the next button for a loss.</summary>
 public sealed class ResultScreenDaily : AbstractScreen, IResultScreen
 {
-    public float boardScale = 0.6f;
-    public float boardAnimationTime = 0.5f;
-    public float rewardAnimationTime = 0.4f;
-    public float chestOffset = 200f;
+    /// <summary>The scene values of the daily result screen; their defaults are the settings class's.</summary>
+    public ResultScreenDailySettings settings = new();
+    public float boardScale { get => settings.boardScale; set => settings.boardScale = value; }
+    public float boardAnimationTime { get => settings.boardAnimationTime; set => settings.boardAnimationTime = value; }
+    public float rewardAnimationTime { get => settings.rewardAnimationTime; set => settings.rewardAnimationTime = value; }
+    public float chestOffset { get => settings.chestOffset; set => settings.chestOffset = value; }
     public float boardCenterY = 430;
     public Node ribbon = null!;
     public Button nextButton = null!;

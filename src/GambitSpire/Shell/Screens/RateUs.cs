@@ -17,8 +17,10 @@ namespace GambitSpire.Shell.Screens;
 /// </summary>
 public sealed class RateUs : AbstractScreen
 {
+    /// <summary>The scene values of the rate-us dialog; their defaults are the settings class's.</summary>
+    public RateUsSettings settings = new();
     /// <summary>The store page (scene value); empty hides the dialog.</summary>
-    public string url = "appstream://io.gambitspire.game";
+    public string url { get => settings.url; set => settings.url = value; }
     public IUrlOpener? opener;
 
     private IUrlOpener Opener => opener ?? PlatformServices.UrlOpener;
