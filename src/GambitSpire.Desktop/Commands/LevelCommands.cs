@@ -4,6 +4,7 @@ using GambitSpire.Gameplay;
 using GambitSpire.Levels.Tools;
 using GambitSpire.Platform.Core;
 using Spectre.Console;
+using GambitSpire.Global;
 
 namespace GambitSpire.Desktop.Commands;
 

@@ -1,6 +1,6 @@
-using GambitSpire.Gameplay;
 using GambitSpire.Persistence;
 using GambitSpire.Configuration;
+using GambitSpire.Global;
 
 namespace GambitSpire.Chess;
 

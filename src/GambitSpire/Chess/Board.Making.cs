@@ -1,6 +1,6 @@
 using GambitSpire.ChessRules;
-using GambitSpire.Gameplay;
 using GambitSpire.Persistence;
+using GambitSpire.Global;
 
 namespace GambitSpire.Chess;
 

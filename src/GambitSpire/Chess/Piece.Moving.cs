@@ -1,3 +1,4 @@
+using GambitSpire.Global;
 namespace GambitSpire.Chess;
 
 public sealed partial class Piece
@@ -113,7 +114,7 @@ public sealed partial class Piece
             Landed();
             return;
         }
-        float seconds = Gameplay.GameManager.Self.validateLevels ? 0f : animationSpeed;
+        float seconds = Global.GameManager.Self.validateLevels ? 0f : animationSpeed;
         board.Animator.Glide(this, Square!, seconds, Landed);
     }
 }

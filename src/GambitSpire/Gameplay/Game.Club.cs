@@ -6,6 +6,7 @@ using GambitSpire.Platform.Core;
 using GambitSpire.Platform.Services;
 using GambitSpire.Presentation;
 using GambitSpire.Audio;
+using GambitSpire.Global;
 
 namespace GambitSpire.Gameplay;
 

@@ -7,6 +7,7 @@ using GambitSpire.Platform.Scene;
 using GambitSpire.Platform.Services;
 using GambitSpire.Presentation;
 using GambitSpire.Audio;
+using GambitSpire.Global;
 
 namespace GambitSpire.Gameplay;
 

@@ -6,6 +6,7 @@ using GambitSpire.Platform.Services;
 using GambitSpire.Configuration;
 using GambitSpire.Presentation;
 using GambitSpire.Audio;
+using GambitSpire.Global;
 
 namespace GambitSpire.Gameplay;
 

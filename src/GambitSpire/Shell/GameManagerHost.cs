@@ -1,5 +1,6 @@
 using GambitSpire.Gameplay;
 using GambitSpire.Platform.Scene;
+using GambitSpire.Global;
 
 namespace GambitSpire.Shell;
 

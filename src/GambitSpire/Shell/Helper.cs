@@ -14,6 +14,7 @@ using GambitSpire.Configuration;
 using GambitSpire.Audio;
 using GambitSpire.Economy.Chests;
 using GambitSpire.Presentation;
+using GambitSpire.Global;
 
 namespace GambitSpire.Shell;
 

@@ -16,6 +16,7 @@ using GambitSpire.Shell.Hud;
 using GambitSpire.Shell.Tower;
 using GambitSpire.Shell.Tutorials;
 using GambitSpire.Presentation;
+using GambitSpire.Global;
 
 namespace GambitSpire.Shell;
 

@@ -1,5 +1,6 @@
 using ArchUnitNET.Domain;
 using ArchUnitNET.Loader;
+using GambitSpire.Global;
 using static GambitSpire.Tests.Architecture.Layers;
 
 namespace GambitSpire.Tests.Architecture;
@@ -33,27 +34,18 @@ public class LayerTests
     /// </summary>
     private static readonly (string Origin, string Target)[] Allowed =
     [
-        // The chess adapter still reads the game screen and the configuration component.
+        // The chess adapter still reads the game screen.
         ("GambitSpire.Chess.AI", "GambitSpire.Gameplay.Game"),
-        ("GambitSpire.Chess.AI", "GambitSpire.Gameplay.GameManager"),
         ("GambitSpire.Chess.Board", "GambitSpire.Gameplay.Game"),
-        ("GambitSpire.Chess.Board", "GambitSpire.Gameplay.GameManager"),
         ("GambitSpire.Chess.ClubBookkeeping", "GambitSpire.Gameplay.Game"),
-        ("GambitSpire.Chess.FirstLevelGuidance", "GambitSpire.Gameplay.GameManager"),
-        ("GambitSpire.Chess.Move", "GambitSpire.Gameplay.GameManager"),
-        ("GambitSpire.Chess.Piece", "GambitSpire.Gameplay.GameManager"),
         ("GambitSpire.Chess.PuzzleJudge", "GambitSpire.Gameplay.Game"),
-        ("GambitSpire.Chess.PuzzleJudge", "GambitSpire.Gameplay.GameManager"),
         ("GambitSpire.Chess.ValidationSelfPlay", "GambitSpire.Gameplay.Game"),
-        ("GambitSpire.Chess.ValidationSelfPlay", "GambitSpire.Gameplay.GameManager"),
-        // The configuration component, read by every layer, still starts the tool modes and covers the background.
-        ("GambitSpire.Economy.Progression.DailyReward", "GambitSpire.Gameplay.GameManager"),
-        ("GambitSpire.Economy.Progression.Quests", "GambitSpire.Gameplay.GameManager"),
-        ("GambitSpire.Economy.Refill.EnergyDialog", "GambitSpire.Gameplay.GameManager"),
-        ("GambitSpire.Economy.Wallet.Player", "GambitSpire.Gameplay.GameManager"),
-        ("GambitSpire.Gameplay.GameManager", "GambitSpire.Levels.Tools.ToolModes"),
-        ("GambitSpire.Gameplay.GameManager", "GambitSpire.Shell.Loading"),
-        ("GambitSpire.Levels.LevelManager", "GambitSpire.Gameplay.GameManager"),
+        // The global configuration starts the tool modes and covers the background; its reward formulas read the
+        // player's multiplier and the catalogue's difficulties.
+        ("GambitSpire.Global.GameManager", "GambitSpire.Levels.Tools.ToolModes"),
+        ("GambitSpire.Global.GameManager", "GambitSpire.Shell.Loading"),
+        ("GambitSpire.Global.GameManager", "GambitSpire.Economy.Wallet.Player"),
+        ("GambitSpire.Global.GameManager", "GambitSpire.Levels.LevelManager"),
         // The board's first-level guidance and the rate-us counter still live with the shell.
         ("GambitSpire.Gameplay.Play.BoardView", "GambitSpire.Shell.Tutorials.TutorialGuide"),
         ("GambitSpire.Gameplay.Results.ResultScreenStrategy", "GambitSpire.Shell.Screens.RateUs"),
@@ -110,8 +102,12 @@ public class LayerTests
         (string, string)[] allowed = [("GambitSpire.Chess.Board", "GambitSpire.Gameplay.Game")];
         // the allowed pair makes no circle with the way back either
         Assert.Empty(Breaches([up, back], allowed));
-        Assert.Equal(["GambitSpire.Chess.Board no longer uses GambitSpire.Gameplay.Game across layers: take the pair off the allowed list"],
+        Assert.Equal(["GambitSpire.Chess.Board no longer uses GambitSpire.Gameplay.Game up the layers: take the pair off the allowed list"],
             Breaches([back], allowed));
+        // a pair that no longer goes up (its target moved down) is stale too
+        var downNow = new Reference("GambitSpire.Chess.Board", "GambitSpire.Chess", "GambitSpire.Gameplay.Game", "GambitSpire.Persistence");
+        Assert.Equal(["GambitSpire.Chess.Board no longer uses GambitSpire.Gameplay.Game up the layers: take the pair off the allowed list"],
+            Breaches([downNow], allowed));
     }
 
     private static string Ns(string type) => type[..type.LastIndexOf('.')];

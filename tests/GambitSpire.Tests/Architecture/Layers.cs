@@ -10,6 +10,7 @@ public static class Layers
     [
         ("foundation", ["Configuration", "Art", "Audio"]),
         ("save and time", ["Persistence"]),
+        ("global configuration", ["Global"]),
         ("chess adapter", ["Chess"]),
         ("catalogue", ["Levels"]),
         ("presentation", ["Presentation"]),
@@ -62,7 +63,7 @@ public static class Layers
             int lf = LayerOf(from), lt = LayerOf(to);
             if (lf < 0) { breaches.Add($"{r.Origin}: its folder {from} has no layer"); continue; }
             if (lt < 0) { breaches.Add($"{r.Target}: its folder {to} has no layer"); continue; }
-            if (allowed.Contains((r.Origin, r.Target)))
+            if (lt > lf && allowed.Contains((r.Origin, r.Target)))
             {
                 used.Add((r.Origin, r.Target));
                 continue;
@@ -74,7 +75,7 @@ public static class Layers
         }
         foreach (var (o, t) in allowed)
             if (!used.Contains((o, t)))
-                breaches.Add($"{o} no longer uses {t} across layers: take the pair off the allowed list");
+                breaches.Add($"{o} no longer uses {t} up the layers: take the pair off the allowed list");
         foreach (var cycle in Cycles(edges))
         {
             var steps = cycle.Select((f, i) => edges[f][cycle[(i + 1) % cycle.Count]]).Select(r => $"{r.Origin} uses {r.Target}");

@@ -5,6 +5,7 @@ using GambitSpire.Gameplay;
 using GambitSpire.Persistence;
 using GambitSpire.Shell;
 using GambitSpire.Tests.Shell;
+using GambitSpire.Global;
 
 namespace GambitSpire.Tests.Configuration;
 

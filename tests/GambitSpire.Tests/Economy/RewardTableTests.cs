@@ -1,6 +1,7 @@
 using GambitSpire.Gameplay;
 using GambitSpire.Levels;
 using GambitSpire.Shell;
+using GambitSpire.Global;
 
 namespace GambitSpire.Tests.Economy;
 

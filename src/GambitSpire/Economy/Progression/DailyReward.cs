@@ -1,12 +1,12 @@
 using GambitSpire.Economy.Progression;
 using GambitSpire.Economy.Chests;
 using GambitSpire.Economy.Wallet;
-using GambitSpire.Gameplay;
 using GambitSpire.Persistence;
 using GambitSpire.Platform.Scene;
 using GambitSpire.Platform.UI;
 using GambitSpire.Presentation;
 using GambitSpire.Audio;
+using GambitSpire.Global;
 
 namespace GambitSpire.Economy.Progression;
 

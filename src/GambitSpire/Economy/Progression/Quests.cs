@@ -2,7 +2,6 @@ using GambitSpire.Chess;
 using GambitSpire.Economy.Progression;
 using GambitSpire.Economy.Chests;
 using GambitSpire.Economy.Wallet;
-using GambitSpire.Gameplay;
 using GambitSpire.Levels;
 using GambitSpire.Persistence;
 using GambitSpire.Platform.Scene;
@@ -11,6 +10,7 @@ using GambitSpire.Presentation;
 using GambitSpire.Audio;
 using static GambitSpire.Persistence.Save;
 using GambitSpire.Configuration;
+using GambitSpire.Global;
 
 namespace GambitSpire.Economy.Progression;
 

@@ -1,13 +1,13 @@
 using System.Numerics;
 using GambitSpire.Economy.Refill;
 using GambitSpire.Economy.Wallet;
-using GambitSpire.Gameplay;
 using GambitSpire.Persistence;
 using GambitSpire.Platform.Scene;
 using GambitSpire.Platform.UI;
 using GambitSpire.Art;
 using GambitSpire.Presentation;
 using GambitSpire.Audio;
+using GambitSpire.Global;
 
 namespace GambitSpire.Economy.Refill;
 

@@ -1,12 +1,12 @@
 using System.Collections;
 using GambitSpire.Configuration;
-using GambitSpire.Gameplay;
 using GambitSpire.Levels;
 using GambitSpire.Persistence;
 using GambitSpire.Platform.Core;
 using GambitSpire.Platform.Scene;
 using GambitSpire.Platform.Services;
 using GambitSpire.Presentation;
+using GambitSpire.Global;
 using static GambitSpire.Persistence.Save;
 
 namespace GambitSpire.Economy.Wallet;

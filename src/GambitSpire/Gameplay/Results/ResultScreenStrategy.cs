@@ -12,6 +12,7 @@ using GambitSpire.Shell.Screens;
 using GambitSpire.Shell.Hud;
 using GambitSpire.Presentation;
 using GambitSpire.Audio;
+using GambitSpire.Global;
 
 namespace GambitSpire.Gameplay.Results;
 

@@ -11,6 +11,7 @@ using GambitSpire.Platform.Scene;
 using GambitSpire.Platform.Tweens;
 using GambitSpire.Platform.UI;
 using GambitSpire.Audio;
+using GambitSpire.Global;
 
 namespace GambitSpire.Shell.Tower;
 

@@ -2,7 +2,7 @@ using GambitSpire.Levels.Tools;
 using GambitSpire.Persistence;
 using GambitSpire.Platform.Scene;
 
-namespace GambitSpire.Gameplay;
+namespace GambitSpire.Global;
 
 public partial class GameManager
 {

@@ -1,7 +1,7 @@
 using GambitSpire.Levels.Tools;
 using GambitSpire.Configuration;
 
-namespace GambitSpire.Gameplay;
+namespace GambitSpire.Global;
 
 /// <summary>Global configuration and the shared result type of the board.</summary>
 public partial class GameManager

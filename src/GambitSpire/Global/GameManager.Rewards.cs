@@ -1,7 +1,7 @@
 using GambitSpire.Economy.Wallet;
 using GambitSpire.Levels;
 
-namespace GambitSpire.Gameplay;
+namespace GambitSpire.Global;
 
 /// <summary>The price and reward tables, and the payout of a solved tower level.</summary>
 public partial class GameManager
