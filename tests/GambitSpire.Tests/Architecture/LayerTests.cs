@@ -49,8 +49,6 @@ public class LayerTests
         // The board's first-level guidance and the rate-us counter still live with the shell.
         ("GambitSpire.Gameplay.Play.BoardView", "GambitSpire.Shell.Tutorials.TutorialGuide"),
         ("GambitSpire.Gameplay.Results.ResultScreenStrategy", "GambitSpire.Shell.Screens.RateUs"),
-        // The save record still asks the catalogue for its size.
-        ("GambitSpire.Persistence.Save", "GambitSpire.Levels.LevelManager"),
     ];
 
     [Fact]
