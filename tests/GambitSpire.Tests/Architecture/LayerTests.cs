@@ -69,6 +69,17 @@ public class LayerTests
         Assert.DoesNotContain(folders, f => LayerOf(f) < 0);
     }
 
+    /// <summary>A type named like a namespace of the game makes that name mean the namespace in the folders around it.</summary>
+    [Fact]
+    public void NoTypeIsNamedLikeANamespaceOfTheGame()
+    {
+        var types = typeof(GambitSpire.Gameplay.Game).Assembly.GetTypes()
+            .Where(t => !t.IsNested && t.Namespace?.StartsWith("GambitSpire.", StringComparison.Ordinal) == true && !t.Name.Contains('<'))
+            .ToList();
+        var namespaceNames = types.SelectMany(t => t.Namespace!.Split('.').Skip(1)).ToHashSet();
+        Assert.Empty(types.Where(t => namespaceNames.Contains(t.Name)).Select(t => t.FullName));
+    }
+
     public static TheoryData<string, string[]> Cases => new()
     {
         // a lower layer using a higher one names both types
