@@ -30,6 +30,8 @@ public sealed record MainSceneSetup
     public Sound? VictoryMusic { get; init; }
     /// <summary>The folder of the save copies; the platform's data folder when null.</summary>
     public string? DataFolder { get; init; }
+    /// <summary>Folder of a configured tool mode's files; the working directory when null.</summary>
+    public string? ToolFolder { get; init; }
     /// <summary>Last changes to the save before it loads (tests hold back its writes here).</summary>
     public Action<Save>? ConfigureSave { get; init; }
     public Action<TimeManager>? ConfigureTimeManager { get; init; }
@@ -124,6 +126,7 @@ public sealed class MainScene
             settings = g,
             processLevels = g.processLevels,
             validateLevels = g.validateLevels,
+            toolFolder = setup.ToolFolder,
             background = background,
         };
         var gameManagerHost = new Node("GameManager", globals).Add(new GameManagerHost(gameManager));

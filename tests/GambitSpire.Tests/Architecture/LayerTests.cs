@@ -34,12 +34,6 @@ public class LayerTests
     /// </summary>
     private static readonly (string Origin, string Target)[] Allowed =
     [
-        // The chess adapter still reads the game screen.
-        ("GambitSpire.Chess.AI", "GambitSpire.Gameplay.Game"),
-        ("GambitSpire.Chess.Board", "GambitSpire.Gameplay.Game"),
-        ("GambitSpire.Chess.ClubBookkeeping", "GambitSpire.Gameplay.Game"),
-        ("GambitSpire.Chess.PuzzleJudge", "GambitSpire.Gameplay.Game"),
-        ("GambitSpire.Chess.ValidationSelfPlay", "GambitSpire.Gameplay.Game"),
         // The global configuration starts the tool modes and covers the background; its reward formulas read the
         // player's multiplier and the catalogue's difficulties.
         ("GambitSpire.Global.GameManager", "GambitSpire.Levels.Tools.ToolModes"),
