@@ -1,4 +1,3 @@
-using GambitSpire.Levels.Tools;
 using GambitSpire.Persistence;
 using GambitSpire.Platform.Scene;
 
@@ -15,18 +14,14 @@ public partial class GameManager
     private Component? host;
 
     /// <summary>
-    /// Creation in the main scene, after the save and the time manager: the tool modes when configured, the
-    /// background, and the new-day crown reset. Returns whether a tool mode ran instead of the game.
+    /// Creation in the main scene, after the save and the time manager and once no tool mode ran (its host runs
+    /// those and covers the background first): the new-day crown reset.
     /// </summary>
-    public bool OnCreate(Component sceneHost)
+    public void OnCreate(Component sceneHost)
     {
         Self = this;
         host = sceneHost;
-        if (ToolModes.Run(this))
-            return true;
-        if (background is not null) Shell.Loading.Cover(background, background.Scene.CanvasSize);
         TimeManager.Self.RegisterDailyItem(OnDailyItemUpdate);
-        return false;
     }
 
     /// <summary>A crown missed yesterday can be won again today.</summary>

@@ -1,4 +1,3 @@
-using GambitSpire.Levels.Tools;
 using GambitSpire.Configuration;
 
 namespace GambitSpire.Global;
@@ -38,10 +37,4 @@ public partial class GameManager
     public bool processLevels;
     /// <summary>Folder the tool modes read and write; the working directory when null.</summary>
     public string? toolFolder;
-
-    /// <summary>
-    /// Starts the level tool mode that is switched on, before the rest of the start-up; processing wins when both
-    /// are on. Returns whether a tool mode runs, in which case the game is not to be played.
-    /// </summary>
-    public bool StartToolModes() => ToolModes.Start(this);
 }

@@ -34,10 +34,7 @@ public class LayerTests
     /// </summary>
     private static readonly (string Origin, string Target)[] Allowed =
     [
-        // The global configuration starts the tool modes and covers the background; its reward formulas read the
-        // player's multiplier and the catalogue's difficulties.
-        ("GambitSpire.Global.GameManager", "GambitSpire.Levels.Tools.ToolModes"),
-        ("GambitSpire.Global.GameManager", "GambitSpire.Shell.Loading"),
+        // The global configuration's reward formulas read the player's multiplier and the catalogue's difficulties.
         ("GambitSpire.Global.GameManager", "GambitSpire.Economy.Wallet.Player"),
         ("GambitSpire.Global.GameManager", "GambitSpire.Levels.LevelManager"),
         // The board's first-level guidance and the rate-us counter still live with the shell.
@@ -85,7 +82,7 @@ public class LayerTests
         { "GambitSpire.Art.Palette>GambitSpire.Audio.Mixer GambitSpire.Audio.Mixer>GambitSpire.Configuration.SceneSettings GambitSpire.Configuration.SceneSettings>GambitSpire.Art.Palette",
             ["the folders Art, Audio, Configuration reference each other in a circle: GambitSpire.Art.Palette uses GambitSpire.Audio.Mixer; GambitSpire.Audio.Mixer uses GambitSpire.Configuration.SceneSettings; GambitSpire.Configuration.SceneSettings uses GambitSpire.Art.Palette"] },
         // a sub-folder with a layer of its own
-        { "GambitSpire.Levels.LevelManager>GambitSpire.Levels.Tools.ToolModes", ["GambitSpire.Levels.LevelManager (Levels, layer 'catalogue') uses GambitSpire.Levels.Tools.ToolModes (Levels.Tools, layer 'tool and test hosts'), a higher layer"] },
+        { "GambitSpire.Levels.LevelManager>GambitSpire.Levels.Tools.ToolModes", ["GambitSpire.Levels.LevelManager (Levels, layer 'catalogue') uses GambitSpire.Levels.Tools.ToolModes (Levels.Tools, layer 'tool modes'), a higher layer"] },
         { "GambitSpire.Chess.Board>GambitSpire.Newcomer.Thing", ["GambitSpire.Newcomer.Thing: its folder Newcomer has no layer"] },
     };
 

@@ -13,11 +13,12 @@ public static class Layers
         ("global configuration", ["Global"]),
         ("chess adapter", ["Chess"]),
         ("catalogue", ["Levels"]),
+        ("tool modes", ["Levels.Tools"]),
         ("presentation", ["Presentation"]),
         ("economy and progression", ["Economy"]),
         ("game screen", ["Gameplay"]),
         ("shell", ["Shell"]),
-        ("tool and test hosts", ["Levels.Tools", "VisualTests"]),
+        ("visual tests", ["VisualTests"]),
     ];
 
     /// <summary>One reference from a type of the game to another, by full type names and namespaces.</summary>
