@@ -34,9 +34,6 @@ public class LayerTests
     /// </summary>
     private static readonly (string Origin, string Target)[] Allowed =
     [
-        // The global configuration's reward formulas read the player's multiplier and the catalogue's difficulties.
-        ("GambitSpire.Global.GameManager", "GambitSpire.Economy.Wallet.Player"),
-        ("GambitSpire.Global.GameManager", "GambitSpire.Levels.LevelManager"),
         // The board's first-level guidance and the rate-us counter still live with the shell.
         ("GambitSpire.Gameplay.Play.BoardView", "GambitSpire.Shell.Tutorials.TutorialGuide"),
         ("GambitSpire.Gameplay.Results.ResultScreenStrategy", "GambitSpire.Shell.Screens.RateUs"),

@@ -38,7 +38,7 @@ public sealed class Player : Component
     public const int energyTutorialLevel = 5;
 
     /// <summary>Highest progress multiplier: the reward tables have ten entries.</summary>
-    public const int maxMultiplier = 10;
+    public const int maxMultiplier = GameManager.maxMultiplier;
 
     public int Crowns { get; private set; }
     public int LevelsWithoutHints { get; private set; }
@@ -272,20 +272,8 @@ public sealed class Player : Component
         return TrySpendCoins(coinPrice) ? Payment.Coins : Payment.Refused;
     }
 
-    /// <summary>
-    /// The reward multiplier of <paramref name="level"/> (from 0; −1 for the player's current level): one step per
-    /// <c>multiplyEachLevel</c> levels, held within 1..10 so the reward tables are never read past their end.
-    /// </summary>
-    public int GetProgressMultiplier(int level)
-    {
-        if (level == -1)
-        {
-            int last = Math.Max(0, (LevelManager.Self?.LevelCount ?? levelCount) - 1);
-            level = Math.Min(Data.maxUnlockedLevel, last);
-        }
-        int step = Math.Max(1, Config.multiplyEachLevel);
-        return Math.Clamp(Math.Max(0, level) / step + 1, 1, maxMultiplier);
-    }
+    /// <summary>The reward multiplier of <paramref name="level"/> (from 0; −1 for the player's current level).</summary>
+    public int GetProgressMultiplier(int level) => GameManager.ProgressMultiplier(level);
 
     /// <summary>Recomputes the profile statistics from the level records.</summary>
     public void LoadStats()

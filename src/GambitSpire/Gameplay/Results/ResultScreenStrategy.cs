@@ -45,7 +45,7 @@ public sealed class ResultScreenStrategy : AbstractScreen, IResultScreen
     /// <summary>What the last opening paid: the coins of the level and of the crown.</summary>
     public int CoinsPaid { get; private set; }
     public int CrownPaid { get; private set; }
-    public GameManager.LevelPayout Payout { get; private set; }
+    public LevelPayout Payout { get; private set; }
 
     private Vector2 coinHome, crownHome;
 
@@ -122,7 +122,7 @@ public sealed class ResultScreenStrategy : AbstractScreen, IResultScreen
             GameHooks.Achievements?.CrownCollected();
         }
         int total = 0;
-        var payout = new GameManager.LevelPayout(0, 0, 0, 0);
+        var payout = new LevelPayout(0, 0, 0, 0);
         if (replaying)
         {
             bool collectedBefore = record.crownState is Save.CrownState.Pending or Save.CrownState.Earned && !crownEarned;
@@ -130,7 +130,7 @@ public sealed class ResultScreenStrategy : AbstractScreen, IResultScreen
         }
         else
         {
-            payout = GameManager.ComputePayout(k, levelInfo.difficulty, levelInfo.moves, record.timeSpent, streak);
+            payout = LevelPayout.Compute(k, levelInfo.difficulty, levelInfo.moves, record.timeSpent, streak);
             total = payout.Total;
         }
         Payout = payout;
