@@ -34,9 +34,8 @@ public class LayerTests
     /// </summary>
     private static readonly (string Origin, string Target)[] Allowed =
     [
-        // The board's first-level guidance and the rate-us counter still live with the shell.
+        // The board's first-level guidance still lives with the tutorials' bubble and hand.
         ("GambitSpire.Gameplay.Play.BoardView", "GambitSpire.Shell.Tutorials.TutorialGuide"),
-        ("GambitSpire.Gameplay.Results.ResultScreenStrategy", "GambitSpire.Shell.Screens.RateUs"),
     ];
 
     [Fact]

@@ -7,9 +7,6 @@ using GambitSpire.Platform.Core;
 using GambitSpire.Platform.Scene;
 using GambitSpire.Platform.Tweens;
 using GambitSpire.Platform.UI;
-using GambitSpire.Shell;
-using GambitSpire.Shell.Screens;
-using GambitSpire.Shell.Hud;
 using GambitSpire.Presentation;
 using GambitSpire.Audio;
 using GambitSpire.Global;
@@ -283,7 +280,7 @@ public sealed class ResultScreenStrategy : AbstractScreen, IResultScreen
     public void NextButtonPressed()
     {
         ScreenServices.Self?.PlaySound(SoundBank.Sounds.Button);
-        RateUs.LevelNextPressed();
+        RateUsRuns.LevelNextPressed();
         SetActive(false);
         Game.Self?.ReturnToMenu();
     }

@@ -22,7 +22,7 @@ public sealed class MainMenu : AbstractScreen, IMainMenu
 
     public static Screens ActiveScreen { get; set; } = Screens.Play;
     /// <summary>A strategy level was finished in this run.</summary>
-    public static bool LevelFinished { get; set; }
+    public static bool LevelFinished { get => RateUsRuns.LevelFinished; set => RateUsRuns.LevelFinished = value; }
 
     public Node? overlay;
     public BottomBar bottomBar = null!;

@@ -76,13 +76,7 @@ public sealed class RateUs : AbstractScreen
     }
 
     /// <summary>The strategy result screen's Next: the first solved level of a run counts that run once.</summary>
-    public static void LevelNextPressed()
-    {
-        var data = Save.Self.Data;
-        if (MainMenu.LevelFinished || data.rateUsSession == -1) return;
-        data.rateUsSession++;
-        MainMenu.LevelFinished = true;
-    }
+    public static void LevelNextPressed() => RateUsRuns.LevelNextPressed();
 
     /// <summary>The main menu's opening: due when the run counted and the counter met its target, which moves on.</summary>
     public static bool CheckDue()
