@@ -42,6 +42,8 @@ public sealed record MainSceneSetup
     public IGameScreen? GameScreen { get; init; }
     public string ProductName { get; init; } = Platform.Core.ApplicationInfo.DefaultProductName;
     public string Version { get; init; } = "0.1.0";
+    /// <summary>Where the host writes its log file, shown on the about screen for bug reports; none when null.</summary>
+    public string? LogFile { get; init; }
 }
 
 /// <summary>
@@ -178,7 +180,7 @@ public sealed class MainScene
         PauseMenu = new Node("PauseMenu", Canvas).Stretch().Add(new PauseMenu { gameScreen = setup.GameScreen ?? Game });
         SettingsMenu = new Node("SettingsMenu", Canvas).Stretch().Add(new SettingsMenu());
         InstructionsMenu = new Node("InstructionsMenu", Canvas).Stretch().Add(InfoScreen.Instructions());
-        AboutMenu = new Node("AboutMenu", Canvas).Stretch().Add(InfoScreen.About(setup.ProductName, setup.Version));
+        AboutMenu = new Node("AboutMenu", Canvas).Stretch().Add(InfoScreen.About(setup.ProductName, setup.Version, setup.LogFile));
         // The tutorial widgets stand over the screens, beneath the pause menu and the settings.
         var t = s.TutorialBubble;
         var bubble = TutorialBubble.Build(Canvas, t.animationTime, t.minDistance);
