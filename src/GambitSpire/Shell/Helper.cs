@@ -205,7 +205,7 @@ public sealed class Helper : ScreenServices, IChestMaker
     /// A new chest screen from the chest template, beneath the pause menu, with its lower edge at 0 and its upper
     /// edge <paramref name="offset"/> below the top. Null while no chest template is installed.
     /// </summary>
-    public IChestScreen? CreateChest(Economy.Chests.Chest.Types type, Action? onClosed, float offset, bool noEnergy)
+    public IChestScreen? CreateChest(Economy.Chests.Chest.Types type, Action? onClosed, float offset, bool noEnergy, int[]? contents = null)
     {
         if (chestTemplate is null) return null;
         var node = new Node("Chest", canvas);
@@ -213,7 +213,10 @@ public sealed class Helper : ScreenServices, IChestMaker
         node.Scale = Vector2.One;
         PlaceBeneathPauseMenu(node, unlessPauseOpen: false);
         var chest = chestTemplate(node);
-        chest.Create(type, onClosed, offset != 0, noEnergy);
+        if (contents is not null && chest is Economy.Chests.Chest real)
+            real.Create(type, onClosed, offset != 0, noEnergy, contents);
+        else
+            chest.Create(type, onClosed, offset != 0, noEnergy);
         return chest;
     }
 

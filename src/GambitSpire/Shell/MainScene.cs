@@ -197,6 +197,7 @@ public sealed class MainScene
         PauseMenu.settingsMenu = SettingsMenu;
         PauseMenu.instructionsMenu = InstructionsMenu;
         PauseMenu.aboutMenu = AboutMenu;
+        new Node("SaveNotice", Canvas).Stretch().Add<SaveNotice>();
     }
 
     private TopBar ComposeTopBar(SceneSettings s)

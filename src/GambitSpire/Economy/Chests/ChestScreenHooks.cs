@@ -16,8 +16,11 @@ public interface IChestMaker
 {
     static IChestMaker? Self { get; set; }
 
-    /// <summary>A new chest screen beneath the pause menu; null while no chest template is installed.</summary>
-    IChestScreen? CreateChest(Chest.Types type, Action? onClosed, float offset, bool noEnergy);
+    /// <summary>
+    /// A new chest screen beneath the pause menu, holding <paramref name="contents"/> when given (drawn already);
+    /// null while no chest template is installed.
+    /// </summary>
+    IChestScreen? CreateChest(Chest.Types type, Action? onClosed, float offset, bool noEnergy, int[]? contents = null);
 }
 
 /// <summary>Makes a chest screen under the node given (the chest template).</summary>

@@ -208,10 +208,13 @@ public sealed class Player : Component
     }
 
     /// <summary>Grants <paramref name="minutes"/> of free energy: a new period, or the running one made longer.</summary>
-    public void AddFreeEnergy(int minutes)
+    public void AddFreeEnergy(int minutes) => AddFreeEnergy(Data, minutes);
+
+    /// <summary>The same grant on any record (a snapshot being saved while the grant still flies).</summary>
+    public static void AddFreeEnergy(SaveData data, int minutes)
     {
         if (minutes <= 0) return;
-        var f = Data.freeEnergyItem;
+        var f = data.freeEnergyItem;
         f.minutesToAdd += minutes;
         if (!f.countdownActive)
         {

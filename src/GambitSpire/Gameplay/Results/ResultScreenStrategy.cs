@@ -133,6 +133,13 @@ public sealed class ResultScreenStrategy : AbstractScreen, IResultScreen
         Payout = payout;
         CoinsPaid = total;
         CrownPaid = crown;
+        // Won now, counted and flown later: a save written meanwhile holds the coins already.
+        ReleaseHolds();
+        if (total > 0) coinsHold = Save.Self.Hold(d => d.coins += total);
+        if (crown > 0) crownHold = Save.Self.Hold(d => d.coins += crown);
+        // A hard level's chest is won now too: its contents are drawn at once and shown when it opens.
+        chestContents = hard && !replaying ? Chest.Roll(Chest.Types.Pawn, noEnergy: false) : null;
+        if (chestContents is { } contents) chestHold = Save.Self.Hold(d => Chest.Credit(d, contents));
 
         // Before the crown is explained the coins take the middle and the crown stays away.
         chestRewardItem.Node.SetActive(hard);
@@ -202,9 +209,9 @@ public sealed class ResultScreenStrategy : AbstractScreen, IResultScreen
         s.AppendCallback(() =>
         {
             if (total > 0)
-                Fly(coinRewardItem, total);
+                Fly(coinRewardItem, total, ref coinsHold);
             if (crown > 0)
-                Fly(crownRewardItem, crown);
+                Fly(crownRewardItem, crown, ref crownHold);
         });
         s.AppendInterval(a);
         s.AppendCallback(() =>
@@ -238,12 +245,25 @@ public sealed class ResultScreenStrategy : AbstractScreen, IResultScreen
         Scene.Tweens.Value(0, to, seconds, v => label.Text = $"<sprite index=0> {(round ? (int)MathF.Round(v) : (int)MathF.Floor(v))}")
             .SetEase(Ease.Linear);
 
-    /// <summary>The coins fly to the counter and are credited when they land.</summary>
-    private static void Fly(ResultItem item, int coins)
+    private Save.CreditHold? coinsHold, crownHold, chestHold;
+    internal int[]? chestContents;
+
+    private void ReleaseHolds()
     {
+        coinsHold?.Release();
+        crownHold?.Release();
+        chestHold?.Release();
+        coinsHold = crownHold = chestHold = null;
+    }
+
+    /// <summary>The coins fly to the counter and are credited when they land; the flight holds them from here on.</summary>
+    private static void Fly(ResultItem item, int coins, ref Save.CreditHold? held)
+    {
+        held?.Release();
+        held = null;
         void Land() => Player.Self.Coins += coins;
         if (RewardAnimator.Self is { } animator)
-            animator.Animate(item.animatorCoin, RewardAnimator.Targets.Coins, coins, Land);
+            animator.Animate(item.animatorCoin, RewardAnimator.Targets.Coins, coins, Land, saved: d => d.coins += coins);
         else
             Land();
     }
@@ -251,7 +271,10 @@ public sealed class ResultScreenStrategy : AbstractScreen, IResultScreen
     private void OpenChest()
     {
         void Claimed() => chestRewardItem.MarkClaimed(null);
-        if (IChestMaker.Self?.CreateChest(Chest.Types.Pawn, Claimed, 0, false) == null)
+        // The chest on screen holds its contents from here on.
+        chestHold?.Release();
+        chestHold = null;
+        if (IChestMaker.Self?.CreateChest(Chest.Types.Pawn, Claimed, 0, false, chestContents) == null)
             Claimed();
     }
 
@@ -266,7 +289,11 @@ public sealed class ResultScreenStrategy : AbstractScreen, IResultScreen
         frame.MoveTo(new Vector2(0, boardCenterY), boardAnimationTime).SetLink(frame);
     }
 
-    protected override void OnDestroy() => OrderlyExit.Unregister(this);
+    protected override void OnDestroy()
+    {
+        OrderlyExit.Unregister(this);
+        ReleaseHolds();
+    }
 
     /// <summary>A tap finishes the presentation at once; the coins still fly and are credited as they land.</summary>
     public void Skip()

@@ -99,7 +99,7 @@ public sealed class NameDialog : AbstractScreen
         rewardGiven = true;
         thankYouButton.Interactable = false;
         var coins = rewardCoins;
-        Quests.Fly(animatorCoin, RewardAnimator.Targets.Coins, coins, () => Player.Self.Coins += coins);
+        Quests.Fly(animatorCoin, RewardAnimator.Targets.Coins, coins, () => Player.Self.Coins += coins, d => d.coins += coins);
         SetActive(false);
     }
 }
