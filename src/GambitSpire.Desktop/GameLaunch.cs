@@ -80,7 +80,9 @@ internal sealed class GameLaunch(string? dataFolder, string? language)
         {
             InstallServices = () => application = DesktopServices.Install(dataFolder),
             Log = log.Tee(GameLog.Console),
-            Localizer = Localizer.Load(Localizer.DefaultFolder, language, GameLog.Warning),
+            // The command line's language first, then the one chosen in the settings, then the system's.
+            Localizer = Localizer.Load(Localizer.DefaultFolder,
+                language ?? PlayerSettings.Load(DataFolder.Resolve(dataFolder)).language, GameLog.Warning),
         });
         // Another first launch on the same new folder got there first: nothing of this one has been written.
         if (folderLock is null && !TakeLock())
@@ -108,6 +110,9 @@ internal sealed class GameLaunch(string? dataFolder, string? language)
         {
             Host.StartupTrace.Mark("main scene composed");
             main = m;
+            // A new language composes the main scene again: the exit then writes the new one's save.
+            void Follow(MainScene next) { main = next; next.Replaced += Follow; }
+            m.Replaced += Follow;
             void FirstFrame()
             {
                 scene.FrameEnded -= FirstFrame;

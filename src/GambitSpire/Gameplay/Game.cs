@@ -126,6 +126,7 @@ public partial class Game : AbstractScreen, IGameScreen, IBoardScreen
         set
         {
             historyIndex = value;
+            ui?.movesList.MarkCurrent(analyzing ? value : -1);
             // The board redraws what the shown move leaves highlighted.
             Board?.UpdatePreviousMoveHighlight();
             Board?.UpdateKingHighlight();
@@ -251,6 +252,8 @@ public partial class Game : AbstractScreen, IGameScreen, IBoardScreen
         }
         if (piece.Color == onBoard.Player || Analyzing)
         {
+            if (TakeTypedPromotion(move, done))
+                return;
             promoteScreen.Open(move, done);
             return;
         }
@@ -273,6 +276,8 @@ public partial class Game : AbstractScreen, IGameScreen, IBoardScreen
     public void ReturnToMenu()
     {
         attempt++;
+        StopRefutation();
+        EndReview();
         if (GameType == Type.Club)
             ui?.HideClubResult();
         promoteScreen.Close();
@@ -304,6 +309,7 @@ public partial class Game : AbstractScreen, IGameScreen, IBoardScreen
             levelData.totalTimeSpent += dt;
         }
         UpdateHintLock();
+        UpdateKeys();
         ui?.Update();
     }
 

@@ -14,6 +14,7 @@ public static class Layers
         ("chess adapter", ["Chess"]),
         ("catalogue", ["Levels"]),
         ("tool modes", ["Levels.Tools"]),
+        ("review list", ["Review"]),
         ("presentation", ["Presentation"]),
         ("economy and progression", ["Economy"]),
         ("game screen", ["Gameplay"]),

@@ -113,6 +113,9 @@ public sealed class Chest : AbstractScreen, IChestScreen
         var shade = new Node("Overlay", Node).Stretch();
         overlayImage = Ui.Picture(shade, null, ShellArt.Shade, hit: true);
         overlay = shade.Add<Button>();
+        // The whole screen is the button: Enter opens the chest, Tab has nothing to ring.
+        overlay.IsMainAction = true;
+        overlay.KeyboardFocusable = false;
         overlay.Clicked += Open;
 
         glow = Ui.Picture(Ui.Place(Node, "Glow", new Vector2(0, 150), new Vector2(980, 980)), "chest-glow");

@@ -148,6 +148,21 @@ public sealed class Player : Component
         if (!e.countdownActive) e.nextItemPending = true;
     }
 
+    /// <summary>Seconds until the bar is full at the recharge's pace: 0 when it is full.</summary>
+    public double SecondsToFull()
+    {
+        var e = Data.energyItem;
+        if (e.energy >= maxEnergy)
+            return 0;
+        double interval = Config.energyReplenishMinutes * 60;
+        int chunk = Math.Max(1, Config.energyChunk);
+        int chunks = (maxEnergy - e.energy + chunk - 1) / chunk;
+        double next = interval;
+        if (e.countdownActive)
+            next = Math.Max(0, (DecodeDate(e.nextItemIn) - DeviceNow).TotalSeconds);
+        return next + interval * (chunks - 1);
+    }
+
     private IEnumerator EnergyTimer()
     {
         while (true)

@@ -49,6 +49,7 @@ public sealed class ResultScreenStrategy : AbstractScreen, IResultScreen
     protected override void OnCreate()
     {
         base.OnCreate();
+        motif = MotifLine.Build(Node);
         var body = ResultPanel.Build(Node, Texts.Get("LevelCompleted"), 400, out ribbon);
         (levelCompletedText, levelCompletedValue) = Row(body, "LevelCompleted", Texts.Get("LevelCompleted"), 250);
         (timeText, timeValue) = Row(body, "Time", Texts.Get("TimeBonus"), 160);
@@ -70,7 +71,35 @@ public sealed class ResultScreenStrategy : AbstractScreen, IResultScreen
         coinHome = coinRewardItem.Node.Position;
         crownHome = crownRewardItem.Node.Position;
         nextButton = Ui.Button(body, "Next", Texts.Get("Next"), new Vector2(0, -420), new Vector2(460, 150), NextButtonPressed, gold: true, fontSize: 60);
+        nextButton.IsMainAction = true;
+        // Beside Next, small: the solution line as PGN on the clipboard.
+        copyButton = Ui.Button(body, "CopySolution", "PGN", new Vector2(340, -420), new Vector2(150, 110), CopySolution, fontSize: 40);
+        copyStatus = Ui.Text(Ui.Place(body, "CopyStatus", new Vector2(0, -515), new Vector2(860, 56)), "", 34, ShellArt.TextDim);
     }
+
+    public Button copyButton = null!;
+    public Label copyStatus = null!;
+    private int solvedLevel = -1;
+
+    /// <summary>The level's position and solution line as PGN on the clipboard, for another program.</summary>
+    public void CopySolution()
+    {
+        ScreenServices.Self?.PlaySound(SoundBank.Sounds.Button);
+        // A fresh record: the one played may have been turned for Black at the bottom.
+        var info = solvedLevel < 0 ? null : LevelManager.Self.GetLevelInfo(solvedLevel, false);
+        string? pgn = null;
+        try
+        {
+            if (info != null) pgn = ClubGames.GameExport.LevelSolution(info, Save.Self.DeviceNow);
+        }
+        catch (InvalidOperationException e)
+        {
+            GambitSpire.Platform.Core.GameLog.Warning(e.Message);
+        }
+        copyStatus.Text = pgn != null && ClubGames.GameExport.Copy(pgn) ? Texts.Get("PgnCopied") : Texts.Get("PgnNotCopied");
+    }
+
+    public MotifLine motif = null!;
 
     private static (Label label, Label value) Row(Node parent, string name, string caption, float y)
     {
@@ -92,11 +121,14 @@ public sealed class ResultScreenStrategy : AbstractScreen, IResultScreen
     public void Open(LevelManager.LevelInfo levelInfo, bool replaying, bool crownEarned, int streak)
     {
         var data = Save.Self.Data;
+        solvedLevel = levelInfo.number;
+        if (copyStatus != null) copyStatus.Text = "";
         var record = data.levelData[Math.Clamp(levelInfo.number, 0, data.levelData.Length - 1)];
         int k = Math.Clamp(levelInfo.multiplier, 1, 10);
         bool hard = levelInfo.difficulty == LevelManager.Difficulties.Hard;
         bool crownShown = data.gameTutorialProgress.Contains(Game.crownTutorialLevel);
 
+        motif.Show(false, levelInfo.number);
         isAnimating = false;
         sequence?.Kill();
         ribbon.Scale = Vector2.Zero;
