@@ -3,6 +3,7 @@ using System.Diagnostics;
 using GambitSpire.Levels.Tools;
 using GambitSpire.Platform.Core;
 using Spectre.Console;
+using GambitSpire.Global;
 
 namespace GambitSpire.Desktop.Commands;
 

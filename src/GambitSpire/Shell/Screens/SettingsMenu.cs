@@ -21,11 +21,12 @@ public sealed class SettingsMenu : AbstractScreen
 
     public Toggle[] checkboxes = new Toggle[Count];
 
-    /// <summary>
-    /// How the board shows a display option that changed (previous move, legal moves, check); the board view
-    /// subscribes. The coordinates are rewritten by the board itself.
-    /// </summary>
-    public static event Action<PlayerOptions.Options, bool>? BoardOptionChangedEvent;
+    /// <summary>The board's display options changing (<see cref="PlayerOptions.BoardOptionChangedEvent"/>).</summary>
+    public static event Action<PlayerOptions.Options, bool>? BoardOptionChangedEvent
+    {
+        add => PlayerOptions.BoardOptionChangedEvent += value;
+        remove => PlayerOptions.BoardOptionChangedEvent -= value;
+    }
 
     public Toggle fullScreenToggle = null!;
     public Slider musicSlider = null!, effectsSlider = null!;
@@ -163,7 +164,7 @@ public sealed class SettingsMenu : AbstractScreen
             case PlayerOptions.Options.NoSleep: Helper.Self.UpdateNoSleep(); break;
             case PlayerOptions.Options.ShowCoords: Board.Self?.UpdateCoords(value); break;
             case PlayerOptions.Options.ShowPrevMove or PlayerOptions.Options.ShowLegalMoves or PlayerOptions.Options.HighlightCheck:
-                BoardOptionChangedEvent?.Invoke((PlayerOptions.Options)option, value);
+                PlayerOptions.BoardOptionChanged((PlayerOptions.Options)option, value);
                 break;
         }
     }
