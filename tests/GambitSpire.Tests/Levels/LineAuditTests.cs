@@ -36,11 +36,26 @@ internal sealed class DepthTreeEngine(Dictionary<string, Dictionary<string, Seen
     public SearchResult Search(string fen, IReadOnlyList<string> moves, long nodes, int multiPv = 1, IReadOnlyCollection<string>? searchMoves = null) =>
         Answer(moves, 0, searchMoves, multiPv);
 
-    public SearchResult SearchDepth(string fen, IReadOnlyList<string> moves, int depth, int mateWithin = 0, IReadOnlyCollection<string>? searchMoves = null)
+    public SearchResult SearchDepth(string fen, IReadOnlyList<string> moves, int depth, int mateWithin = 0, IReadOnlyCollection<string>? searchMoves = null,
+        int multiPv = 1)
     {
         Depths.Add(depth);
-        return Answer(moves, depth, searchMoves);
+        if (multiPv > 1) RootSearches++;
+        return Answer(moves, depth, searchMoves, multiPv);
     }
+
+    /// <summary>A mate search goes as deep as its budget lets it: it sees what depth <see cref="MateSearchDepth"/> shows.</summary>
+    public SearchResult SearchMate(string fen, IReadOnlyList<string> moves, int mateMoves, long nodes, IReadOnlyCollection<string>? searchMoves = null)
+    {
+        MateSearches++;
+        return Answer(moves, MateSearchDepth, searchMoves);
+    }
+
+    public const int MateSearchDepth = 60;
+
+    public int RootSearches { get; private set; }
+
+    public int MateSearches { get; private set; }
 
     public IReadOnlyList<string> LegalMoves(string fen, IReadOnlyList<string> moves) => Node(moves).Keys.ToList();
 

@@ -13,7 +13,15 @@ public interface IUciEngine : IDisposable
     /// <paramref name="mateWithin"/> moves (0: never early). The audit's searches: a depth, unlike a node budget,
     /// says how far every move was looked at.
     /// </summary>
-    SearchResult SearchDepth(string fen, IReadOnlyList<string> moves, int depth, int mateWithin = 0, IReadOnlyCollection<string>? searchMoves = null);
+    SearchResult SearchDepth(string fen, IReadOnlyList<string> moves, int depth, int mateWithin = 0, IReadOnlyCollection<string>? searchMoves = null,
+        int multiPv = 1);
+
+    /// <summary>
+    /// A search for a mate within <paramref name="mateMoves"/> moves and nothing else ("go mate"), stopped after
+    /// <paramref name="nodes"/> nodes when it finds none: it goes as deep as the budget lets it, where a depth-limited
+    /// search may settle on a longer mate.
+    /// </summary>
+    SearchResult SearchMate(string fen, IReadOnlyList<string> moves, int mateMoves, long nodes, IReadOnlyCollection<string>? searchMoves = null);
 
     IReadOnlyList<string> LegalMoves(string fen, IReadOnlyList<string> moves);
 
