@@ -154,7 +154,8 @@ public static class CatalogueAudit
         if (catalogue != null)
         {
             var ordered = new List<AuditRow>();
-            foreach (var line in catalogue.DistinctBy(l => l.Key))
+            // Every line of the catalogue, one that occurs twice as well, as a run over the whole catalogue writes it.
+            foreach (var line in catalogue)
             {
                 if (known.TryGetValue(line.Key, out var k)) ordered.Add(k.Row with { Number = line.Number });
                 else missing.Add(line);
