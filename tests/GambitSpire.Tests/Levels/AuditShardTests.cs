@@ -44,7 +44,7 @@ internal sealed class RulesOnlyEngine : IUciEngine
     public SearchResult SearchDepth(string fen, IReadOnlyList<string> moves, int depth, int mateWithin = 0, IReadOnlyCollection<string>? searchMoves = null,
         int multiPv = 1) => Level(fen, moves, searchMoves);
 
-    public SearchResult SearchMate(string fen, IReadOnlyList<string> moves, int mateMoves, long nodes, IReadOnlyCollection<string>? searchMoves = null) =>
+    public SearchResult SearchMate(string fen, IReadOnlyList<string> moves, int mateMoves, int depth, long nodes, IReadOnlyCollection<string>? searchMoves = null) =>
         Level(fen, moves, searchMoves);
 
     public void Dispose() { }

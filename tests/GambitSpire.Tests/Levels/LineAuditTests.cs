@@ -43,22 +43,13 @@ internal sealed class DepthTreeEngine(Dictionary<string, Dictionary<string, Seen
         int multiPv = 1)
     {
         Depths.Add(depth);
-        if (multiPv > 1) RootSearches++;
         return Answer(moves, depth, searchMoves, multiPv);
     }
 
-    /// <summary>A mate search goes as deep as its budget lets it: it sees what depth <see cref="MateSearchDepth"/> shows.</summary>
-    public SearchResult SearchMate(string fen, IReadOnlyList<string> moves, int mateMoves, long nodes, IReadOnlyCollection<string>? searchMoves = null)
+    public SearchResult SearchMate(string fen, IReadOnlyList<string> moves, int mateMoves, int depth, long nodes, IReadOnlyCollection<string>? searchMoves = null)
     {
-        MateSearches++;
-        return Answer(moves, MateSearchDepth, searchMoves);
+        return Answer(moves, depth, searchMoves);
     }
-
-    public const int MateSearchDepth = 60;
-
-    public int RootSearches { get; private set; }
-
-    public int MateSearches { get; private set; }
 
     public IReadOnlyList<string> LegalMoves(string fen, IReadOnlyList<string> moves) => Node(moves).Keys.ToList();
 
@@ -131,14 +122,14 @@ public class LineAuditTests
         // A pawn push or a king walk whose mate shows only in the deep root search.
         { "a quiet rival seen only at the root search's depth", r => r["b"] = new Seen(Cp(300), M(3), Settings.RivalDepth), "move 1: the rival b also mates in 3" },
         // Shown as a mate one move longer up to depth 46; only the mate search of that move finds the shorter one.
-        { "a rival whose mate settles past the root search", r => r["b"] = new Seen(Cp(300), M(4), 20, M(3), DepthTreeEngine.MateSearchDepth),
+        { "a rival whose mate settles past the root search", r => r["b"] = new Seen(Cp(300), M(4), 20, M(3), Settings.MateSearchDepth),
             "move 1: the rival b also mates in 3" },
         { "a longer mate that stays longer: no fault", r => r["b"] = new Seen(Cp(300), M(4), 20), null },
         // Four moves show mates in reach at the root: the rival is the fourth, behind the three lines of the first search.
         { "a rival behind the root search's lines", r =>
             {
                 foreach (var m in new[] { "c", "d", "e" }) r[m] = new Seen(Cp(300), M(4), 20);
-                r["f"] = new Seen(Cp(250), M(5), 20, M(3), DepthTreeEngine.MateSearchDepth);
+                r["f"] = new Seen(Cp(250), M(5), 20, M(3), Settings.MateSearchDepth);
             }, "move 1: the rival f also mates in 3" },
     };
 

@@ -30,7 +30,7 @@ internal sealed class TreeEngine(Dictionary<string, Dictionary<string, Score>> t
         int multiPv = 1) =>
         Search(fen, moves, depth, multiPv, searchMoves);
 
-    public SearchResult SearchMate(string fen, IReadOnlyList<string> moves, int mateMoves, long nodes, IReadOnlyCollection<string>? searchMoves = null) =>
+    public SearchResult SearchMate(string fen, IReadOnlyList<string> moves, int mateMoves, int depth, long nodes, IReadOnlyCollection<string>? searchMoves = null) =>
         Search(fen, moves, nodes, 1, searchMoves);
 
     public IReadOnlyList<string> LegalMoves(string fen, IReadOnlyList<string> moves) => Node(moves).Keys.ToList();

@@ -22,18 +22,20 @@ public static class AuditCommand
         var defaults = new AuditSettings();
         var rivalDepth = new Option<int>("--rival-depth") { Description = "Depth of the root search of the other moves for rival mates", DefaultValueFactory = _ => defaults.RivalDepth };
         var rivalLines = new Option<int>("--rival-lines") { Description = "Lines (MultiPV) of that root search", DefaultValueFactory = _ => defaults.RivalLines };
+        var rivalReach = new Option<int>("--rival-reach") { Description = "A move shown mating at most this many moves later than asked gets a mate search of its own", DefaultValueFactory = _ => defaults.RivalReach };
+        var mateDepth = new Option<int>("--mate-depth") { Description = "Depth of the mate search that settles a rival shown mating later than asked", DefaultValueFactory = _ => defaults.MateSearchDepth };
         var mateNodes = new Option<long>("--mate-nodes") { Description = "Node budget of the mate search that settles a rival shown mating later than asked", DefaultValueFactory = _ => defaults.MateSearchNodes };
         var hash = new Option<int>("--hash") { Description = "Hash table of each engine (MB)", DefaultValueFactory = _ => defaults.HashMb };
         var shard = new Option<string?>("--shard") { Description = "Audit only shard I of K (as 2/4): every K-th of the lines chosen, from the I-th on; give each shard its own --out" };
         var command = new Command("audit", "Check every line of a catalogue again with deep searches and write a table of verdicts")
         {
-            catalogue, table, engineOption, workersOption, margin, sample, spareFor, kinds, last, first, rivalDepth, rivalLines, mateNodes, hash, shard,
+            catalogue, table, engineOption, workersOption, margin, sample, spareFor, kinds, last, first, rivalDepth, rivalLines, rivalReach, mateDepth, mateNodes, hash, shard,
         };
         command.SetAction(r => Run(r.GetValue(engineOption)!, r.GetValue(catalogue)!, r.GetValue(table), r.GetValue(workersOption),
             new AuditSettings
             {
-                MarginPlies = r.GetValue(margin), RivalDepth = r.GetValue(rivalDepth), RivalLines = r.GetValue(rivalLines),
-                MateSearchNodes = r.GetValue(mateNodes), HashMb = r.GetValue(hash),
+                MarginPlies = r.GetValue(margin), RivalDepth = r.GetValue(rivalDepth), RivalLines = r.GetValue(rivalLines), RivalReach = r.GetValue(rivalReach),
+                MateSearchDepth = r.GetValue(mateDepth), MateSearchNodes = r.GetValue(mateNodes), HashMb = r.GetValue(hash),
             },
             r.GetValue(sample), r.GetValue(spareFor)!, r.GetValue(kinds)!, r.GetValue(last), r.GetValue(first), r.GetValue(shard)));
         command.Subcommands.Add(MergeCommand());
@@ -106,9 +108,9 @@ public static class AuditCommand
             Console.Error.WriteLine($"--workers must be from 1 to {Program.MaxWorkers}; --margin, --sample, --last and --first at least 0.");
             return 2;
         }
-        if (settings.RivalDepth < 1 || settings.RivalLines < 1 || settings.MateSearchNodes < 1 || settings.HashMb < 1)
+        if (settings.RivalDepth < 1 || settings.RivalLines < 1 || settings.MateSearchDepth < 1 || settings.MateSearchNodes < 1 || settings.HashMb < 1 || settings.RivalReach < 0)
         {
-            Console.Error.WriteLine("--rival-depth, --rival-lines, --mate-nodes and --hash must be at least 1.");
+            Console.Error.WriteLine("--rival-depth, --rival-lines, --mate-depth, --mate-nodes and --hash must be at least 1, --rival-reach at least 0.");
             return 2;
         }
         var shard = shardText is null ? null : ParseShard(shardText);

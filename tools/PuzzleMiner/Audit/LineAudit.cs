@@ -35,9 +35,16 @@ public sealed record AuditSettings
     /// A rival shown mating in at most this many moves more than asked is a candidate: its mate may still be settling
     /// (a mate in 6 shown as a mate in 7 up to depth 46), so a mate search of that move alone decides.
     /// </summary>
-    public int RivalReach { get; init; } = 4;
+    public int RivalReach { get; init; } = 2;
 
-    /// <summary>Node budget of the mate search ("go mate k") that confirms or refutes a candidate rival.</summary>
+    /// <summary>
+    /// Depth of the mate search ("go mate k") that confirms or refutes a candidate rival: in the shipped catalogue such
+    /// a mate showed by depth 47. Mating positions reach it in a fraction of a second; without a depth the search would
+    /// go on to its node budget in every one.
+    /// </summary>
+    public int MateSearchDepth { get; init; } = 60;
+
+    /// <summary>Node budget of that mate search, for the positions that do not reach its depth quickly.</summary>
     public long MateSearchNodes { get; init; } = 8_000_000;
 
     /// <summary>Hash table of each audit engine: the deep searches fill a small one and then lose what they saw.</summary>
@@ -170,7 +177,7 @@ public sealed class LineAudit(IUciEngine engine, AuditSettings settings, CheckSe
         foreach (var candidate in candidates)
         {
             Searches++;
-            if (engine.SearchMate(fen, played, moves, settings.MateSearchNodes, [candidate]).Best?.Score is { } s && s.MatesWithin(moves))
+            if (engine.SearchMate(fen, played, moves, settings.MateSearchDepth, settings.MateSearchNodes, [candidate]).Best?.Score is { } s && s.MatesWithin(moves))
                 return (candidate, s.Value);
         }
         return null;

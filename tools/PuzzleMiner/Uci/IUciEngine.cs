@@ -17,11 +17,11 @@ public interface IUciEngine : IDisposable
         int multiPv = 1);
 
     /// <summary>
-    /// A search for a mate within <paramref name="mateMoves"/> moves and nothing else ("go mate"), stopped after
-    /// <paramref name="nodes"/> nodes when it finds none: it goes as deep as the budget lets it, where a depth-limited
-    /// search may settle on a longer mate.
+    /// A search for a mate within <paramref name="mateMoves"/> moves ("go mate"), that stops at
+    /// <paramref name="depth"/> or after <paramref name="nodes"/> nodes when it finds none: deeper than the searches
+    /// that showed a longer mate, which the engine may go on reporting for many plies.
     /// </summary>
-    SearchResult SearchMate(string fen, IReadOnlyList<string> moves, int mateMoves, long nodes, IReadOnlyCollection<string>? searchMoves = null);
+    SearchResult SearchMate(string fen, IReadOnlyList<string> moves, int mateMoves, int depth, long nodes, IReadOnlyCollection<string>? searchMoves = null);
 
     IReadOnlyList<string> LegalMoves(string fen, IReadOnlyList<string> moves);
 

@@ -76,8 +76,8 @@ public sealed class UciEngine : IUciEngine
         int multiPv = 1) =>
         Go(fen, moves, mateWithin > 0 ? $"depth {depth} mate {mateWithin}" : $"depth {depth}", multiPv, searchMoves);
 
-    public SearchResult SearchMate(string fen, IReadOnlyList<string> moves, int mateMoves, long nodes, IReadOnlyCollection<string>? searchMoves = null) =>
-        Go(fen, moves, $"mate {mateMoves} nodes {nodes}", 1, searchMoves);
+    public SearchResult SearchMate(string fen, IReadOnlyList<string> moves, int mateMoves, int depth, long nodes, IReadOnlyCollection<string>? searchMoves = null) =>
+        Go(fen, moves, $"mate {mateMoves} depth {depth} nodes {nodes}", 1, searchMoves);
 
     SearchResult Go(string fen, IReadOnlyList<string> moves, string limits, int multiPv, IReadOnlyCollection<string>? searchMoves)
     {
