@@ -102,6 +102,7 @@ public class AuditShardTests : IDisposable
         var (_, missing) = CatalogueAudit.Merge(tables, merged, lines);
 
         Assert.Equal(lines.Select(l => l.Number).Order(), shards.SelectMany(s => s.Select(l => l.Number)).Order());
+        Assert.All(shards, s => Assert.NotEmpty(s));
         Assert.Empty(missing);
         Assert.Equal(Rows(whole), Rows(merged));
         var verdicts = AuditRow.ReadTable(merged).Select(r => r.Passed).ToList();

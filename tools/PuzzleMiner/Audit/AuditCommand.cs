@@ -26,7 +26,7 @@ public static class AuditCommand
         var mateDepth = new Option<int>("--mate-depth") { Description = "Depth of the mate search that settles a rival shown mating later than asked", DefaultValueFactory = _ => defaults.MateSearchDepth };
         var mateNodes = new Option<long>("--mate-nodes") { Description = "Node budget of the mate search that settles a rival shown mating later than asked", DefaultValueFactory = _ => defaults.MateSearchNodes };
         var hash = new Option<int>("--hash") { Description = "Hash table of each engine (MB)", DefaultValueFactory = _ => defaults.HashMb };
-        var shard = new Option<string?>("--shard") { Description = "Audit only shard I of K (as 2/4): every K-th of the lines chosen, from the I-th on; give each shard its own --out" };
+        var shard = new Option<string?>("--shard") { Description = "Audit only shard I of K (as 2/4), a fixed part of the lines chosen; give each shard its own --out" };
         var command = new Command("audit", "Check every line of a catalogue again with deep searches and write a table of verdicts")
         {
             catalogue, table, engineOption, workersOption, margin, sample, spareFor, kinds, last, first, rivalDepth, rivalLines, rivalReach, mateDepth, mateNodes, hash, shard,
@@ -91,9 +91,21 @@ public static class AuditCommand
             : null;
     }
 
-    /// <summary>Shard <paramref name="index"/> of <paramref name="count"/>: every count-th line from the index-th on, so each shard gets its share of every kind.</summary>
+    /// <summary>
+    /// Shard <paramref name="index"/> of <paramref name="count"/>: the lines whose position and moves hash to it. A line
+    /// keeps its shard whatever else is chosen, and the tower's kinds, which repeat every few levels, do not all fall
+    /// into one shard as they would if every count-th line were taken.
+    /// </summary>
     public static List<CatalogueLine> Shard(IReadOnlyList<CatalogueLine> lines, int index, int count) =>
-        lines.Where((_, j) => j % count == index - 1).ToList();
+        lines.Where(l => StableHash(l.Key) % (uint)count == index - 1).ToList();
+
+    /// <summary>FNV-1a of the text: the same on every machine and run, unlike <see cref="string.GetHashCode()"/>.</summary>
+    static uint StableHash(string text)
+    {
+        var hash = 2166136261u;
+        foreach (var c in text) hash = (hash ^ c) * 16777619u;
+        return hash;
+    }
 
     static int Run(string enginePath, string file, string? table, int workers, AuditSettings settings, int sample, string[] spareFor,
         string[] kinds, int last, int first, string? shardText)
