@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using GambitSpire.Platform.Scene;
 using GambitSpire.Platform.UI;
+using GambitSpire.Presentation;
 
 namespace GambitSpire.Shell;
 
@@ -19,7 +20,7 @@ public interface IMainSceneLoad
 /// <summary>The first screen: the logo and a progress bar while the main scene is prepared.</summary>
 public sealed class Loading : Component
 {
-    public float minimumDisplayTime = 0.25f;
+    public float minimumDisplayTime = 0.1f;
     public Image logo = null!;
     public ProgressBar progressBar = null!;
     public Node background = null!;

@@ -1,4 +1,4 @@
-using GambitSpire.Game;
+using GambitSpire.Gameplay;
 using GambitSpire.Levels;
 using GambitSpire.Levels.Tools;
 using GambitSpire.Persistence;
@@ -51,9 +51,7 @@ public class ToolModeStartupTests
     public void AConfiguredToolModeRunsInsteadOfTheGame(bool process, bool validate)
     {
         var folder = Directory.CreateTempSubdirectory("gambitspire-tool-").FullName;
-        var previousFolder = LevelValidator.folder;
         var log = new List<string>();
-        LevelValidator.folder = folder;
         var capture = GameLog.Capture(log.Add, LogLevel.Info);
         try
         {
@@ -62,7 +60,7 @@ public class ToolModeStartupTests
             var settings = new GambitSpire.Configuration.SceneSettings();
             settings.GameManager.processLevels = process;
             settings.GameManager.validateLevels = validate;
-            using var shell = new ShellHost(settings: settings);
+            using var shell = new ShellHost(settings: settings, toolFolder: folder);
 
             Assert.True(shell.Main.ToolModeRan);
             Assert.True(shell.Host.Scene.App.QuitRequested);
@@ -74,10 +72,9 @@ public class ToolModeStartupTests
         }
         finally
         {
-            LevelValidator.folder = previousFolder;
             capture.Dispose();
             GameManager.Self.validateLevels = false;
-            GambitSpire.Game.Game.Self = null;
+            GambitSpire.Gameplay.Game.Self = null;
             Directory.Delete(folder, recursive: true);
         }
     }
