@@ -149,6 +149,8 @@ if [ "${#ucis[@]}" -eq 3 ] && run_game crown-win --visual-tests --scene TowerCro
   play "$fen" "${ucis[2]}"
   # The result screen once its rewards are shown: the coins and the crown, each ticked.
   until_look crown-result 30 --near 340,745=$gold --near 350,750=#E0A92E --changed "$out/crown-board.png@30,520,480,180"
+  # Next is clicked once it shows: a click while the rewards still count only finishes the counting.
+  until_look crown-next 15 --near 200,870=$gold/60
   click $next
   # Back on the tower: screenshots as fast as they come (a check between them would miss the flight) until the
   # counter offers its chest, looked for after 6 s of them and then every 2 s, for 40 s at most.

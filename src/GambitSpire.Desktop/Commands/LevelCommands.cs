@@ -36,6 +36,15 @@ internal static class LevelCommands
         };
         command.SetAction(parse => RunTool(parse.GetValue(folder)!, path =>
         {
+            foreach (string name in new[] { LevelValidator.checkmatesFilename, LevelValidator.bestMovesFilename })
+            {
+                string file = Path.Combine(path, name);
+                if (File.Exists(file) && LevelFileCheck.Problem(file, puzzleLines: false) is { } problem)
+                {
+                    Out.MarkupLineInterpolated($"[red]Refused:[/] {name}: {problem}.");
+                    return 1;
+                }
+            }
             var watch = Stopwatch.StartNew();
             var validator = new LevelValidator(path);
             validator.ProcessLevels();
@@ -64,6 +73,13 @@ internal static class LevelCommands
         command.SetAction(parse => RunTool(parse.GetValue(folder)!, path =>
         {
             string fileName = Path.GetFileName(parse.GetValue(levelsFile)!);
+            // Hostile or broken input is refused before the validation reads the file whole.
+            string file = Path.Combine(path, fileName);
+            if (File.Exists(file) && LevelFileCheck.Problem(file) is { } problem)
+            {
+                Out.MarkupLineInterpolated($"[red]Refused:[/] {fileName}: {problem}.");
+                return 1;
+            }
             var validator = new LevelValidator(path, fileName);
             return Validate(validator, fileName == LevelValidator.finalDailyPuzzlesFilename ? "daily puzzles" : "levels");
         }));
@@ -96,7 +112,8 @@ internal static class LevelCommands
             Out.WriteLine(failure);
         Out.MarkupLineInterpolated(
             $"{validator.levels.Length} {what} in {watch.Elapsed.TotalSeconds:F2} s: {validator.checkmates.Count} end in mate ({LevelValidator.validatedCheckmatesFilename}), {validator.bestMoves.Count} with their line ({LevelValidator.validatedBestMovesFilename}), [{(validator.failedLevels.Count == 0 ? "green" : "red")}]{validator.failedLevels.Count} failed[/]");
-        return validator.failedLevels.Count == 0 ? 0 : 2;
+        // The motif check runs whatever the play found (no short circuit), so that both are reported.
+        return validator.failedLevels.Count == 0 & MotifFileCheck.Check(validator.folder, Out.WriteLine) ? 0 : 2;
     }
 
     /// <summary>"Level 12 failed." of the validator's log as "Daily puzzle 12 failed."; other lines as they are.</summary>

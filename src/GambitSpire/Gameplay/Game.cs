@@ -126,6 +126,7 @@ public partial class Game : AbstractScreen, IGameScreen, IBoardScreen
         set
         {
             historyIndex = value;
+            ui?.movesList.MarkCurrent(analyzing ? value : -1);
             // The board redraws what the shown move leaves highlighted.
             Board?.UpdatePreviousMoveHighlight();
             Board?.UpdateKingHighlight();
@@ -257,6 +258,8 @@ public partial class Game : AbstractScreen, IGameScreen, IBoardScreen
         }
         if (piece.Color == onBoard.Player || Analyzing)
         {
+            if (TakeTypedPromotion(move, done))
+                return;
             promoteScreen.Open(move, done);
             return;
         }
@@ -279,6 +282,8 @@ public partial class Game : AbstractScreen, IGameScreen, IBoardScreen
     public void ReturnToMenu()
     {
         attempt++;
+        StopRefutation();
+        EndReview();
         if (GameType == Type.Club)
             ui?.HideClubResult();
         promoteScreen.Close();
@@ -310,6 +315,7 @@ public partial class Game : AbstractScreen, IGameScreen, IBoardScreen
             levelData.totalTimeSpent += dt;
         }
         UpdateHintLock();
+        UpdateKeys();
         ui?.Update();
     }
 

@@ -31,10 +31,15 @@ public sealed class ResultScreenDaily : AbstractScreen, IResultScreen
         info = infoNode.Add<CanvasGroup>();
         Ui.Text(infoNode, Texts.Get("DailyPuzzleFailed"), 52, ShellArt.Text, bold: true);
         nextButton = Ui.Button(body, "Next", Texts.Get("Next"), new Vector2(0, -300), new Vector2(460, 150), NextButtonPressed, gold: true, fontSize: 60);
+        nextButton.IsMainAction = true;
+        motif = MotifLine.Build(Node);
     }
+
+    public MotifLine motif = null!;
 
     public void Open(bool won)
     {
+        motif.Show(true, won ? Game.Self?.levelInfo?.number ?? -1 : -1);
         sequence?.Kill();
         info.Alpha = 0;
         ribbon.Scale = Vector2.Zero;
