@@ -11,6 +11,8 @@ public enum Key
     Left, Right, Up, Down, Home, End, PageUp, PageDown,
     F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
     Shift, Control,
+    /// <summary>The letter V, for Ctrl+V (the letters otherwise arrive as typed text).</summary>
+    V,
 }
 
 /// <summary>
