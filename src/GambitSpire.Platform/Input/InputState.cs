@@ -25,6 +25,7 @@ public sealed class InputState
     private readonly HashSet<Key> held = [];
     private readonly HashSet<Key> pressed = [];
     private readonly HashSet<Key> pressedWithShift = [];
+    private readonly HashSet<Key> pressedWithControl = [];
     private readonly Dictionary<Key, int> pressCounts = [];
     private readonly StringBuilder typed = new();
     private bool? focusChange;
@@ -52,6 +53,8 @@ public sealed class InputState
     public int TimesPressed(Key key) => pressCounts.GetValueOrDefault(key);
     /// <summary>Pressed this frame while Shift was held (Shift+Tab), whatever Shift does by the end of the frame.</summary>
     public bool WasKeyPressedWithShift(Key key) => pressedWithShift.Contains(key);
+    /// <summary>Pressed this frame while Control was held (Ctrl+V), however quickly both keys came and went.</summary>
+    public bool WasKeyPressedWithControl(Key key) => pressedWithControl.Contains(key);
 
     // ---- fed by the host ----
 
@@ -79,6 +82,7 @@ public sealed class InputState
         PointerPressedThisFrame = PointerReleasedThisFrame = BackPressed = false;
         pressed.Clear();
         pressedWithShift.Clear();
+        pressedWithControl.Clear();
         pressCounts.Clear();
         typed.Clear();
         ScrollDelta = 0;
@@ -93,6 +97,7 @@ public sealed class InputState
                 case RawKind.Wheel: ScrollDelta += e.Delta; break;
                 case RawKind.KeyDown:
                     if (held.Contains(Key.Shift)) pressedWithShift.Add(e.Key);
+                    if (held.Contains(Key.Control)) pressedWithControl.Add(e.Key);
                     held.Add(e.Key);
                     pressed.Add(e.Key);
                     pressCounts[e.Key] = pressCounts.GetValueOrDefault(e.Key) + 1;

@@ -41,7 +41,7 @@ public partial class Game
             for (int i = input.TimesPressed(Key.Right); i > 0; i--) ui.nextMoveButton.Click();
             if (input.WasKeyPressed(Key.Home)) ui.firstMoveButton.Click();
             else if (input.WasKeyPressed(Key.End)) ui.lastMoveButton.Click();
-            if (input.WasKeyPressed(Key.V) && input.IsKeyHeld(Key.Control))
+            if (input.WasKeyPressedWithControl(Key.V))
             {
                 PasteIntoAnalysis();
                 return;

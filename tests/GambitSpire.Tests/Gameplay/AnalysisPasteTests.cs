@@ -31,10 +31,11 @@ public class AnalysisPasteTests
         PlatformServices.Clipboard = clipboard;
         try
         {
-            t.Shell.Host.Scene.Input.KeyDown(Keys.Control);
+            // Both keys down and up between two frames, as a quick Ctrl+V comes.
+            var input = t.Shell.Host.Scene.Input;
+            input.KeyDown(Keys.Control);
             t.Shell.Host.PressKey(Keys.V);
-            t.Shell.Step();
-            t.Shell.Host.Scene.Input.KeyUp(Keys.Control);
+            input.KeyUp(Keys.Control);
             t.Shell.Step();
         }
         finally

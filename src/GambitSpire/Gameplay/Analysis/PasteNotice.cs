@@ -23,7 +23,7 @@ public sealed class PasteNotice : Component
         var node = Ui.Place(parent, "PasteNotice", position, new Vector2(960, 170));
         Ui.Picture(node, "panel");
         var notice = node.Add<PasteNotice>();
-        notice.text = Ui.Text(new Node("Text", node).Stretch(30, 20, 30, 20), "", 38);
+        notice.text = Ui.Text(new Node("Text", node).Stretch(60, 24, 60, 24), "", 36);
         node.SetActive(false);
         return notice;
     }
@@ -32,7 +32,7 @@ public sealed class PasteNotice : Component
     {
         // Pasted text is shown as it stands, never read as tags.
         text.Text = $"<color=#FF8A80>{message.Replace("<", "<\u200B")}</color>";
-        text.FontSize = 38;
+        text.FontSize = 36;
         Node.SetActive(true);
         Node.SetAsLastSibling();
         hiding?.Kill();
