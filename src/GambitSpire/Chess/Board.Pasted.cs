@@ -1,5 +1,5 @@
 using GambitSpire.ChessRules;
-using GambitSpire.Gameplay;
+using GambitSpire.Global;
 
 namespace GambitSpire.Chess;
 
