@@ -19,7 +19,8 @@ public partial class Game
     /// <summary>Ctrl+V in analysis: the clipboard's FEN or PGN replaces the analysis position, or a line says what is wrong in it.</summary>
     public void PasteIntoAnalysis()
     {
-        if (!analyzing || !GameRunning || Board is not { } onBoard || GameType == Type.Club)
+        // A move still gliding or waiting for its promotion piece would land on the pasted board.
+        if (!analyzing || !GameRunning || !canInteract || promoteScreen.IsOpen || Board is not { } onBoard || GameType == Type.Club)
             return;
         var pasted = Pgn.Read(PlatformServices.Clipboard.GetText(), out var error);
         var kept = pasted == null ? null : beforePaste?.board ?? onBoard.Keep();

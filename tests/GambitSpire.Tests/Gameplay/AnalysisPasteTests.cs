@@ -113,6 +113,22 @@ public class AnalysisPasteTests
     }
 
     [Fact]
+    public void APasteWhileAMoveWaitsForItsPromotionPieceIsLeftAlone()
+    {
+        using var t = Player();
+        t.Puzzle(3); // the pawn on e7 promotes
+        t.Game.StartAnalyze();
+        t.Tap("e7");
+        t.Tap("e8");
+        t.Run(0.5);
+        Assert.True(t.Game.promoteScreen.IsOpen);
+        string fen = t.Board.ToFEN();
+        Paste(t, Italian);
+        Assert.Equal(fen, t.Board.ToFEN());
+        Assert.True(t.Game.promoteScreen.IsOpen);
+    }
+
+    [Fact]
     public void BackToThePuzzleAfterPastesIsThePuzzleAsItWasAndItsMovesStillStepBack()
     {
         var warnings = new List<string>();
