@@ -85,6 +85,7 @@ public partial class Game
         }
         stateBeforeAnalysis = RulesState.Of(onBoard);
         tipState = null;
+        beforePaste = null;
         historyBeforeAnalysis = [.. onBoard.History];
         hintState = 0;
         Analyzing = true;
@@ -184,6 +185,7 @@ public partial class Game
     {
         if (!analyzing)
             return;
+        PutBackBeforePaste();
         var onBoard = Board!;
         int keep = Math.Max(0, historyIndex + 1);
         if (keep < onBoard.History.Count)
