@@ -9,7 +9,7 @@ public enum AutoSize { None = 0, Width = 1, Height = 2, Both = 3 }
 
 /// <summary>Everything a label's layout depends on.</summary>
 internal readonly record struct LayoutKey(string Text, float Size, bool Bold, float Wrap, float W, float H, float Px, float Py,
-    TextAnchor Anchor, float Spacing, int Version, SpriteSheet? Sheet, Color Color, bool Rich);
+    TextAnchor Anchor, float Spacing, int Version, SpriteSheet? Sheet, Color Color, bool Rich, float MinSize);
 
 /// <summary>A rich-text label drawn in its node's rectangle.</summary>
 public sealed class Label : Graphic, ILayoutSource
@@ -36,6 +36,11 @@ public sealed class Label : Graphic, ILayoutSource
     /// <summary>The sheet for &lt;sprite index=N&gt;; the scene's default sheet when null.</summary>
     public SpriteSheet? Sprites { get; set; }
     public AutoSize AutoSize { get; set; }
+    /// <summary>
+    /// When above zero, a text too long for the node is set smaller, down to this size, and only then on more lines,
+    /// so that a long translation fits its box rather than running out of it.
+    /// </summary>
+    public float MinFontSize { get; set; }
 
     /// <summary>The sheet used by labels that name none (coin, ad icon, piece icons…).</summary>
     public static SpriteSheet? DefaultSprites { get; set; }
@@ -66,7 +71,7 @@ public sealed class Label : Graphic, ILayoutSource
         var m = Scene.Text;
         var r = Node.Rect;
         var sheet = Sprites ?? DefaultSprites;
-        var key = new LayoutKey(text, FontSize, Bold, wrap, r.Width, r.Height, r.X, r.Y, Alignment, LineSpacing, m.Version, sheet, Color, RichText);
+        var key = new LayoutKey(text, FontSize, Bold, wrap, r.Width, r.Height, r.X, r.Y, Alignment, LineSpacing, m.Version, sheet, Color, RichText, MinFontSize);
         if (cached is not null && key == cacheKey) return cached;
         if (ShareLayouts)
         {
@@ -91,7 +96,25 @@ public sealed class Label : Graphic, ILayoutSource
 
     private TextLayout Lay(ITextMeasurer m, SpriteSheet? sheet, float wrap, Rect r)
     {
-        var spans = RichText ? UI.RichText.Parse(text, FontSize, Color, Bold) : UI.RichText.Literal(text, FontSize, Color, Bold);
+        if (MinFontSize <= 0 || MinFontSize >= FontSize || float.IsInfinity(wrap) && AutoSize != AutoSize.None) return LayAt(FontSize, m, sheet, wrap, r);
+        // One line at the largest size that fits, else the largest size whose wrapped lines fit, else the smallest wrapped.
+        for (var size = FontSize; size >= MinFontSize; size -= 1)
+        {
+            var one = LayAt(size, m, sheet, float.PositiveInfinity, r);
+            if (one.Width <= r.Width + 0.5f && one.Height <= r.Height + 0.5f) return one;
+        }
+        TextLayout? last = null;
+        for (var size = FontSize; size >= MinFontSize; size -= 1)
+        {
+            last = LayAt(size, m, sheet, r.Width, r);
+            if (last.Width <= r.Width + 0.5f && last.Height <= r.Height + 0.5f) return last;
+        }
+        return last!;
+    }
+
+    private TextLayout LayAt(float size, ITextMeasurer m, SpriteSheet? sheet, float wrap, Rect r)
+    {
+        var spans = RichText ? UI.RichText.Parse(text, size, Color, Bold) : UI.RichText.Literal(text, size, Color, Bold);
         return TextLayout.Build(spans, m, sheet, wrap, r, Alignment, LineSpacing);
     }
 

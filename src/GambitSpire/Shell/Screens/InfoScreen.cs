@@ -29,6 +29,8 @@ public sealed class InfoScreen : AbstractScreen
         var textNode = new Node("Body", panel).Stretch(80, 260, 80, 130);
         bodyText = Ui.Text(textNode, body.Replace("\\n", "\n"), 44, align: TextAnchor.UpperLeft);
         bodyText.LineSpacing = 1.15f;
+        // A longer translation is set smaller to stay clear of the close button below it.
+        bodyText.MinFontSize = 34;
         var close = Ui.Button(panel, "Close", "", new Vector2(0, 150), new Vector2(150, 150), () =>
         {
             Helper.Self.PlaySound(Helper.Sounds.Button);

@@ -47,6 +47,8 @@ public sealed class TutorialBubble : Component, ITutorialBubble
     public Direction Shown { get; private set; }
     public bool ExtendsRight { get; private set; }
     public bool IsShown => Node.ActiveSelf;
+    /// <summary>The node the tail points at, so that a check can keep the bubble off it.</summary>
+    public Node? PointsAt { get; private set; }
 
     protected override void OnCreate()
     {
@@ -63,6 +65,7 @@ public sealed class TutorialBubble : Component, ITutorialBubble
         text.Text = message;
         this.canClose = canClose;
         this.onClose = onClose;
+        PointsAt = parent;
 
         // Where the target lies on the canvas: x from the centre, y from the top (negative downwards).
         var size = canvas.Size;
