@@ -36,6 +36,9 @@ public sealed class Label : Graphic, ILayoutSource
     /// <summary>The sheet for &lt;sprite index=N&gt;; the scene's default sheet when null.</summary>
     public SpriteSheet? Sprites { get; set; }
     public AutoSize AutoSize { get; set; }
+    /// <summary>When set, the glyphs are drawn first in this colour around themselves, so the text reads over any background.</summary>
+    public Color? Outline { get; set; }
+    public float OutlineWidth { get; set; } = 3f;
     /// <summary>
     /// When above zero, a text too long for the node is set smaller, down to this size, and only then on more lines,
     /// so that a long translation fits its box rather than running out of it.
@@ -132,6 +135,20 @@ public sealed class Label : Graphic, ILayoutSource
         if (text.Length == 0) return;
         var alpha = ctx.Alpha * Tint.A;
         if (Color.A * alpha <= 0f) return;
+        if (Outline is { } outline)
+        {
+            var o = outline * Tint;
+            o = o with { A = o.A * ctx.Alpha };
+            var w = OutlineWidth;
+            foreach (var run in Layout.Runs)
+            {
+                if (run.Sprite is not null) continue;
+                for (var dx = -1; dx <= 1; dx++)
+                    for (var dy = -1; dy <= 1; dy++)
+                        if (dx != 0 || dy != 0)
+                            ctx.Sink.DrawText(run.Text, run.Size, run.Bold, run.BaselineLeft + new System.Numerics.Vector2(dx * w, dy * w), ctx.Transform, o);
+            }
+        }
         foreach (var run in Layout.Runs)
         {
             // Colours of the text come from its tags (the label colour is the base); the tint multiplies them all.

@@ -38,3 +38,60 @@ public class LayoutCheckTests(ITestOutputHelper output)
         Assert.True(stale.Count == 0, $"Known layout faults that no longer occur; take them out of known-layout-findings.txt:\n{string.Join('\n', stale)}");
     }
 }
+
+[Collection(ShellCollection.Name)]
+public class ContrastCheckTests(ITestOutputHelper output)
+{
+    [Fact]
+    public void EveryTextReadsAgainstWhatIsBehindIt()
+    {
+        var found = new List<string>();
+        var size = ScreenMatrix.Sizes[0];
+        var text = ScreenMatrix.Measurer(size);
+        var known = KnownFindings.Read("known-contrast-findings.txt");
+        var keys = new HashSet<string>();
+        var shots = Environment.GetEnvironmentVariable("GAMBITSPIRE_CONTRAST_PICTURES");
+        foreach (var language in new[] { "en", "de" })
+            foreach (var scene in ScreenMatrix.Scenes())
+            {
+                var host = ScreenMatrix.Settle(scene, language, text);
+                using var audit = new ContrastAudit(size, ScreenMatrix.Fonts.Regular[0], ScreenMatrix.Fonts.Bold[0]);
+                audit.Run(host.Scene);
+                if (shots is not null) audit.Save(Path.Combine(shots, $"{scene.Name}-{language}.png"));
+                foreach (var f in audit.Findings)
+                {
+                    var key = KnownFindings.Key(scene.Name, f.Rule, f.First, f.Second);
+                    if (keys.Add(key + language) && !known.ContainsKey(key)) found.Add($"{scene.Name} [{language}, {size}] {f}");
+                    keys.Add(key);
+                }
+            }
+        foreach (var f in found) output.WriteLine(f);
+        var stale = known.Keys.Where(k => !keys.Contains(k)).ToList();
+        Assert.True(found.Count == 0, $"{found.Count} texts below the contrast they need (scene [language size] node 'text' ratio):\n{string.Join('\n', found)}");
+        Assert.True(stale.Count == 0, $"Known contrast faults that no longer occur; take them out of known-contrast-findings.txt:\n{string.Join('\n', stale)}");
+    }
+
+    /// <summary>Square overlays drawn over both square colours must stand out from the bare square by 3:1.</summary>
+    [Theory]
+    [InlineData("player's last move")]
+    [InlineData("opponent's last move")]
+    [InlineData("wrong move")]
+    public void BoardHighlightsStandOutOnBothSquareColours(string overlay)
+    {
+        var colour = overlay switch
+        {
+            "player's last move" => GambitSpire.Art.Palette.LastMovePlayer,
+            "opponent's last move" => GambitSpire.Art.Palette.LastMoveOpponent,
+            _ => GambitSpire.Art.Palette.WrongMove,
+        };
+        var known = KnownFindings.Read("known-contrast-findings.txt");
+        foreach (var square in new[] { GambitSpire.Art.Palette.SquareLight, GambitSpire.Art.Palette.SquareDark })
+        {
+            var ratio = Contrast.Ratio(Contrast.Over(colour, square), (square.R, square.G, square.B));
+            var key = KnownFindings.Key("Board", "highlight contrast", overlay, square == GambitSpire.Art.Palette.SquareLight ? "light square" : "dark square");
+            output.WriteLine($"{overlay} on {key}: {ratio:0.00}:1");
+            if (known.ContainsKey(key)) { Assert.True(ratio < 3, $"{key} is listed as open but reaches {ratio:0.00}:1; take it off the list."); continue; }
+            Assert.True(ratio >= 3, $"The {overlay} overlay stands out from its square by only {ratio:0.00}:1 ({key}); it needs 3:1.");
+        }
+    }
+}

@@ -37,6 +37,7 @@ internal static class ScreenMatrix
         [.. VisualTestRegistry.Discover([typeof(ShellScene).Assembly, typeof(DesktopText).Assembly]).Where(s => !NotScreens.Contains(s.Name))];
 
     private static SystemFonts? fonts;
+    public static SystemFonts Fonts => fonts ??= SystemFonts.Find();
     private static readonly Dictionary<string, Localizer> Tables = [];
 
     public static DesktopText Measurer(WindowSize size)
