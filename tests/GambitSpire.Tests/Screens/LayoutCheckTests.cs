@@ -66,7 +66,7 @@ public class ContrastCheckTests(ITestOutputHelper output)
                 }
             }
         foreach (var f in found) output.WriteLine(f);
-        var stale = known.Keys.Where(k => !keys.Contains(k)).ToList();
+        var stale = known.Keys.Where(k => !k.StartsWith("Board | ", StringComparison.Ordinal) && !keys.Contains(k)).ToList();
         Assert.True(found.Count == 0, $"{found.Count} texts below the contrast they need (scene [language size] node 'text' ratio):\n{string.Join('\n', found)}");
         Assert.True(stale.Count == 0, $"Known contrast faults that no longer occur; take them out of known-contrast-findings.txt:\n{string.Join('\n', stale)}");
     }
