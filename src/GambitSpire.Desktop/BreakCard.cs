@@ -7,6 +7,7 @@ using GambitSpire.Platform.Services;
 using GambitSpire.Platform.Tweens;
 using GambitSpire.Platform.UI;
 using GambitSpire.Shell;
+using GambitSpire.Presentation;
 
 namespace GambitSpire.Desktop;
 

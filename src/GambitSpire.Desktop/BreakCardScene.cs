@@ -16,9 +16,9 @@ public sealed class BreakCardScene : ShellScene
         main.Helper.CallAfter(() =>
         {
             var video = PlatformServices.RewardedVideo;
-            video.Initialize(Economy.Monetization.Monetizations.gameId, false);
-            if (video.IsReady(Economy.Monetization.Monetizations.placement))
-                video.Show(Economy.Monetization.Monetizations.placement, _ => { });
+            video.Initialize(Economy.Refill.Monetizations.gameId, false);
+            if (video.IsReady(Economy.Refill.Monetizations.placement))
+                video.Show(Economy.Refill.Monetizations.placement, _ => { });
         }, 0.05f);
     }
 }

@@ -9,6 +9,7 @@ using GambitSpire.Platform.Scene;
 using GambitSpire.Platform.Services;
 using GambitSpire.Platform.UI;
 using GambitSpire.Shell;
+using GambitSpire.Presentation;
 
 namespace GambitSpire.Desktop;
 

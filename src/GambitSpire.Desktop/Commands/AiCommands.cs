@@ -1,6 +1,6 @@
 using System.CommandLine;
 using GambitSpire.Chess;
-using GambitSpire.Game;
+using GambitSpire.Gameplay;
 
 namespace GambitSpire.Desktop.Commands;
 

@@ -1,6 +1,6 @@
 using System.CommandLine;
 using System.Diagnostics;
-using GambitSpire.Game;
+using GambitSpire.Gameplay;
 using GambitSpire.Levels.Tools;
 using GambitSpire.Platform.Core;
 using Spectre.Console;

@@ -1,7 +1,6 @@
 using System.Collections.Concurrent;
 using System.Numerics;
-using PlatformSprite = GambitSpire.Platform.Rendering.Sprite;
-using PlatformSpriteSheet = GambitSpire.Platform.Rendering.SpriteSheet;
+using GambitSpire.Platform.Rendering;
 
 namespace GambitSpire.Art;
 
@@ -11,12 +10,12 @@ namespace GambitSpire.Art;
 /// </summary>
 public static class ArtSprites
 {
-    private static readonly ConcurrentDictionary<(string Root, string Name), PlatformSprite> Loaded = new();
+    private static readonly ConcurrentDictionary<(string Root, string Name), Sprite> Loaded = new();
 
     /// <summary>The sprite of a catalogue asset, read from the resources folder on first use.</summary>
     /// <exception cref="KeyNotFoundException">The name is not in the catalogue.</exception>
     /// <exception cref="FileNotFoundException">The asset's file is missing.</exception>
-    public static PlatformSprite Get(string name, string? resourcesRoot = null)
+    public static Sprite Get(string name, string? resourcesRoot = null)
     {
         var asset = ArtCatalogue.Get(name);
         string root = resourcesRoot ?? ArtCatalogue.DefaultResourcesRoot;
@@ -24,14 +23,14 @@ public static class ArtSprites
     }
 
     /// <summary>The scene's sprite sheet for one of the rich-text icon sets.</summary>
-    public static PlatformSpriteSheet Sheet(SpriteSheet sheet, string? resourcesRoot = null) =>
+    public static SpriteSheet Sheet(IconSet sheet, string? resourcesRoot = null) =>
         new([.. sheet.Sprites.Select(n => Get(n, resourcesRoot))]);
 
-    private static PlatformSprite Load(ArtAsset asset, string root)
+    private static Sprite Load(ArtAsset asset, string root)
     {
         string path = ArtCatalogue.PathOf(asset, root);
         if (!File.Exists(path))
             throw new FileNotFoundException($"Art asset '{asset.Name}' has no file at {path}.", path);
-        return PlatformSprite.FromSvg(asset.Name, ArtCatalogue.ReadSvg(asset, root), new Vector2(asset.Width, asset.Height));
+        return Sprite.FromSvg(asset.Name, ArtCatalogue.ReadSvg(asset, root), new Vector2(asset.Width, asset.Height));
     }
 }

@@ -6,7 +6,7 @@ namespace GambitSpire.Art;
 /// </summary>
 /// <param name="Name">Name the scene uses for the set.</param>
 /// <param name="Sprites">Asset names by sprite index.</param>
-public sealed record SpriteSheet(string Name, IReadOnlyList<string> Sprites)
+public sealed record IconSet(string Name, IReadOnlyList<string> Sprites)
 {
     public string this[int index] => Sprites[index];
 }
@@ -14,26 +14,26 @@ public sealed record SpriteSheet(string Name, IReadOnlyList<string> Sprites)
 public static class SpriteSheets
 {
     /// <summary>Captured pieces and the moves list: 0..5 white p n b r q k, 6..11 black in the same order.</summary>
-    public static readonly SpriteSheet Pieces = new("pieces", [.. ArtCatalogue.PieceSprites.Take(12)]);
+    public static readonly IconSet Pieces = new("pieces", [.. ArtCatalogue.PieceSprites.Take(12)]);
 
     /// <summary>Prices, counters and reward values: 0 coin.</summary>
-    public static readonly SpriteSheet Coin = new("coin", ["coin"]);
+    public static readonly IconSet Coin = new("coin", ["coin"]);
 
     /// <summary>The price button's watch-a-video label: 0 ad (video) icon.</summary>
-    public static readonly SpriteSheet Ad = new("ad", ["ad"]);
+    public static readonly IconSet Ad = new("ad", ["ad"]);
 
     /// <summary>The energy dialog's recharge timer: 0 clock.</summary>
-    public static readonly SpriteSheet Timer = new("timer", ["clock"]);
+    public static readonly IconSet Timer = new("timer", ["clock"]);
 
     /// <summary>The moves bar: 0 a white mark, drawn with <c>tint=1</c> in the mark's colour.</summary>
-    public static readonly SpriteSheet MovesBar = new("moves-bar", ["moves-bar-mark"]);
+    public static readonly IconSet MovesBar = new("moves-bar", ["moves-bar-mark"]);
 
     /// <summary>Labels that speak of brain power, crowns and quest points: 0 brain power, 1 crown, 2 quest points.</summary>
-    public static readonly SpriteSheet Rewards = new("rewards", ["brain-power", "crown", "quest-points"]);
+    public static readonly IconSet Rewards = new("rewards", ["brain-power", "crown", "quest-points"]);
 
-    public static readonly IReadOnlyList<SpriteSheet> All = [Pieces, Coin, Ad, Timer, MovesBar, Rewards];
+    public static readonly IReadOnlyList<IconSet> All = [Pieces, Coin, Ad, Timer, MovesBar, Rewards];
 
-    public static SpriteSheet Get(string name) =>
+    public static IconSet Get(string name) =>
         All.FirstOrDefault(s => s.Name == name)
         ?? throw new KeyNotFoundException($"No sprite sheet named '{name}'.");
 }

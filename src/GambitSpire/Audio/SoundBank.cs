@@ -1,14 +1,33 @@
 using static GambitSpire.Audio.Instruments;
-using Sounds = GambitSpire.Shell.Helper.Sounds;
 
 namespace GambitSpire.Audio;
 
 /// <summary>
-/// Every sound effect of the game, rendered by our synthesiser. <see cref="Sounds"/> has the names and
-/// values of the game's sound list: <see cref="Helper.Sounds"/> indexes the clips.
+/// Every sound effect of the game, rendered by our synthesiser; <see cref="Sounds"/> names them and indexes the clips.
 /// </summary>
 public static class SoundBank
 {
+    /// <summary>The sound effects, by index into the game's sound list.</summary>
+    public enum Sounds
+    {
+        Button = 0,
+        ChestFly = 1,
+        ChestOpen = 2,
+        Claim = 3,
+        Coin1 = 4,
+        Coin2 = 5,
+        Coin3 = 6,
+        Coin4 = 7,
+        DailyPuzzleStart = 8,
+        FlagChange = 9,
+        LevelStart = 10,
+        LevelWin = 11,
+        OutOfEnergy = 12,
+        Piece1 = 13,
+        Piece2 = 14,
+        Piece3 = 15,
+    }
+
     public const int Count = 16;
 
     /// <summary>Loudness every effect is brought to (loudest 100 ms window, dBFS).</summary>

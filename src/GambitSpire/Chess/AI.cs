@@ -1,5 +1,5 @@
 using GambitSpire.ChessRules;
-using GambitSpire.Game;
+using GambitSpire.Gameplay;
 using GambitSpire.Platform.Core;
 
 namespace GambitSpire.Chess;
@@ -41,8 +41,8 @@ public sealed class AI
     /// <summary>Whether the search's game is still the live one: a running club game of this session.</summary>
     public bool GameRunning()
     {
-        var screen = Game.Game.Self;
-        return screen != null && screen.GameRunning && screen.GameType == Game.Game.Type.Club
+        var screen = Gameplay.Game.Self;
+        return screen != null && screen.GameRunning && screen.GameType == Gameplay.Game.Type.Club
             && session == Volatile.Read(ref board.ChessClubSession);
     }
 

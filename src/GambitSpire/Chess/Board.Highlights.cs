@@ -1,4 +1,4 @@
-using GambitSpire.Game;
+using GambitSpire.Gameplay;
 using GambitSpire.Persistence;
 using GambitSpire.Configuration;
 using GambitSpire.Shell.Screens;
@@ -10,7 +10,7 @@ namespace GambitSpire.Chess;
 public sealed partial class Board
 {
     /// <summary>Whether a display setting is on; a board without a save behind it shows everything.</summary>
-    internal bool DisplayOption(SettingsMenu.Options option) => detached || Save.Self.Data.IsOn(option);
+    internal bool DisplayOption(PlayerOptions.Options option) => detached || Save.Self.Data.IsOn(option);
 
     /// <summary>The history index of the move shown last: the game screen's, or the latest move.</summary>
     private int ShownMoveIndex => Screen?.HistoryIndex ?? History.Count - 1;
@@ -24,7 +24,7 @@ public sealed partial class Board
         int index = ShownMoveIndex;
         Move? shown = index >= 0 && index < History.Count ? History[index] : null;
         IterateSquares((_, _, square) => square.HighlightLastMove(false, Player), false);
-        if (shown?.piece == null || !DisplayOption(SettingsMenu.Options.ShowPrevMove))
+        if (shown?.piece == null || !DisplayOption(PlayerOptions.Options.ShowPrevMove))
             return;
         var color = shown.piece.Color;
         Squares[shown.fileFrom, shown.rankFrom].HighlightLastMove(true, color);
@@ -39,7 +39,7 @@ public sealed partial class Board
     {
         foreach (var king in kings)
             king?.HighlightKing(false);
-        if (!DisplayOption(SettingsMenu.Options.HighlightCheck))
+        if (!DisplayOption(PlayerOptions.Options.HighlightCheck))
             return;
         int index = ShownMoveIndex;
         if (index < 0)

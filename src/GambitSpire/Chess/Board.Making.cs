@@ -1,5 +1,5 @@
 using GambitSpire.ChessRules;
-using GambitSpire.Game;
+using GambitSpire.Gameplay;
 using GambitSpire.Persistence;
 
 namespace GambitSpire.Chess;

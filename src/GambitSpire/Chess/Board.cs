@@ -1,6 +1,6 @@
 using System.Text;
 using GambitSpire.ChessRules;
-using GambitSpire.Game;
+using GambitSpire.Gameplay;
 using GambitSpire.Platform.Core;
 
 namespace GambitSpire.Chess;
@@ -89,7 +89,7 @@ public sealed partial class Board
     public static Board CreateDetached() => new(detached: true);
 
     /// <summary>The game screen this board reports to, or null for a detached board.</summary>
-    internal Game.Game? Screen => detached ? null : Game.Game.Self;
+    internal Gameplay.Game? Screen => detached ? null : Gameplay.Game.Self;
 
     public Piece? SelectedPiece
     {

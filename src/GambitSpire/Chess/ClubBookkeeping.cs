@@ -1,4 +1,4 @@
-using GambitSpire.Game;
+using GambitSpire.Gameplay;
 using GambitSpire.Persistence;
 
 namespace GambitSpire.Chess;
@@ -9,7 +9,7 @@ namespace GambitSpire.Chess;
 /// </summary>
 internal sealed class ClubBookkeeping(Board board)
 {
-    public void Record(Move move, Game.Game? screen)
+    public void Record(Move move, Gameplay.Game? screen)
     {
         bool castling = move.kingsideCastling || move.queensideCastling;
         if (move.type == Piece.Types.Pawn || move.capturedPiece != null || castling)

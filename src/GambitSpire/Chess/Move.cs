@@ -1,6 +1,6 @@
 using System.Text.RegularExpressions;
 using GambitSpire.ChessRules;
-using GambitSpire.Game;
+using GambitSpire.Gameplay;
 
 namespace GambitSpire.Chess;
 

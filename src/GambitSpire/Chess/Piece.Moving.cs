@@ -113,7 +113,7 @@ public sealed partial class Piece
             Landed();
             return;
         }
-        float seconds = Game.GameManager.Self.validateLevels ? 0f : animationSpeed;
+        float seconds = Gameplay.GameManager.Self.validateLevels ? 0f : animationSpeed;
         board.Animator.Glide(this, Square!, seconds, Landed);
     }
 }

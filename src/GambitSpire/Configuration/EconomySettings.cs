@@ -85,4 +85,9 @@ public sealed class RateUsSettings
 {
     /// <summary>The game's page in the software centre; empty hides the rate-us dialog.</summary>
     [Check(RatingUrl = true)] public string url = "appstream://io.gambitspire.game";
+
+    /// <summary>Only the software centre's page or a web page may be opened.</summary>
+    public static bool IsRatingUrl(string text) =>
+        Uri.TryCreate(text, UriKind.Absolute, out var uri) && text.Trim() == text && !text.Any(char.IsControl)
+        && (uri.Scheme == "appstream" ? uri.OriginalString.Length > "appstream:".Length : uri.Scheme == Uri.UriSchemeHttps && uri.Host.Length > 0);
 }

@@ -206,7 +206,7 @@ internal static partial class SceneSettingsReader
         }
         if (value is string text)
             return (!check.FileName || IsPlainFileName(text)) && (!check.HttpUrl || IsHttpUrlOrEmpty(text))
-                && (!check.RatingUrl || text.Length == 0 || Shell.Screens.RateUs.IsRatingUrl(text));
+                && (!check.RatingUrl || text.Length == 0 || RateUsSettings.IsRatingUrl(text));
         if (value is int or float or double)
         {
             double number = Convert.ToDouble(value, CultureInfo.InvariantCulture);

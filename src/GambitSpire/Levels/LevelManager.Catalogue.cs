@@ -1,7 +1,7 @@
 using System.Globalization;
 using GambitSpire.Chess;
 using GambitSpire.ChessRules;
-using GambitSpire.Game;
+using GambitSpire.Gameplay;
 using GambitSpire.Platform.Core;
 
 namespace GambitSpire.Levels;

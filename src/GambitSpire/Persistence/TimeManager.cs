@@ -239,7 +239,7 @@ public class TimeManager
                 var end = x != -1 ? AddSecondsClamped(currentTime, x) : NextMidnight(currentTime);
                 saved.nextItemIn = EncodeDate(end);
                 item.OnItemPrepare(item);
-                saved.notificationPending = Save.Self.Data.IsOn(SettingsMenu.Options.Notifications);
+                saved.notificationPending = Save.Self.Data.IsOn(PlayerOptions.Options.Notifications);
                 saved.nextItemPending = false;
                 saved.countdownActive = true;
                 UpdateTimedItems(currentTime);

@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
-using GambitSpire.Game;
+using GambitSpire.Gameplay;
 using GambitSpire.Persistence;
 using GambitSpire.Platform.Audio;
 using GambitSpire.Platform.Core;
@@ -11,58 +11,34 @@ using GambitSpire.Platform.UI;
 using GambitSpire.Shell.Screens;
 using static GambitSpire.Persistence.Save;
 using GambitSpire.Configuration;
+using GambitSpire.Audio;
+using GambitSpire.Economy.Chests;
+using GambitSpire.Presentation;
 
 namespace GambitSpire.Shell;
 
 /// <summary>
-/// The global services of the main scene: the opened-screens list and the back key, taps that close a tutorial
-/// bubble or skip the result animation, pausing when the window loses the focus during a game, music and sound
-/// effects, the sleep and notification options, notification icons, number formatting, dialogs and chests.
+/// The global services of the main scene. Those every screen uses (the opened-screens list, sound effects,
+/// notification icons, number formatting, dialogs) are the base's; here are those that need the shell's own screens:
+/// the back key, taps that close a tutorial bubble or skip the result animation, pausing when the window loses the
+/// focus during a game, the music, the sleep and notification options, the safe area and chests.
 /// </summary>
-public sealed class Helper : Component
+public sealed class Helper : ScreenServices
 {
-    /// <summary>The sound effects, by index into <see cref="sounds"/>.</summary>
-    public enum Sounds
-    {
-        Button = 0,
-        ChestFly = 1,
-        ChestOpen = 2,
-        Claim = 3,
-        Coin1 = 4,
-        Coin2 = 5,
-        Coin3 = 6,
-        Coin4 = 7,
-        DailyPuzzleStart = 8,
-        FlagChange = 9,
-        LevelStart = 10,
-        LevelWin = 11,
-        OutOfEnergy = 12,
-        Piece1 = 13,
-        Piece2 = 14,
-        Piece3 = 15,
-    }
+    public static new Helper Self { get; private set; } = null!;
 
-    public static Helper Self { get; private set; } = null!;
-
-    public List<AbstractScreen> OpenedScreens = [];
-    /// <summary>The root canvas: parent of created dialogs and chests.</summary>
-    public Node canvas = null!;
     public AudioSource musicPlayer = null!;
     public AudioSource victoryMusicPlayer = null!;
-    public AudioSource soundPlayer = null!;
     public int FPS = 60;
     public float musicFadeSpeed = 1f;
     public ChestTemplate? chestTemplate;
     /// <summary>Panels fitted to the safe area; entries may be empty.</summary>
     public Node?[] safeAreas = [];
-    /// <summary>The effects by <see cref="Sounds"/>; a missing one is skipped.</summary>
-    public Sound?[] sounds = new Sound?[16];
     public Sound? musicClip;
     public Sound? victoryMusicClip;
     /// <summary>The two notifying timed items, by <see cref="Notifications.ID"/>.</summary>
     public TimedItem[] timedItems = [];
     public Rect lastSafeArea;
-    public Dictionary<Image, Tween> notificationTweens = [];
     public Tween? musicTweener;
 
     /// <summary>The tutorial bubble and the two result screens (tower level, daily puzzle), which taps and the music look at; absent until those screens exist.</summary>
@@ -74,14 +50,12 @@ public sealed class Helper : Component
 
     protected override void OnCreate()
     {
+        base.OnCreate();
         Self = this;
-        OpenedScreens = [];
         var data = Save.Self.Data;
         timedItems = [data.dailyItem, data.energyItem];
-        notificationTweens = [];
         musicPlayer ??= Scene.Audio.Music;
         victoryMusicPlayer ??= Scene.Audio.Victory;
-        soundPlayer ??= Scene.Audio.Effects;
         // The music starts silent and fades to its target, so a new player hears nothing before the tutorial.
         musicPlayer.Volume = 0;
         Scene.App.TargetFrameRate = FPS;
@@ -91,7 +65,7 @@ public sealed class Helper : Component
         UpdateNoSleep();
     }
 
-    private static bool Option(SettingsMenu.Options option) => Save.Self.Data.IsOn(option);
+    private static bool Option(PlayerOptions.Options option) => Save.Self.Data.IsOn(option);
 
     protected override void OnUpdate()
     {
@@ -115,18 +89,10 @@ public sealed class Helper : Component
 
     protected override void OnFocusChanged(bool focused)
     {
-        if (!focused && Game.Game.Self?.GameRunning == true) PauseMenu.Self?.SetActive(true);
+        if (!focused && Gameplay.Game.Self?.GameRunning == true) PauseMenu.Self?.SetActive(true);
     }
 
     // ---- sound and music ----
-
-    public void PlaySound(Sounds sound)
-    {
-        if (!Option(SettingsMenu.Options.Sounds)) return;
-        var i = (int)sound;
-        if (i < 0 || i >= sounds.Length || sounds[i] is not { } clip) return;
-        soundPlayer.PlayOneShot(clip);
-    }
 
     /// <summary>The music clips arrive once rendered; the music then follows the option and the screen.</summary>
     public void SetMusic(Sound? background, Sound? victory)
@@ -151,7 +117,7 @@ public sealed class Helper : Component
     public void UpdateMusic()
     {
         victoryMusicPlayer.Stop();
-        if (!Option(SettingsMenu.Options.Music))
+        if (!Option(PlayerOptions.Options.Music))
         {
             musicTweener?.Kill();
             musicTweener = null;
@@ -168,7 +134,7 @@ public sealed class Helper : Component
     /// <summary>Plays the victory music over the silenced background music, then brings the music back in line.</summary>
     public void SwapMusic()
     {
-        if (!Option(SettingsMenu.Options.Music)) return;
+        if (!Option(PlayerOptions.Options.Music)) return;
         StopRoutine(swapRoutine);
         swapRoutine = StartRoutine(SwapMusicRoutine());
     }
@@ -185,11 +151,11 @@ public sealed class Helper : Component
 
     // ---- options ----
 
-    public void UpdateNoSleep() => Scene.App.NeverSleep = Option(SettingsMenu.Options.NoSleep);
+    public void UpdateNoSleep() => Scene.App.NeverSleep = Option(PlayerOptions.Options.NoSleep);
 
     public void UpdateNotifications()
     {
-        if (!Option(SettingsMenu.Options.Notifications))
+        if (!Option(PlayerOptions.Options.Notifications))
         {
             foreach (var item in timedItems) item.notificationPending = false;
             Notifications.CancelAll();
@@ -202,30 +168,6 @@ public sealed class Helper : Component
     {
         timedItems[(int)id].notificationPending = false;
         Notifications.Cancel(id);
-    }
-
-    /// <summary>Lights a notification icon (a fade in, then an endless pulse) or darkens it.</summary>
-    public void UpdateNotificationIcon(Image icon, bool value)
-    {
-        var speed = GameManager.Self.notificationFlashSpeed;
-        if (value)
-        {
-            if (icon.Node.ActiveSelf) return;
-            icon.Node.SetActive(true);
-            icon.FadeTo(1, speed).Ease(Ease.Linear).Then(() =>
-            {
-                if (!icon.Node.ActiveSelf || icon.IsDestroyed) return;
-                var pulse = icon.Node.ScaleTo(1.1f, speed).Ease(Ease.Linear);
-                pulse.SetLoops(-1, LoopType.Yoyo);
-                notificationTweens[icon] = pulse;
-            });
-            return;
-        }
-        if (notificationTweens.Remove(icon, out var running)) running.Kill();
-        Scene.Tweens.KillLinked(icon.Node);
-        icon.Node.Scale = Vector2.One;
-        icon.Color = Color.White with { A = 0 };
-        icon.Node.SetActive(false);
     }
 
     // ---- layout ----
@@ -253,36 +195,7 @@ public sealed class Helper : Component
         return new Vector2(w > 0 ? position.X / w * canvasSize.X : 0, h > 0 ? position.Y / h * canvasSize.Y : 0);
     }
 
-    // ---- numbers ----
-
-    private static readonly NumberFormatInfo Grouping = new()
-    {
-        NumberGroupSeparator = " ",
-        NumberGroupSizes = [3],
-        NegativeSign = "-",
-    };
-
-    /// <summary>Thousands grouped by a space, no decimals: 1234567 → "1 234 567".</summary>
-    public static string FormatNumber(long value) => value.ToString("#,0", Grouping);
-
-    // ---- dialogs and chests ----
-
-    /// <summary>A new dialog over the whole canvas, just beneath the pause menu unless the pause menu is open.</summary>
-    public Dialog CreateDialog()
-    {
-        var node = new Node("Dialog", canvas);
-        node.Stretch();
-        node.Scale = Vector2.One;
-        PlaceBeneathPauseMenu(node, unlessPauseOpen: true);
-        return Dialog.Build(node);
-    }
-
-    public Dialog CreateDialog(string text, string leftButtonText, string rightButtonText, Action? leftButtonAction, Action? rightButtonAction)
-    {
-        var dialog = CreateDialog();
-        dialog.Create(text, leftButtonText, rightButtonText, leftButtonAction, rightButtonAction);
-        return dialog;
-    }
+    // ---- chests ----
 
     /// <summary>
     /// A new chest screen from the chest template, beneath the pause menu, with its lower edge at 0 and its upper
@@ -300,7 +213,9 @@ public sealed class Helper : Component
         return chest;
     }
 
-    private void PlaceBeneathPauseMenu(Node node, bool unlessPauseOpen)
+    protected override float NotificationFlashSpeed => GameManager.Self.notificationFlashSpeed;
+
+    protected override void PlaceBeneathPauseMenu(Node node, bool unlessPauseOpen)
     {
         if (PauseMenu.Self is not { } pause || pause.IsDestroyed || pause.Node.Parent != canvas) return;
         if (unlessPauseOpen && pause.IsOpened) return;

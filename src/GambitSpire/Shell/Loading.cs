@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using GambitSpire.Platform.Scene;
 using GambitSpire.Platform.UI;
+using GambitSpire.Presentation;
 
 namespace GambitSpire.Shell;
 

@@ -1,14 +1,10 @@
 using System.Numerics;
 using GambitSpire.Economy.Chests;
-using GambitSpire.Economy.EnergyDialog;
-using GambitSpire.Economy.Monetization;
+using GambitSpire.Economy.Refill;
 using GambitSpire.Economy.Wallet;
-using EnergyDialog = GambitSpire.Economy.EnergyDialog.EnergyDialog;
-using GambitSpire.Economy.Achievements;
-using GambitSpire.Economy.Flags;
+using GambitSpire.Economy.Progression;
 using GambitSpire.Economy.Profile;
-using GambitSpire.Economy.Quests;
-using GambitSpire.Game;
+using GambitSpire.Gameplay;
 using GambitSpire.Levels;
 using GambitSpire.Persistence;
 using GambitSpire.Platform.Audio;
@@ -16,10 +12,10 @@ using GambitSpire.Platform.Scene;
 using GambitSpire.Shell.Screens;
 using GambitSpire.Audio;
 using GambitSpire.Configuration;
-using GambitSpire.Shell.TopBar;
-using TopBarComponent = GambitSpire.Shell.TopBar.TopBar;
+using GambitSpire.Shell.Hud;
 using GambitSpire.Shell.Tower;
 using GambitSpire.Shell.Tutorials;
+using GambitSpire.Presentation;
 
 namespace GambitSpire.Shell;
 
@@ -27,7 +23,7 @@ namespace GambitSpire.Shell;
 public sealed record MainSceneSetup
 {
     public SceneSettings Settings { get; init; } = new();
-    /// <summary>The effects by <see cref="Helper.Sounds"/>; missing ones are silent.</summary>
+    /// <summary>The effects by <see cref="SoundBank.Sounds"/>; missing ones are silent.</summary>
     public Sound?[] Sounds { get; init; } = [];
     public Sound? Music { get; init; }
     public Sound? VictoryMusic { get; init; }
@@ -62,10 +58,10 @@ public sealed class MainScene
     public Monetizations? Monetizations { get; private set; }
     public EnergyDialog? EnergyDialog { get; private set; }
     public MainMenu? MainMenu { get; private set; }
-    public Game.Game? Game { get; private set; }
-    public Game.StartScreen.StartScreenStrategy? StartScreen { get; private set; }
+    public Gameplay.Game? Game { get; private set; }
+    public Gameplay.LevelStart.StartScreenStrategy? StartScreen { get; private set; }
     public PauseMenu? PauseMenu { get; private set; }
-    public TopBarComponent? TopBar { get; private set; }
+    public TopBar? TopBar { get; private set; }
     public RewardAnimator? RewardAnimator { get; private set; }
     public SettingsMenu? SettingsMenu { get; private set; }
     public InfoScreen? InstructionsMenu { get; private set; }
@@ -86,7 +82,7 @@ public sealed class MainScene
         // A new main scene is a new run: no level finished in it yet.
         MainMenu.LevelFinished = false;
         CustomButton.SceneDisabledAlpha = s.CustomButton.disabledAlpha;
-        Economy.PriceButtons.PriceButton.ScenePriceTextOffset = s.PriceButton.priceTextOffset;
+        Economy.Refill.PriceButton.ScenePriceTextOffset = s.PriceButton.priceTextOffset;
 
         var canvas = scene.CreateNode("Main", parent).Stretch();
         var background = new Node("Background", canvas).Stretch();
@@ -174,7 +170,7 @@ public sealed class MainScene
     {
         var s = setup.Settings;
         // The top bar decides whether the pause menu may open whenever it updates its visibility.
-        BottomBar.UpdateTopBarVisibility = () => TopBarComponent.Self?.UpdateVisibility();
+        BottomBar.UpdateTopBarVisibility = () => TopBar.Self?.UpdateVisibility();
 
         MainMenu = new Node("MainMenu", Canvas).Stretch().Add(new MainMenu { build = menu => BuildMainMenu(menu, s) });
         FlagSelectScreen = new Node("FlagSelectScreen", Canvas).Stretch().Add(new FlagSelectScreen());
@@ -218,14 +214,14 @@ public sealed class MainScene
         PauseMenu.aboutMenu = AboutMenu;
     }
 
-    private TopBarComponent ComposeTopBar(SceneSettings s)
+    private TopBar ComposeTopBar(SceneSettings s)
     {
         var t = s.TopBar;
         var node = new Node("TopBar", Canvas)
         {
-            AnchorMin = new Vector2(0, 1), AnchorMax = Vector2.One, Pivot = new Vector2(0.5f, 1), SizeDelta = new Vector2(0, TopBarComponent.Height),
+            AnchorMin = new Vector2(0, 1), AnchorMax = Vector2.One, Pivot = new Vector2(0.5f, 1), SizeDelta = new Vector2(0, TopBar.Height),
         };
-        var bar = node.Add(new TopBarComponent
+        var bar = node.Add(new TopBar
         {
             highlightAnimationTime = t.highlightAnimationTime,
             animationTime = t.animationTime,
@@ -251,21 +247,21 @@ public sealed class MainScene
     private void ComposeGame(MainSceneSetup setup)
     {
         var s = setup.Settings;
-        var game = new Node("Game", Canvas).Stretch().Add(new Game.Game { settings = s });
+        var game = new Node("Game", Canvas).Stretch().Add(new Gameplay.Game { settings = s });
         Game = game;
-        StartScreen = new Node("StartScreenStrategy", Canvas).Stretch().Add(new Game.StartScreen.StartScreenStrategy
+        StartScreen = new Node("StartScreenStrategy", Canvas).Stretch().Add(new Gameplay.LevelStart.StartScreenStrategy
         {
             tutorialDelay = s.StartScreenStrategy.tutorialDelay,
             productName = setup.ProductName,
         });
         var r = s.ResultScreenStrategy;
-        game.resultScreenStrategy = new Node("ResultScreenStrategy", Canvas).Stretch().Add(new Game.Results.ResultScreenStrategy
+        game.resultScreenStrategy = new Node("ResultScreenStrategy", Canvas).Stretch().Add(new Gameplay.Results.ResultScreenStrategy
         {
             boardScale = r.boardScale, boardAnimationTime = r.boardAnimationTime, rewardItemOffset = r.rewardItemOffset,
             rewardAnimationTime = r.rewardAnimationTime, itemAnimationTime = s.ResultItem.animationTime, timeoutAlpha = s.ResultItem.timeoutAlpha,
         });
         var d = s.ResultScreenDaily;
-        game.resultScreenDaily = new Node("ResultScreenDaily", Canvas).Stretch().Add(new Game.Results.ResultScreenDaily
+        game.resultScreenDaily = new Node("ResultScreenDaily", Canvas).Stretch().Add(new Gameplay.Results.ResultScreenDaily
         {
             boardScale = d.boardScale, boardAnimationTime = d.boardAnimationTime, rewardAnimationTime = d.rewardAnimationTime, chestOffset = d.chestOffset,
         });

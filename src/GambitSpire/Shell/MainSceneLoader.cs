@@ -3,6 +3,7 @@ using GambitSpire.Audio;
 using GambitSpire.Platform.Audio;
 using GambitSpire.Platform.Scene;
 using GambitSpire.Platform.Core;
+using GambitSpire.Presentation;
 
 namespace GambitSpire.Shell;
 
@@ -52,7 +53,7 @@ public sealed class ShellPreparation
             var rendered = new Sound?[SoundBank.Count];
             Parallel.For(0, SoundBank.Count, i =>
             {
-                rendered[i] = ShellAudio.ToSound(SoundBank.Render((Helper.Sounds)i));
+                rendered[i] = ShellAudio.ToSound(SoundBank.Render((SoundBank.Sounds)i));
                 Interlocked.Increment(ref done);
             });
             Sounds = rendered;

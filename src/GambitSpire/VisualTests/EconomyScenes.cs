@@ -3,7 +3,8 @@ using System.Numerics;
 using GambitSpire.Economy.Wallet;
 using GambitSpire.Platform.Scene;
 using GambitSpire.Platform.UI;
-using GambitSpire.Shell.TopBar;
+using GambitSpire.Shell.Hud;
+using GambitSpire.Presentation;
 
 namespace GambitSpire.VisualTests;
 
@@ -68,19 +69,19 @@ public sealed class PriceButtonsScene : ShellScene
         var main = ComposeMain(root, 12, d => { d.coins = 299; d.hints = 2; });
         var panel = Ui.Panel(main.Canvas, "PriceButtons", new Vector2(0, -60), new Vector2(960, 1400));
         Ui.Title(panel, Texts.Get("Rewards"), new Vector2(0, 700), 700);
-        var kinds = new (string caption, int price, Economy.PriceButtons.PriceButton.Type type)[]
+        var kinds = new (string caption, int price, Economy.Refill.PriceButton.Type type)[]
         {
-            (Texts.Get("Hint"), 200, Economy.PriceButtons.PriceButton.Type.Paid),
-            (Texts.Get("Analyze"), 300, Economy.PriceButtons.PriceButton.Type.Paid),
-            (Texts.Get("Hint"), 2, Economy.PriceButtons.PriceButton.Type.Free),
-            (Texts.Get("Hint"), 0, Economy.PriceButtons.PriceButton.Type.Free),
-            (Texts.Get("Refill"), 0, Economy.PriceButtons.PriceButton.Type.Ad),
-            (Texts.Get("Resign"), 0, Economy.PriceButtons.PriceButton.Type.Paid),
+            (Texts.Get("Hint"), 200, Economy.Refill.PriceButton.Type.Paid),
+            (Texts.Get("Analyze"), 300, Economy.Refill.PriceButton.Type.Paid),
+            (Texts.Get("Hint"), 2, Economy.Refill.PriceButton.Type.Free),
+            (Texts.Get("Hint"), 0, Economy.Refill.PriceButton.Type.Free),
+            (Texts.Get("Refill"), 0, Economy.Refill.PriceButton.Type.Ad),
+            (Texts.Get("Resign"), 0, Economy.Refill.PriceButton.Type.Paid),
         };
         for (int i = 0; i < kinds.Length; i++)
         {
             var (caption, price, type) = kinds[i];
-            var button = Economy.PriceButtons.PriceButton.Build(panel, $"Price{i}", caption,
+            var button = Economy.Refill.PriceButton.Build(panel, $"Price{i}", caption,
                 new Vector2(i % 2 == 0 ? -230 : 230, 390 - i / 2 * 300), new Vector2(400, 200), gold: i % 2 == 0);
             button.SetPrice(price, type);
         }

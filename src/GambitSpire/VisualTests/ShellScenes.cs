@@ -4,6 +4,7 @@ using GambitSpire.Platform.Scene;
 using GambitSpire.Platform.VisualTests;
 using GambitSpire.Shell;
 using GambitSpire.Shell.Screens;
+using GambitSpire.Configuration;
 
 namespace GambitSpire.VisualTests;
 
@@ -66,7 +67,7 @@ public sealed class ShellSettingsScene : ShellScene
         main.PauseMenu!.CanOpen = true;
         main.PauseMenu.SetActive(true);
         main.SettingsMenu!.SetActive(true);
-        main.SettingsMenu.checkboxes[(int)SettingsMenu.Options.NoSleep].IsOn = false;
+        main.SettingsMenu.checkboxes[(int)PlayerOptions.Options.NoSleep].IsOn = false;
     }
 }
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using GambitSpire.Game.Daily;
+using GambitSpire.Gameplay.Daily;
 using GambitSpire.Persistence;
 using GambitSpire.Platform.Core;
 using GambitSpire.Platform.Localization;
@@ -9,6 +9,7 @@ using GambitSpire.Platform.VisualTests;
 using GambitSpire.Shell;
 using GambitSpire.Shell.Tower;
 using GambitSpire.Shell.Tutorials;
+using GambitSpire.Presentation;
 
 namespace GambitSpire.VisualTests;
 

@@ -26,30 +26,30 @@ public class SoundTests(RenderedSounds sounds) : IClassFixture<RenderedSounds>
             "Button", "ChestFly", "ChestOpen", "Claim", "Coin1", "Coin2", "Coin3", "Coin4", "DailyPuzzleStart",
             "FlagChange", "LevelStart", "LevelWin", "OutOfEnergy", "Piece1", "Piece2", "Piece3",
         ];
-        Assert.Equal(expected, Enum.GetNames<Helper.Sounds>());
+        Assert.Equal(expected, Enum.GetNames<SoundBank.Sounds>());
         Assert.Equal(expected, sounds.Effects.Select(c => c.Name));
-        Assert.Equal(Enumerable.Range(0, SoundBank.Count), Enum.GetValues<Helper.Sounds>().Select(v => (int)v));
+        Assert.Equal(Enumerable.Range(0, SoundBank.Count), Enum.GetValues<SoundBank.Sounds>().Select(v => (int)v));
     }
 
     // Lengths a player expects: UI ticks and piece knocks short, rewards longer but never dragging.
     [Theory]
-    [InlineData(Helper.Sounds.Button, 0.05, 0.3)]
-    [InlineData(Helper.Sounds.Piece1, 0.05, 0.4)]
-    [InlineData(Helper.Sounds.Piece2, 0.05, 0.4)]
-    [InlineData(Helper.Sounds.Piece3, 0.05, 0.4)]
-    [InlineData(Helper.Sounds.Coin1, 0.2, 0.8)]
-    [InlineData(Helper.Sounds.Coin2, 0.2, 0.8)]
-    [InlineData(Helper.Sounds.Coin3, 0.2, 0.8)]
-    [InlineData(Helper.Sounds.Coin4, 0.2, 0.8)]
-    [InlineData(Helper.Sounds.ChestFly, 0.4, 1.5)]
-    [InlineData(Helper.Sounds.ChestOpen, 0.8, 2.5)]
-    [InlineData(Helper.Sounds.Claim, 0.5, 2.0)]
-    [InlineData(Helper.Sounds.DailyPuzzleStart, 0.6, 2.5)]
-    [InlineData(Helper.Sounds.FlagChange, 0.4, 1.5)]
-    [InlineData(Helper.Sounds.LevelStart, 0.5, 2.0)]
-    [InlineData(Helper.Sounds.LevelWin, 1.0, 3.0)]
-    [InlineData(Helper.Sounds.OutOfEnergy, 0.6, 2.0)]
-    public void EffectHasItsLengthAndLevel(Helper.Sounds sound, double minSeconds, double maxSeconds)
+    [InlineData(SoundBank.Sounds.Button, 0.05, 0.3)]
+    [InlineData(SoundBank.Sounds.Piece1, 0.05, 0.4)]
+    [InlineData(SoundBank.Sounds.Piece2, 0.05, 0.4)]
+    [InlineData(SoundBank.Sounds.Piece3, 0.05, 0.4)]
+    [InlineData(SoundBank.Sounds.Coin1, 0.2, 0.8)]
+    [InlineData(SoundBank.Sounds.Coin2, 0.2, 0.8)]
+    [InlineData(SoundBank.Sounds.Coin3, 0.2, 0.8)]
+    [InlineData(SoundBank.Sounds.Coin4, 0.2, 0.8)]
+    [InlineData(SoundBank.Sounds.ChestFly, 0.4, 1.5)]
+    [InlineData(SoundBank.Sounds.ChestOpen, 0.8, 2.5)]
+    [InlineData(SoundBank.Sounds.Claim, 0.5, 2.0)]
+    [InlineData(SoundBank.Sounds.DailyPuzzleStart, 0.6, 2.5)]
+    [InlineData(SoundBank.Sounds.FlagChange, 0.4, 1.5)]
+    [InlineData(SoundBank.Sounds.LevelStart, 0.5, 2.0)]
+    [InlineData(SoundBank.Sounds.LevelWin, 1.0, 3.0)]
+    [InlineData(SoundBank.Sounds.OutOfEnergy, 0.6, 2.0)]
+    public void EffectHasItsLengthAndLevel(SoundBank.Sounds sound, double minSeconds, double maxSeconds)
     {
         var clip = sounds.Effects[(int)sound];
         Assert.Equal(AudioClip.StandardSampleRate, clip.SampleRate);
@@ -138,7 +138,7 @@ public class SoundTests(RenderedSounds sounds) : IClassFixture<RenderedSounds>
     [Fact]
     public void RenderingIsDeterministic()
     {
-        foreach (var sound in Enum.GetValues<Helper.Sounds>())
+        foreach (var sound in Enum.GetValues<SoundBank.Sounds>())
             Assert.Equal(sounds.Effects[(int)sound].Samples, SoundBank.Render(sound).Samples);
         Assert.Equal(sounds.Victory.Samples, Music.RenderVictory().Samples);
     }

@@ -1,7 +1,7 @@
 using GambitSpire.Chess;
 using GambitSpire.Chess.Tests;
 using GambitSpire.ChessRules;
-using GambitSpire.Game;
+using GambitSpire.Gameplay;
 using GambitSpire.Persistence;
 using GambitSpire.Platform.Core;
 

@@ -1,6 +1,6 @@
 using GambitSpire.Chess;
 using GambitSpire.Chess.Tests;
-using GambitSpire.Game;
+using GambitSpire.Gameplay;
 using GambitSpire.Persistence;
 
 namespace GambitSpire.Tests.Chess;

@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using GambitSpire.Chess;
 using GambitSpire.ChessRules;
-using GambitSpire.Game;
+using GambitSpire.Gameplay;
 using GambitSpire.Persistence;
 using GambitSpire.Platform.Core;
 

@@ -1,5 +1,5 @@
 using GambitSpire.Chess;
-using GambitSpire.Game;
+using GambitSpire.Gameplay;
 using GambitSpire.Persistence;
 using GambitSpire.Platform.Core;
 using GambitSpire.Configuration;
@@ -15,8 +15,8 @@ public class HighlightTests
     static LiveGame Played(int index, bool showPrevMove = true, bool highlightCheck = true)
     {
         var game = new LiveGame();
-        Save.Self.Data.Set(SettingsMenu.Options.ShowPrevMove, showPrevMove);
-        Save.Self.Data.Set(SettingsMenu.Options.HighlightCheck, highlightCheck);
+        Save.Self.Data.Set(PlayerOptions.Options.ShowPrevMove, showPrevMove);
+        Save.Self.Data.Set(PlayerOptions.Options.HighlightCheck, highlightCheck);
         game.Board.Setup(Board.StartFEN, isStrategy: false, rotate: false, game.Report);
         // Without a computer opponent the board hands the move over by itself.
         foreach (var (from, to) in new[] { ("e2", "e4"), ("f7", "f5"), ("d1", "h5") })

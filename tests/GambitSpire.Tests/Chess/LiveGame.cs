@@ -1,5 +1,5 @@
 using GambitSpire.Chess;
-using GambitSpire.Game;
+using GambitSpire.Gameplay;
 using GambitSpire.Persistence;
 
 namespace GambitSpire.Tests.Chess;
@@ -9,7 +9,7 @@ namespace GambitSpire.Tests.Chess;
 public sealed class LiveGame
 {
     public Board Board { get; }
-    public GambitSpire.Game.Game Screen { get; }
+    public GambitSpire.Gameplay.Game Screen { get; }
     public ManualScheduler Scheduler { get; } = new();
     public List<GameManager.Results> Results { get; } = new();
 
@@ -17,8 +17,8 @@ public sealed class LiveGame
     {
         Save.Self = new Save();
         GameManager.Self = new GameManager();
-        Screen = new GambitSpire.Game.Game { GameType = GambitSpire.Game.Game.Type.Club, GameRunning = true };
-        GambitSpire.Game.Game.Self = Screen;
+        Screen = new GambitSpire.Gameplay.Game { GameType = GambitSpire.Gameplay.Game.Type.Club, GameRunning = true };
+        GambitSpire.Gameplay.Game.Self = Screen;
         Board = new Board { Scheduler = Scheduler };
     }
 

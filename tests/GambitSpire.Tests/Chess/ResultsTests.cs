@@ -1,5 +1,5 @@
 using GambitSpire.Chess;
-using GambitSpire.Game;
+using GambitSpire.Gameplay;
 
 namespace GambitSpire.Tests.Chess;
 

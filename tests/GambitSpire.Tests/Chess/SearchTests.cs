@@ -2,7 +2,7 @@ using System.Collections.Concurrent;
 using GambitSpire.Chess;
 using GambitSpire.Chess.Tests;
 using GambitSpire.ChessRules;
-using GambitSpire.Game;
+using GambitSpire.Gameplay;
 
 namespace GambitSpire.Tests.Chess;
 

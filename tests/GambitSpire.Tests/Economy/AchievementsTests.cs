@@ -1,4 +1,4 @@
-using GambitSpire.Economy.Achievements;
+using GambitSpire.Economy.Progression;
 using GambitSpire.Economy.Profile;
 using GambitSpire.Economy.Wallet;
 using GambitSpire.Levels;

@@ -1,8 +1,9 @@
+using GambitSpire.Gameplay;
 using GambitSpire.Chess;
-using GambitSpire.Economy.Quests;
+using GambitSpire.Economy.Progression;
 using GambitSpire.Persistence;
 using GambitSpire.Shell;
-using GambitSpire.Tests.Game;
+using GambitSpire.Tests.Gameplay;
 using GambitSpire.Tests.Shell;
 
 namespace GambitSpire.Tests.Economy;

@@ -4,6 +4,7 @@ using GambitSpire.Platform.UI;
 using GambitSpire.Shell;
 using GambitSpire.Configuration;
 using GambitSpire.Tests.Shell;
+using GambitSpire.Presentation;
 
 namespace GambitSpire.Tests.Economy;
 

@@ -7,6 +7,8 @@ using GambitSpire.Shell;
 using GambitSpire.Configuration;
 using GambitSpire.Tests.Persistence;
 using GambitSpire.Tests.Shell;
+using GambitSpire.Audio;
+using GambitSpire.Presentation;
 
 namespace GambitSpire.Tests.Economy;
 
@@ -59,7 +61,7 @@ internal sealed class EconomyHost : IDisposable
             Settings = Settings,
             DataFolder = Folder,
             Clock = Clock,
-            Sounds = [.. Enumerable.Range(0, 16).Select(i => Sound.FromPcm16(((Helper.Sounds)i).ToString(), new short[10]))],
+            Sounds = [.. Enumerable.Range(0, 16).Select(i => Sound.FromPcm16(((SoundBank.Sounds)i).ToString(), new short[10]))],
             ConfigureSave = s => { s.Schedule = a => a(); s.Analytics = Analytics; },
             GameScreen = GameScreen,
             RewardedVideo = Video,

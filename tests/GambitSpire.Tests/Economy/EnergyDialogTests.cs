@@ -1,9 +1,10 @@
 using GambitSpire.Shell.Screens;
 using System.Numerics;
-using GambitSpire.Economy.PriceButtons;
+using GambitSpire.Economy.Refill;
 using GambitSpire.Platform.Services;
 using GambitSpire.Shell;
 using GambitSpire.Tests.Shell;
+using GambitSpire.Presentation;
 
 namespace GambitSpire.Tests.Economy;
 
@@ -63,7 +64,7 @@ public class PriceButtonTests
 [Collection(ShellCollection.Name)]
 public class EnergyDialogTests
 {
-    private static GambitSpire.Economy.EnergyDialog.EnergyDialog Dialog(EconomyHost h) => h.Main.EnergyDialog!;
+    private static GambitSpire.Economy.Refill.EnergyDialog Dialog(EconomyHost h) => h.Main.EnergyDialog!;
 
     private static EconomyHost Host(int energy, int coins = 1000) =>
         new(d => { d.maxUnlockedLevel = 6; d.energyItem.energy = energy; d.energyItem.nextItemPending = energy < 12; d.coins = coins; });

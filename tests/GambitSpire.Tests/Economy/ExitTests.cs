@@ -8,8 +8,9 @@ using GambitSpire.Platform.Services;
 using GambitSpire.Platform.UI;
 using GambitSpire.Shell;
 using GambitSpire.Shell.Screens;
-using GambitSpire.Shell.TopBar;
+using GambitSpire.Shell.Hud;
 using GambitSpire.Tests.Shell;
+using GambitSpire.Presentation;
 
 namespace GambitSpire.Tests.Economy;
 

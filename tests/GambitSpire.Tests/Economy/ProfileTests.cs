@@ -1,6 +1,5 @@
 using System.Globalization;
 using GambitSpire.Desktop.Services;
-using GambitSpire.Economy.Flags;
 using GambitSpire.Economy.Profile;
 using GambitSpire.Economy.Wallet;
 using GambitSpire.Persistence;
@@ -11,6 +10,7 @@ using GambitSpire.Shell;
 using GambitSpire.Shell.Screens;
 using GambitSpire.Tests.Persistence;
 using GambitSpire.Tests.Shell;
+using GambitSpire.Presentation;
 
 namespace GambitSpire.Tests.Economy;
 

@@ -1,12 +1,13 @@
 using GambitSpire.Chess;
-using GambitSpire.Economy.Quests;
+using GambitSpire.Economy.Progression;
 using GambitSpire.Economy.Wallet;
-using GambitSpire.Game;
+using GambitSpire.Gameplay;
 using GambitSpire.Levels;
 using GambitSpire.Persistence;
 using GambitSpire.Shell;
 using GambitSpire.Tests.Persistence;
 using GambitSpire.Tests.Shell;
+using GambitSpire.Presentation;
 
 namespace GambitSpire.Tests.Economy;
 

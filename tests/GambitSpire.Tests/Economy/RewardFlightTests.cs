@@ -4,8 +4,9 @@ using GambitSpire.Economy.Wallet;
 using GambitSpire.Platform.Scene;
 using GambitSpire.Platform.UI;
 using GambitSpire.Shell;
-using GambitSpire.Shell.TopBar;
+using GambitSpire.Shell.Hud;
 using GambitSpire.Tests.Shell;
+using GambitSpire.Presentation;
 
 namespace GambitSpire.Tests.Economy;
 

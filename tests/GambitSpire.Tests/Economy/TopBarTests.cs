@@ -3,18 +3,17 @@ using System.Numerics;
 using GambitSpire.Persistence;
 using GambitSpire.Platform.UI;
 using GambitSpire.Shell;
-using GambitSpire.Shell.TopBar;
+using GambitSpire.Shell.Hud;
 using GambitSpire.Tests.Shell;
-using TopBarView = GambitSpire.Shell.TopBar.TopBar;
 
 namespace GambitSpire.Tests.Economy;
 
 [Collection(ShellCollection.Name)]
 public class TopBarTests
 {
-    private static TopBarView Bar(EconomyHost h) => h.Main.TopBar!;
+    private static TopBar Bar(EconomyHost h) => h.Main.TopBar!;
 
-    private static int FilledUnits(TopBarView bar) =>
+    private static int FilledUnits(TopBar bar) =>
         bar.energyBarUnits.Count(u => u.Color != bar.energyBarEmptyUnitColor);
 
     [Fact]

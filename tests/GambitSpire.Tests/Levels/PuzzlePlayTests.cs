@@ -1,8 +1,7 @@
 using System.Numerics;
 using GambitSpire.Chess;
-using GambitSpire.Game;
+using GambitSpire.Gameplay;
 using GambitSpire.Levels;
-using R = GambitSpire.Game.GameManager.Results;
 
 namespace GambitSpire.Tests.Levels;
 
@@ -20,7 +19,7 @@ public class PuzzlePlayTests
         table.Load(MateInTwo);
 
         Assert.True(table.Tap("b5", "b7"));
-        Assert.Equal([R.None], table.Results);
+        Assert.Equal([GameManager.Results.None], table.Results);
         Assert.Null(table.At("g8").Piece);
         Assert.False(table.Screen.CanInteract);
 
@@ -32,7 +31,7 @@ public class PuzzlePlayTests
 
         // The line mates with Ra8; the queen's mate is just as good.
         Assert.True(table.Tap("d1", "d8"));
-        Assert.Equal([R.None, R.None, R.Checkmate], table.Results);
+        Assert.Equal([GameManager.Results.None, GameManager.Results.None, GameManager.Results.Checkmate], table.Results);
     }
 
     [Fact]
@@ -45,7 +44,7 @@ public class PuzzlePlayTests
 
         table.Tap("d1", "d8");
 
-        Assert.Equal(R.WrongMove, table.Results[^1]);
+        Assert.Equal(GameManager.Results.WrongMove, table.Results[^1]);
         Assert.Equal([table.At("d8")], table.Flashes);
         Assert.Equal(2, table.Board.SolutionMoveCounter);
         Assert.Equal(table.Board.Player, table.Board.Turn);
@@ -59,7 +58,7 @@ public class PuzzlePlayTests
         table.Tap("b5", "b7");
         table.RunAll();
         table.Tap("d1", "d4");
-        Assert.Equal([R.None, R.None, R.LevelDone], table.Results);
+        Assert.Equal([GameManager.Results.None, GameManager.Results.None, GameManager.Results.LevelDone], table.Results);
     }
 
     [Fact]
@@ -70,7 +69,7 @@ public class PuzzlePlayTests
         var rook = table.At("b5").Piece!;
 
         Assert.True(table.Tap("b5", "b6"));
-        Assert.Equal([R.WrongMove], table.Results);
+        Assert.Equal([GameManager.Results.WrongMove], table.Results);
         Assert.Contains(rook, table.At("b6").VisitedBy);
         Assert.Equal([table.At("b6")], table.Flashes);
         Assert.Equal(table.Board.History.Count - 1, table.Screen.HistoryIndex);
@@ -105,13 +104,13 @@ public class PuzzlePlayTests
         var replying = table.At(replyFrom).Piece!;
 
         table.Tap(wrong, to);
-        Assert.Equal([R.WrongMove], table.Results);
+        Assert.Equal([GameManager.Results.WrongMove], table.Results);
         table.Board.UndoMove(false, -1);
         table.Screen.CanInteract = true;
 
         table.Tap(right, to);
         table.RunAll();
-        Assert.Equal([R.WrongMove, R.None, R.None], table.Results);
+        Assert.Equal([GameManager.Results.WrongMove, GameManager.Results.None, GameManager.Results.None], table.Results);
         Assert.Equal(table.At("e8"), replying.Square);
     }
 
@@ -129,7 +128,7 @@ public class PuzzlePlayTests
         table.Board.SelectedPiece = king;
         Assert.True(table.Board.SquareClicked(table.Board.Squares[gridFile, 7]));
 
-        Assert.Equal([R.LevelDone], table.Results);
+        Assert.Equal([GameManager.Results.LevelDone], table.Results);
         Assert.Equal(Piece.Types.Rook, table.At(rookTo).Piece?.Type);
     }
 
@@ -143,7 +142,7 @@ public class PuzzlePlayTests
         table.Tap("e7", "e8");
         Assert.True(table.Screen.promoteScreen.IsOpen);
         table.Screen.promoteScreen.Choose(3);
-        Assert.Equal([R.WrongMove], table.Results);
+        Assert.Equal([GameManager.Results.WrongMove], table.Results);
         table.Board.UndoMove(false, -1);
         Assert.Equal(Piece.Types.Pawn, table.At("e7").Piece?.Type);
         table.Screen.CanInteract = true;
@@ -153,7 +152,7 @@ public class PuzzlePlayTests
         Assert.Equal(Piece.Types.Knight, table.At("e8").Piece?.Type);
         table.RunAll();
         Assert.Equal(Piece.Types.Knight, table.At("d1").Piece?.Type);
-        Assert.Equal([R.WrongMove, R.None, R.None], table.Results);
+        Assert.Equal([GameManager.Results.WrongMove, GameManager.Results.None, GameManager.Results.None], table.Results);
     }
 
     [Fact]
@@ -171,7 +170,7 @@ public class PuzzlePlayTests
         var fresh = manager.GetLevelInfo(0, false)!;
         Assert.Equal((3, 7), (fresh.solution[0].fileTo, fresh.solution[0].rankTo));
         table.Tap("d8", "d1");
-        Assert.Equal([R.Checkmate], table.Results);
+        Assert.Equal([GameManager.Results.Checkmate], table.Results);
     }
 
     [Fact]
@@ -244,9 +243,9 @@ public class PuzzlePlayTests
         info.solution[1].type = Piece.Types.Rook;
 
         table.Tap("b5", "b7");
-        Assert.Equal([R.None, R.LevelFailed], table.Results);
+        Assert.Equal([GameManager.Results.None, GameManager.Results.LevelFailed], table.Results);
         Assert.Null(table.Board.MakeMove(true));
-        Assert.Equal(R.LevelFailed, table.Results[^1]);
+        Assert.Equal(GameManager.Results.LevelFailed, table.Results[^1]);
     }
 
     [Fact]
@@ -254,7 +253,7 @@ public class PuzzlePlayTests
     {
         using var table = new PuzzleTable();
         table.Board.LoadLevel("8/8/8 w - - 0 1", LevelManager.ParseMoves("1. Qd8#"), table.Results.Add, false);
-        Assert.Equal([R.LevelFailed], table.Results);
+        Assert.Equal([GameManager.Results.LevelFailed], table.Results);
     }
 
     [Fact]
@@ -279,7 +278,7 @@ public class PuzzlePlayTests
         rook.OnDrag(table.Centre(table.At("b7")));
         rook.OnPointerUp(table.Centre(table.At("b7")));
         Assert.Same(rook, table.At("b7").Piece);
-        Assert.Equal([R.None], table.Results);
+        Assert.Equal([GameManager.Results.None], table.Results);
     }
 
     [Fact]
@@ -306,7 +305,7 @@ public class PuzzlePlayTests
         queen.OnPointerDown();
         queen.OnPointerUp(Vector2.Zero);
         Assert.Same(rook, table.At("b2").Piece);
-        Assert.Equal([R.LevelDone], table.Results);
+        Assert.Equal([GameManager.Results.LevelDone], table.Results);
     }
 
     [Fact]
@@ -331,6 +330,6 @@ public class PuzzlePlayTests
         Assert.Equal([target], table.Jumps);
 
         Assert.True(table.Board.SquareClicked(target));
-        Assert.Equal([R.Checkmate], table.Results);
+        Assert.Equal([GameManager.Results.Checkmate], table.Results);
     }
 }

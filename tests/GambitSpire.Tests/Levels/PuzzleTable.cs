@@ -1,6 +1,6 @@
 using System.Numerics;
 using GambitSpire.Chess;
-using GambitSpire.Game;
+using GambitSpire.Gameplay;
 using GambitSpire.Levels;
 using GambitSpire.Levels.Tools;
 using GambitSpire.Persistence;
@@ -14,7 +14,7 @@ namespace GambitSpire.Tests.Levels;
 internal sealed class PuzzleTable : IDisposable
 {
     public readonly Board Board = new();
-    public readonly GambitSpire.Game.Game Screen = new();
+    public readonly GambitSpire.Gameplay.Game Screen = new();
     public readonly ToolScheduler Scheduler = new();
     public readonly List<GameManager.Results> Results = new();
     public readonly List<Square> Flashes = new();
@@ -25,7 +25,7 @@ internal sealed class PuzzleTable : IDisposable
 
     public PuzzleTable(bool firstLevel = false)
     {
-        GambitSpire.Game.Game.Self = Screen;
+        GambitSpire.Gameplay.Game.Self = Screen;
         Save.Self = new Save();
         Save.Self.Data.maxUnlockedLevel = firstLevel ? 0 : 10;
         GameManager.Self.validateLevels = false;
@@ -70,6 +70,6 @@ internal sealed class PuzzleTable : IDisposable
         Save.Self = previousSave;
         GameManager.Self.validateLevels = previousValidate;
         Screen.GameRunning = false;
-        if (GambitSpire.Game.Game.Self == Screen) GambitSpire.Game.Game.Self = null;
+        if (GambitSpire.Gameplay.Game.Self == Screen) GambitSpire.Gameplay.Game.Self = null;
     }
 }

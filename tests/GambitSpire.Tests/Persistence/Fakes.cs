@@ -111,8 +111,8 @@ internal static class Records
             crownsToCollect = 15,
             timestamp = new DateTime(2026, 3, 29, 1, 30, 15, DateTimeKind.Local).AddTicks(1234567),
         };
-        d.Set(SettingsMenu.Options.Music, false);
-        d.Set(SettingsMenu.Options.HighlightCheck, false);
+        d.Set(PlayerOptions.Options.Music, false);
+        d.Set(PlayerOptions.Options.HighlightCheck, false);
         d.energyItem = new Save.EnergyItem { energy = 5, countdownActive = true, notificationPending = true, nextItemIn = Save.EncodeDate(new DateTime(2026, 3, 29, 2, 0, 0, DateTimeKind.Local)) };
         d.freeEnergyItem = new Save.FreeEnergyItem { minutesToAdd = 30, nextItemPending = true, nextItemIn = -5 };
         d.dailyItem = new Save.DailyItem { claimed = true, day = 42, countdownActive = true, nextItemIn = Save.EncodeDate(new DateTime(2026, 3, 30, 0, 0, 0, DateTimeKind.Utc)) };

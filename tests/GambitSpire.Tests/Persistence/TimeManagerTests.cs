@@ -166,7 +166,7 @@ public class TimeManagerTests : IDisposable
     public void ArmingMakesANestedPassAndTheOptionDecidesTheReminder()
     {
         Save.Self.Data.dailyItem = new Save.DailyItem { nextItemPending = true };
-        Save.Self.Data.Set(SettingsMenu.Options.Notifications, false);
+        Save.Self.Data.Set(PlayerOptions.Options.Notifications, false);
         var free = Save.Self.Data.freeEnergyItem;
         free.minutesToAdd = 2;
         free.nextItemPending = true;
@@ -183,7 +183,7 @@ public class TimeManagerTests : IDisposable
             OnItemUpdate = r => events.Add($"free {r}"),
             OnItemClk = _ => events.Add("free over"),
         });
-        Save.Self.Data.Set(SettingsMenu.Options.Notifications, true);
+        Save.Self.Data.Set(PlayerOptions.Options.Notifications, true);
         Second(tm, clock);
         // Arming the free-energy period restarts the pass: the daily item hears twice in this tick.
         double toMidnight = (new DateTime(2026, 5, 2, 0, 0, 0, DateTimeKind.Local) - clock.Now).TotalSeconds;

@@ -2,6 +2,7 @@ using System.Numerics;
 using GambitSpire.Desktop;
 using GambitSpire.Desktop.Host;
 using SkiaSharp;
+using GambitSpire.Presentation;
 
 namespace GambitSpire.Tests.Platform;
 

@@ -2,6 +2,7 @@ using GambitSpire.Platform.Hosting;
 using GambitSpire.Platform.Scene;
 using GambitSpire.Platform.UI;
 using GambitSpire.Platform.VisualTests;
+using GambitSpire.Presentation;
 
 namespace GambitSpire.Tests.Platform;
 

@@ -1,6 +1,7 @@
 using System.Text.RegularExpressions;
 using GambitSpire.Persistence;
 using GambitSpire.Platform.Localization;
+using GambitSpire.Presentation;
 
 namespace GambitSpire.Tests.Shell;
 

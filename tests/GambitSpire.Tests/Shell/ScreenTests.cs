@@ -3,6 +3,7 @@ using System.Numerics;
 using GambitSpire.Platform.Scene;
 using GambitSpire.Shell;
 using GambitSpire.Shell.Screens;
+using GambitSpire.Presentation;
 
 namespace GambitSpire.Tests.Shell;
 
@@ -195,15 +196,15 @@ public class ScreenTests
     [Fact]
     public void LosingTheFocusDuringAGameOpensThePauseMenu()
     {
-        GambitSpire.Game.Game.Self = null;
+        GambitSpire.Gameplay.Game.Self = null;
         using var shell = Started();
         // Other tests leave their game screen behind; this one starts from the menu with no game.
-        GambitSpire.Game.Game.Self = null;
+        GambitSpire.Gameplay.Game.Self = null;
         shell.Host.Scene.Input.FocusChanged(false);
         shell.Step();
         Assert.False(shell.Main.PauseMenu!.IsOpened);
 
-        GambitSpire.Game.Game.Self = new GambitSpire.Game.Game { GameRunning = true };
+        GambitSpire.Gameplay.Game.Self = new GambitSpire.Gameplay.Game { GameRunning = true };
         try
         {
             shell.Host.Scene.Input.FocusChanged(true);
@@ -214,7 +215,7 @@ public class ScreenTests
         }
         finally
         {
-            GambitSpire.Game.Game.Self = null;
+            GambitSpire.Gameplay.Game.Self = null;
         }
     }
 }

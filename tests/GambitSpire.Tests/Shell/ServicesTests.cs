@@ -3,7 +3,8 @@ using GambitSpire.Persistence;
 using GambitSpire.Platform.Core;
 using GambitSpire.Shell;
 using GambitSpire.Shell.Screens;
-using Options = GambitSpire.Shell.Screens.SettingsMenu.Options;
+using GambitSpire.Presentation;
+using GambitSpire.Audio;
 
 namespace GambitSpire.Tests.Shell;
 
@@ -26,41 +27,41 @@ public class ServicesTests
     {
         using var shell = new ShellHost();
         var settings = shell.Main.SettingsMenu!;
-        settings.OptionChanged((int)Options.Sounds, false);
+        settings.OptionChanged((int)PlayerOptions.Options.Sounds, false);
         Assert.Empty(shell.Sounds);
-        Assert.False(Save.Self.Data.IsOn(Options.Sounds));
-        Helper.Self.PlaySound(Helper.Sounds.Claim);
+        Assert.False(Save.Self.Data.IsOn(PlayerOptions.Options.Sounds));
+        Helper.Self.PlaySound(SoundBank.Sounds.Claim);
         Assert.Empty(shell.Sounds);
 
-        settings.OptionChanged((int)Options.Sounds, false);
-        settings.OptionChanged((int)Options.Sounds, true);
+        settings.OptionChanged((int)PlayerOptions.Options.Sounds, false);
+        settings.OptionChanged((int)PlayerOptions.Options.Sounds, true);
         Assert.Equal(["Button"], shell.Sounds);
         // A toggle that already shows the stored value changes nothing.
-        settings.OptionChanged((int)Options.Sounds, true);
+        settings.OptionChanged((int)PlayerOptions.Options.Sounds, true);
         Assert.Equal(["Button"], shell.Sounds);
     }
 
     [Fact]
     public void TheCheckboxesShowAndStoreTheOptions()
     {
-        using var shell = new ShellHost(d => d.Set(Options.ShowCoords, false));
+        using var shell = new ShellHost(d => d.Set(PlayerOptions.Options.ShowCoords, false));
         var box = shell.Main.SettingsMenu!.checkboxes;
-        Assert.False(box[(int)Options.ShowCoords].IsOn);
-        Assert.True(box[(int)Options.HighlightCheck].IsOn);
-        var seen = new List<(Options, bool)>();
-        void Seen(Options o, bool v) => seen.Add((o, v));
+        Assert.False(box[(int)PlayerOptions.Options.ShowCoords].IsOn);
+        Assert.True(box[(int)PlayerOptions.Options.HighlightCheck].IsOn);
+        var seen = new List<(PlayerOptions.Options, bool)>();
+        void Seen(PlayerOptions.Options o, bool v) => seen.Add((o, v));
         SettingsMenu.BoardOptionChangedEvent += Seen;
         try
         {
-            box[(int)Options.HighlightCheck].IsOn = false;
-            box[(int)Options.NoSleep].IsOn = false;
+            box[(int)PlayerOptions.Options.HighlightCheck].IsOn = false;
+            box[(int)PlayerOptions.Options.NoSleep].IsOn = false;
         }
         finally
         {
             SettingsMenu.BoardOptionChangedEvent -= Seen;
         }
-        Assert.False(Save.Self.Data.IsOn(Options.HighlightCheck));
-        Assert.Equal([(Options.HighlightCheck, false)], seen);
+        Assert.False(Save.Self.Data.IsOn(PlayerOptions.Options.HighlightCheck));
+        Assert.Equal([(PlayerOptions.Options.HighlightCheck, false)], seen);
         Assert.False(shell.Host.Scene.App.NeverSleep);
         Assert.Equal(2, shell.Sounds.Count);
     }
@@ -75,13 +76,13 @@ public class ServicesTests
         Assert.True(daily.countdownActive);
         shell.Notifications.Calls.Clear();
 
-        shell.Main.SettingsMenu!.OptionChanged((int)Options.Notifications, false);
+        shell.Main.SettingsMenu!.OptionChanged((int)PlayerOptions.Options.Notifications, false);
         Assert.Equal(["cancel all"], shell.Notifications.Calls);
         Assert.False(daily.notificationPending);
         shell.Host.Run(2);
         Assert.Equal(["cancel all"], shell.Notifications.Calls);
 
-        shell.Main.SettingsMenu.OptionChanged((int)Options.Notifications, true);
+        shell.Main.SettingsMenu.OptionChanged((int)PlayerOptions.Options.Notifications, true);
         Assert.True(daily.notificationPending);
         Assert.False(Save.Self.Data.energyItem.notificationPending); // its countdown does not run
         shell.Host.Run(1.1);
@@ -163,7 +164,7 @@ public class ServicesTests
         Assert.Equal(0f, music.Volume);
         Helper.Self.resultScreenDaily = new FakeResult();
         Assert.Equal(1f, Helper.Self.MusicTargetVolume());
-        shell.Main.SettingsMenu!.OptionChanged((int)Options.Music, false);
+        shell.Main.SettingsMenu!.OptionChanged((int)PlayerOptions.Options.Music, false);
         Assert.False(music.IsPlaying);
     }
 

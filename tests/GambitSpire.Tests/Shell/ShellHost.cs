@@ -5,6 +5,8 @@ using GambitSpire.Platform.Hosting;
 using GambitSpire.Platform.Localization;
 using GambitSpire.Platform.Services;
 using GambitSpire.Shell;
+using GambitSpire.Presentation;
+using GambitSpire.Audio;
 
 namespace GambitSpire.Tests.Shell;
 
@@ -76,7 +78,7 @@ internal sealed class ShellHost : IDisposable
         {
             Settings = settings,
             DataFolder = Folder,
-            Sounds = [.. Enumerable.Range(0, 16).Select(i => Sound.FromPcm16(((Helper.Sounds)i).ToString(), new short[10]))],
+            Sounds = [.. Enumerable.Range(0, 16).Select(i => Sound.FromPcm16(((SoundBank.Sounds)i).ToString(), new short[10]))],
             Music = Sound.FromPcm16("music", new short[100]),
             VictoryMusic = Sound.FromPcm16("victory", new short[44100 * 2]),
             ConfigureSave = s => s.Schedule = a => a(),

@@ -1,4 +1,4 @@
-using GambitSpire.Game;
+using GambitSpire.Gameplay;
 using GambitSpire.Levels;
 using GambitSpire.Levels.Tools;
 using GambitSpire.Persistence;
@@ -77,7 +77,7 @@ public class ToolModeStartupTests
             LevelValidator.folder = previousFolder;
             capture.Dispose();
             GameManager.Self.validateLevels = false;
-            GambitSpire.Game.Game.Self = null;
+            GambitSpire.Gameplay.Game.Self = null;
             Directory.Delete(folder, recursive: true);
         }
     }

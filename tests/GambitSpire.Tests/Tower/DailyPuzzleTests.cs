@@ -1,9 +1,10 @@
-using GambitSpire.Game.Daily;
+using GambitSpire.Gameplay.Daily;
 using GambitSpire.Persistence;
 using GambitSpire.Platform.Core;
 using GambitSpire.Shell.Tower;
 using GambitSpire.Tests.Persistence;
 using GambitSpire.Tests.Shell;
+using GambitSpire.Audio;
 
 namespace GambitSpire.Tests.Tower;
 
@@ -68,6 +69,6 @@ public class DailyPuzzleTests
         Assert.True(daily.button.Interactable);
 
         daily.button.Click();
-        Assert.Contains(nameof(GambitSpire.Shell.Helper.Sounds.DailyPuzzleStart), shell.Sounds);
+        Assert.Contains(nameof(GambitSpire.Audio.SoundBank.Sounds.DailyPuzzleStart), shell.Sounds);
     }
 }

@@ -5,6 +5,8 @@ using GambitSpire.Shell.Tower;
 using GambitSpire.Shell.Tutorials;
 using GambitSpire.Tests.Persistence;
 using GambitSpire.Tests.Shell;
+using GambitSpire.Presentation;
+using GambitSpire.Audio;
 
 namespace GambitSpire.Tests.Tower;
 
@@ -200,7 +202,7 @@ public sealed class TowerScreenTests : IDisposable
         }
     }
 
-    private sealed class RecordingChest(List<Chest.Types> opened) : GambitSpire.Shell.IChestScreen
+    private sealed class RecordingChest(List<Chest.Types> opened) : GambitSpire.Economy.Chests.IChestScreen
     {
         public void Create(Chest.Types type, Action? onClosed, bool offset, bool noEnergy) => opened.Add(type);
     }
@@ -241,7 +243,7 @@ public sealed class TowerScreenTests : IDisposable
         Assert.Equal(Save.CrownState.Earned, Save.Self.Data.levelData[2].crownState);
         Assert.Equal(1, Save.Self.Data.crowns);
         Assert.Equal(2, Tower.GetLevelButton(2)!.state);
-        Assert.Contains(nameof(GambitSpire.Shell.Helper.Sounds.Claim), shell.Sounds);
+        Assert.Contains(nameof(GambitSpire.Audio.SoundBank.Sounds.Claim), shell.Sounds);
         Tower.OnOpen();
         shell.Host.Run(2);
         Assert.Equal(1, Save.Self.Data.crowns);
@@ -284,7 +286,7 @@ public sealed class TowerScreenTests : IDisposable
         Assert.Equal(14, Save.Self.Data.queenLevel);
         var bubble = TutorialBubble.Self!;
         Assert.True(bubble.IsShown);
-        Assert.Equal(GambitSpire.Shell.Texts.Get("Tutorial13"), bubble.text.Text);
+        Assert.Equal(GambitSpire.Presentation.Texts.Get("Tutorial13"), bubble.text.Text);
         Assert.Equal(Tower.avatarQueenTransform, bubble.Node.Parent);
         shell.Host.Tap(new Vector2(540, 1500));
         Assert.False(bubble.IsShown);
@@ -329,13 +331,13 @@ public sealed class TowerScreenTests : IDisposable
         shell.Host.Run(3);
         Assert.Contains(95, Save.Self.Data.flagMoneyCollected);
         // The reward of the player's progress: every level solved is the top multiplier.
-        var reward = GambitSpire.Game.GameManager.flagRewards[GambitSpire.Economy.Wallet.Player.Self.GetProgressMultiplier(-1) - 1];
+        var reward = GambitSpire.Gameplay.GameManager.flagRewards[GambitSpire.Economy.Wallet.Player.Self.GetProgressMultiplier(-1) - 1];
         Assert.Equal(2750, reward);
         Assert.Equal(coins + reward, Save.Self.Data.coins);
         Tower.OnOpen();
         shell.Host.Run(3);
         Assert.Equal(coins + reward, Save.Self.Data.coins);
-        Assert.Contains(nameof(GambitSpire.Shell.Helper.Sounds.FlagChange), shell.Sounds);
+        Assert.Contains(nameof(GambitSpire.Audio.SoundBank.Sounds.FlagChange), shell.Sounds);
     }
 
     [Fact]

@@ -6,9 +6,10 @@ using GambitSpire.Platform.Core;
 using GambitSpire.Platform.Scene;
 using GambitSpire.Platform.Tweens;
 using GambitSpire.Platform.UI;
-using GambitSpire.Shell;
 using GambitSpire.Art;
-using GambitSpire.Shell.TopBar;
+using GambitSpire.Shell.Hud;
+using GambitSpire.Presentation;
+using GambitSpire.Audio;
 
 namespace GambitSpire.Economy.Chests;
 
@@ -183,8 +184,8 @@ public sealed class Chest : AbstractScreen, IChestScreen
             var text = (Content)i switch
             {
                 Content.Energy => amount + "m",
-                Content.Hints or Content.Analyzers => Helper.FormatNumber(amount) + "x",
-                _ => Helper.FormatNumber(amount),
+                Content.Hints or Content.Analyzers => ScreenServices.FormatNumber(amount) + "x",
+                _ => ScreenServices.FormatNumber(amount),
             };
             contentItems[i].Find("Text")!.Require<Label>().Text = text;
         }
@@ -194,7 +195,7 @@ public sealed class Chest : AbstractScreen, IChestScreen
         OrderlyExit.Register(this, CollectNow);
 
         SetActive(true);
-        Helper.Self.PlaySound(Helper.Sounds.ChestFly);
+        ScreenServices.Self.PlaySound(SoundBank.Sounds.ChestFly);
         var s = Scene.Tweens.Sequence();
         s.AppendInterval(fadeTime);
         s.Append(chestImage.Node.ScaleTo(1, chestAnimationSpeed).Ease(Ease.OutBack));
@@ -226,7 +227,7 @@ public sealed class Chest : AbstractScreen, IChestScreen
     {
         Phase = State.Opening;
         overlay.Interactable = false;
-        Helper.Self.PlaySound(Helper.Sounds.ChestOpen);
+        ScreenServices.Self.PlaySound(SoundBank.Sounds.ChestOpen);
         ChestOpened?.Invoke();
         particles.Play(chestOpenDelay);
         var row = contentRow.Require<CanvasGroup>();

@@ -1,15 +1,16 @@
 using System.Globalization;
 using System.Numerics;
-using GambitSpire.Economy.Achievements;
-using GambitSpire.Economy.Flags;
+using GambitSpire.Economy.Progression;
+using GambitSpire.Economy.Profile;
 using GambitSpire.Economy.Wallet;
 using GambitSpire.Persistence;
 using GambitSpire.Platform.Core;
 using GambitSpire.Platform.Scene;
 using GambitSpire.Platform.UI;
-using GambitSpire.Shell;
 using GambitSpire.Shell.Screens;
 using GambitSpire.Art;
+using GambitSpire.Presentation;
+using GambitSpire.Audio;
 
 namespace GambitSpire.Economy.Profile;
 
@@ -91,7 +92,7 @@ public sealed class ProfileScreen : AbstractTabScreen
         listShadow = Ui.Picture(shadow, null, ShellArt.Night.WithAlpha(0.5f));
 
         ResetFlagGroups(Save.Self.Data.achievementProgress);
-        var count = Achievements.Achievements.Self?.Data.Length ?? 0;
+        var count = Achievements.Self?.Data.Length ?? 0;
         for (var i = 0; i < count; i++)
         {
             var card = Achievement.Build(listContent, i);
@@ -101,7 +102,7 @@ public sealed class ProfileScreen : AbstractTabScreen
         }
         listContent.Height = count * (Achievement.Height + cardSpacing);
         Sort();
-        Helper.Self.UpdateNotificationIcon(newFlagMark, false);
+        ScreenServices.Self.UpdateNotificationIcon(newFlagMark, false);
     }
 
     private static Label Stat(Node header, string phrase, float y)
@@ -118,10 +119,10 @@ public sealed class ProfileScreen : AbstractTabScreen
         var data = Save.Self.Data;
         flagImage.Sprite = ShellArt.Get(ArtCatalogue.FlagSprites[Math.Clamp(data.flag, 0, ArtCatalogue.FlagSprites.Count - 1)]);
         if (!nameField.IsFocused) nameField.Text = Player.Self.Name;
-        currentProgress.Text = Texts.Get("Level") + " " + Helper.FormatNumber(Save.Self.GetUnlockedLevelsCount(false));
+        currentProgress.Text = Texts.Get("Level") + " " + ScreenServices.FormatNumber(Save.Self.GetUnlockedLevelsCount(false));
         var player = Player.Self;
         player.LoadStats();
-        goldenCrowns.Text = Helper.FormatNumber(player.Crowns);
+        goldenCrowns.Text = ScreenServices.FormatNumber(player.Crowns);
         levelsWithoutHints.Text = player.LevelsWithoutHints.ToString(CultureInfo.InvariantCulture);
         averageWrongMoves.Text = Math.Round((double)player.AverageWrongMoves, 2, MidpointRounding.ToEven).ToString("0.##", CultureInfo.CurrentCulture);
         averageTime.Text = TimeManager.FormatTime((int)Math.Max(0, player.AverageTime));
@@ -131,8 +132,8 @@ public sealed class ProfileScreen : AbstractTabScreen
 
     public void UpdateProgress()
     {
-        if (Save.Self.HasNewFlag()) Helper.Self.UpdateNotificationIcon(newFlagMark, true);
-        else Helper.Self.UpdateNotificationIcon(newFlagMark, false);
+        if (Save.Self.HasNewFlag()) ScreenServices.Self.UpdateNotificationIcon(newFlagMark, true);
+        else ScreenServices.Self.UpdateNotificationIcon(newFlagMark, false);
         UpdateAchievementEvent?.Invoke();
     }
 
@@ -145,7 +146,7 @@ public sealed class ProfileScreen : AbstractTabScreen
 
     public void FlagPressed()
     {
-        Helper.Self.PlaySound(Helper.Sounds.Button);
+        ScreenServices.Self.PlaySound(SoundBank.Sounds.Button);
         flagSelectScreen?.SetActive(true);
     }
 

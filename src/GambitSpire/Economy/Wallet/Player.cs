@@ -1,6 +1,6 @@
 using System.Collections;
 using GambitSpire.Configuration;
-using GambitSpire.Game;
+using GambitSpire.Gameplay;
 using GambitSpire.Levels;
 using GambitSpire.Persistence;
 using GambitSpire.Platform.Core;
@@ -8,6 +8,7 @@ using GambitSpire.Platform.Scene;
 using GambitSpire.Platform.Services;
 using GambitSpire.Shell;
 using GambitSpire.Shell.Screens;
+using GambitSpire.Presentation;
 using static GambitSpire.Persistence.Save;
 
 namespace GambitSpire.Economy.Wallet;
@@ -144,7 +145,7 @@ public sealed class Player : Component
         }
         else
         {
-            e.notificationPending = Data.IsOn(SettingsMenu.Options.Notifications);
+            e.notificationPending = Data.IsOn(PlayerOptions.Options.Notifications);
         }
         if (!e.countdownActive) e.nextItemPending = true;
     }

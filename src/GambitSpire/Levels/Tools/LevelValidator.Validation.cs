@@ -1,5 +1,5 @@
 using GambitSpire.Chess;
-using GambitSpire.Game;
+using GambitSpire.Gameplay;
 using GambitSpire.Platform.Core;
 
 namespace GambitSpire.Levels.Tools;
@@ -51,8 +51,8 @@ public static partial class LevelValidator
     public static void PlayAllLevels()
     {
         var board = Board.Self ??= new Board();
-        var screen = Game.Game.Self ??= new Game.Game();
-        screen.GameType = Game.Game.Type.Strategy;
+        var screen = Gameplay.Game.Self ??= new Gameplay.Game();
+        screen.GameType = Gameplay.Game.Type.Strategy;
         screen.GameRunning = true;
 
         if (levelCounter >= levels.Length)

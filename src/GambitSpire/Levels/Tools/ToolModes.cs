@@ -1,4 +1,4 @@
-using GambitSpire.Game;
+using GambitSpire.Gameplay;
 using GambitSpire.Platform.Core;
 
 namespace GambitSpire.Levels.Tools;

@@ -4,6 +4,8 @@ using GambitSpire.Persistence;
 using GambitSpire.Platform.Scene;
 using GambitSpire.Platform.Tweens;
 using GambitSpire.Platform.UI;
+using GambitSpire.Presentation;
+using GambitSpire.Audio;
 
 namespace GambitSpire.Shell.Screens;
 
@@ -131,7 +133,7 @@ public sealed class BottomBar : Component
         previousScreen = index;
         MainMenu.ActiveScreen = (MainMenu.Screens)index;
         UpdateCurrentScreen();
-        Helper.Self.PlaySound(Helper.Sounds.Button);
+        Helper.Self.PlaySound(SoundBank.Sounds.Button);
         if (index == (int)MainMenu.Screens.Quests)
         {
             Helper.Self.UpdateNotificationIcon(questNotification, false);

@@ -2,6 +2,8 @@ using System.Numerics;
 using GambitSpire.Persistence;
 using GambitSpire.Platform.Tweens;
 using GambitSpire.Platform.UI;
+using GambitSpire.Presentation;
+using GambitSpire.Audio;
 
 namespace GambitSpire.Shell.Screens;
 
@@ -25,7 +27,7 @@ public sealed class ChessClubScreen : AbstractTabScreen
     protected override void OnCreate()
     {
         Ui.Title(Node, Texts.Get("TabChessClub"), new Vector2(0, 700));
-        var names = Game.Game.stageNames;
+        var names = Gameplay.Game.stageNames;
         stageButtons = new Button[names.Length];
         locks = new Image[names.Length];
         canvasGroups = new CanvasGroup[names.Length];
@@ -61,13 +63,13 @@ public sealed class ChessClubScreen : AbstractTabScreen
     /// <summary>A stage button: a locked stage only explains; an open one starts its game.</summary>
     public void StartGame(int stage)
     {
-        Helper.Self?.PlaySound(Helper.Sounds.Button);
+        Helper.Self?.PlaySound(SoundBank.Sounds.Button);
         if (stage > Save.Self.Data.maxUnlockedStage)
         {
             ShowInfoText(stage - 1);
             return;
         }
-        Game.Game.Self?.StartFreeGame(stage);
+        Gameplay.Game.Self?.StartFreeGame(stage);
     }
 
     /// <summary>"Beat the …" for the stage that opens the next one, faded in and out.</summary>

@@ -1,6 +1,8 @@
 using System.Numerics;
 using GambitSpire.Platform.Scene;
 using GambitSpire.Platform.UI;
+using GambitSpire.Presentation;
+using GambitSpire.Audio;
 
 namespace GambitSpire.Shell.Screens;
 
@@ -33,7 +35,7 @@ public sealed class InfoScreen : AbstractScreen
         bodyText.MinFontSize = 34;
         var close = Ui.Button(panel, "Close", "", new Vector2(0, 150), new Vector2(150, 150), () =>
         {
-            Helper.Self.PlaySound(Helper.Sounds.Button);
+            Helper.Self.PlaySound(SoundBank.Sounds.Button);
             SetActive(false);
         });
         close.Node.Anchor(new Vector2(0.5f, 0), new Vector2(0.5f, 0.5f));

@@ -1,5 +1,6 @@
 using GambitSpire.Persistence;
 using GambitSpire.Platform.Scene;
+using GambitSpire.Presentation;
 
 namespace GambitSpire.Shell.Screens;
 

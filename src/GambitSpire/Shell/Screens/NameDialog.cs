@@ -1,13 +1,15 @@
 using System.Numerics;
 using GambitSpire.Economy.Profile;
-using GambitSpire.Economy.Quests;
+using GambitSpire.Economy.Progression;
 using GambitSpire.Economy.Wallet;
 using GambitSpire.Shell;
 using GambitSpire.Platform.Core;
 using GambitSpire.Platform.Scene;
 using GambitSpire.Platform.Tweens;
 using GambitSpire.Platform.UI;
-using GambitSpire.Shell.TopBar;
+using GambitSpire.Shell.Hud;
+using GambitSpire.Presentation;
+using GambitSpire.Audio;
 
 namespace GambitSpire.Shell.Screens;
 
@@ -78,7 +80,7 @@ public sealed class NameDialog : AbstractScreen
 
     public void NextPressed()
     {
-        Helper.Self?.PlaySound(Helper.Sounds.Button);
+        Helper.Self?.PlaySound(SoundBank.Sounds.Button);
         if (nameInputField.IsFocused) nameInputField.EndEdit();
         inputObject.SetActive(false);
         rewardCanvasGroup.Node.SetActive(true);

@@ -1,4 +1,6 @@
 using System.Numerics;
+using GambitSpire.Presentation;
+using GambitSpire.Audio;
 
 namespace GambitSpire.Shell.Screens;
 
@@ -60,7 +62,7 @@ public sealed class PauseMenu : AbstractScreen
 
     public void ContinueButtonPressed()
     {
-        Helper.Self.PlaySound(Helper.Sounds.Button);
+        Helper.Self.PlaySound(SoundBank.Sounds.Button);
         SetActive(false);
     }
 
@@ -70,13 +72,13 @@ public sealed class PauseMenu : AbstractScreen
 
     private static void OpenSub(AbstractScreen? screen)
     {
-        Helper.Self.PlaySound(Helper.Sounds.Button);
+        Helper.Self.PlaySound(SoundBank.Sounds.Button);
         screen?.SetActive(true);
     }
 
     public void QuitButtonPressed()
     {
-        Helper.Self.PlaySound(Helper.Sounds.Button);
+        Helper.Self.PlaySound(SoundBank.Sounds.Button);
         Helper.Self.CreateDialog(Texts.Get("QuitMessage"), Texts.Get("No"), Texts.Get("Yes"), null, Quit);
     }
 

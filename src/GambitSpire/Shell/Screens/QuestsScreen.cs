@@ -1,18 +1,19 @@
 using System.Numerics;
-using GambitSpire.Economy.Quests;
+using GambitSpire.Economy.Progression;
 using GambitSpire.Persistence;
 using GambitSpire.Platform.Scene;
 using GambitSpire.Platform.Tweens;
 using GambitSpire.Platform.UI;
 using GambitSpire.Shell;
 using GambitSpire.Art;
+using GambitSpire.Presentation;
 
 namespace GambitSpire.Shell.Screens;
 
 /// <summary>The quests tab: the reward calendar's page above the three quest cards and the quest chest.</summary>
 public sealed class QuestsScreen : AbstractTabScreen
 {
-    public Economy.DailyReward.DailyReward calendar = null!;
+    public Economy.Progression.DailyReward calendar = null!;
     public Quest[] cards = [];
     public ProgressBar chestProgress = null!;
     public QuestChestButton openChestButton = null!;
@@ -58,12 +59,12 @@ public sealed class QuestsScreen : AbstractTabScreen
         {
             var x = (i % columns - (columns - 1) / 2f) * (width + 10);
             var y = i < columns ? 93 : -93;
-            var slot = Economy.DailyReward.DailyRewardSlot.Build(group, i, new Vector2(x, y), new Vector2(width, 176));
+            var slot = Economy.Progression.DailyRewardSlot.Build(group, i, new Vector2(x, y), new Vector2(width, 176));
             slot.animationTime = slotAnimationTime;
             slot.flashAnimationTime = slotFlashAnimationTime;
             slot.chestImageSize = chestImageSize;
         }
-        calendar = panel.Add(new Economy.DailyReward.DailyReward
+        calendar = panel.Add(new Economy.Progression.DailyReward
         {
             slotGroup = group,
             countdownText = countdown,

@@ -1,10 +1,13 @@
 using System.Numerics;
+using GambitSpire.Configuration;
 using GambitSpire.Persistence;
 using GambitSpire.Platform.Core;
 using GambitSpire.Shell;
 using GambitSpire.Platform.Scene;
 using GambitSpire.Platform.Services;
 using GambitSpire.Platform.UI;
+using GambitSpire.Presentation;
+using GambitSpire.Audio;
 
 namespace GambitSpire.Shell.Screens;
 
@@ -21,9 +24,7 @@ public sealed class RateUs : AbstractScreen
     private IUrlOpener Opener => opener ?? PlatformServices.UrlOpener;
 
     /// <summary>Only the software centre's page or a web page may be opened.</summary>
-    public static bool IsRatingUrl(string text) =>
-        Uri.TryCreate(text, UriKind.Absolute, out var uri) && text.Trim() == text && !text.Any(char.IsControl)
-        && (uri.Scheme == "appstream" ? uri.OriginalString.Length > "appstream:".Length : uri.Scheme == Uri.UriSchemeHttps && uri.Host.Length > 0);
+    public static bool IsRatingUrl(string text) => RateUsSettings.IsRatingUrl(text);
 
     /// <summary>Whether a dialog can be shown at all: a valid page to open.</summary>
     public bool Available => url.Length > 0 && IsRatingUrl(url);
@@ -44,7 +45,7 @@ public sealed class RateUs : AbstractScreen
         text.LineSpacing = 1.1f;
         var later = Ui.Button(panel, "Later", Texts.Get("Later"), new Vector2(-200, 130), new Vector2(340, 128), () =>
         {
-            Helper.Self?.PlaySound(Helper.Sounds.Button);
+            Helper.Self?.PlaySound(SoundBank.Sounds.Button);
             SetActive(false);
         });
         var rate = Ui.Button(panel, "Rate", Texts.Get("RateNow"), new Vector2(200, 130), new Vector2(340, 128), Rate, gold: true);
@@ -66,7 +67,7 @@ public sealed class RateUs : AbstractScreen
     /// </summary>
     public void Rate()
     {
-        Helper.Self?.PlaySound(Helper.Sounds.Button);
+        Helper.Self?.PlaySound(SoundBank.Sounds.Button);
         if (Available && Opener.Open(url)) Save.Self.Data.rateUsSession = -1;
         else GameLog.Warning($"the rating page {url} could not be opened");
         SetActive(false);

@@ -4,25 +4,14 @@ using GambitSpire.Persistence;
 using GambitSpire.Platform.Scene;
 using GambitSpire.Platform.UI;
 using GambitSpire.Configuration;
+using GambitSpire.Presentation;
+using GambitSpire.Audio;
 
 namespace GambitSpire.Shell.Screens;
 
 /// <summary>The player's eight settings, each a checkbox stored in the save record and applied when it changes.</summary>
 public sealed class SettingsMenu : AbstractScreen
 {
-    /// <summary>Index into the save record's options.</summary>
-    public enum Options
-    {
-        Sounds = 0,
-        Music = 1,
-        Notifications = 2,
-        NoSleep = 3,
-        ShowPrevMove = 4,
-        ShowLegalMoves = 5,
-        ShowCoords = 6,
-        HighlightCheck = 7,
-    }
-
     public const int Count = 8;
 
     private static readonly string[] Phrases = Texts.Names(
@@ -35,7 +24,7 @@ public sealed class SettingsMenu : AbstractScreen
     /// How the board shows a display option that changed (previous move, legal moves, check); the board view
     /// subscribes. The coordinates are rewritten by the board itself.
     /// </summary>
-    public static event Action<Options, bool>? BoardOptionChangedEvent;
+    public static event Action<PlayerOptions.Options, bool>? BoardOptionChangedEvent;
 
     protected override void OnCreate()
     {
@@ -61,7 +50,7 @@ public sealed class SettingsMenu : AbstractScreen
             var toggle = row.Add<Toggle>();
             toggle.Target = box.Require<Image>();
             toggle.Checkmark = check;
-            toggle.SetIsOnWithoutNotify(data.IsOn((Options)i));
+            toggle.SetIsOnWithoutNotify(data.IsOn((PlayerOptions.Options)i));
             var option = i;
             toggle.ValueChanged += value => OptionChanged(option, value);
             checkboxes[i] = toggle;
@@ -70,17 +59,17 @@ public sealed class SettingsMenu : AbstractScreen
 
     public void OptionChanged(int option, bool value)
     {
-        if (!Save.Self.Data.Set((Options)option, value)) return;
+        if (!Save.Self.Data.Set((PlayerOptions.Options)option, value)) return;
         // After storing: switching the sounds on is heard, switching them off is silent.
-        Helper.Self.PlaySound(Helper.Sounds.Button);
-        switch ((Options)option)
+        Helper.Self.PlaySound(SoundBank.Sounds.Button);
+        switch ((PlayerOptions.Options)option)
         {
-            case Options.Music: Helper.Self.UpdateMusic(); break;
-            case Options.Notifications: Helper.Self.UpdateNotifications(); break;
-            case Options.NoSleep: Helper.Self.UpdateNoSleep(); break;
-            case Options.ShowCoords: Board.Self?.UpdateCoords(value); break;
-            case Options.ShowPrevMove or Options.ShowLegalMoves or Options.HighlightCheck:
-                BoardOptionChangedEvent?.Invoke((Options)option, value);
+            case PlayerOptions.Options.Music: Helper.Self.UpdateMusic(); break;
+            case PlayerOptions.Options.Notifications: Helper.Self.UpdateNotifications(); break;
+            case PlayerOptions.Options.NoSleep: Helper.Self.UpdateNoSleep(); break;
+            case PlayerOptions.Options.ShowCoords: Board.Self?.UpdateCoords(value); break;
+            case PlayerOptions.Options.ShowPrevMove or PlayerOptions.Options.ShowLegalMoves or PlayerOptions.Options.HighlightCheck:
+                BoardOptionChangedEvent?.Invoke((PlayerOptions.Options)option, value);
                 break;
         }
     }

@@ -1,13 +1,15 @@
 using System.Numerics;
 using GambitSpire.Economy.Chests;
 using GambitSpire.Economy.Wallet;
-using GambitSpire.Shell.TopBar;
+using GambitSpire.Shell.Hud;
 using GambitSpire.Persistence;
 using GambitSpire.Shell.Screens;
 using GambitSpire.Platform.Core;
 using GambitSpire.Platform.Scene;
 using GambitSpire.Platform.Tweens;
 using GambitSpire.Platform.UI;
+using GambitSpire.Presentation;
+using GambitSpire.Audio;
 
 namespace GambitSpire.Shell.Tower;
 
@@ -85,7 +87,7 @@ public sealed class CrownCollection : Component
     {
         var data = Save.Self.Data;
         if (data.crowns < data.crownsToCollect) return;
-        Helper.Self.PlaySound(Helper.Sounds.Button);
+        Helper.Self.PlaySound(SoundBank.Sounds.Button);
         var onboarding = data.crownsToCollect == Save.crownsToUnlockChestOnboarding;
         // No chest to show (no chest screen in this build): the crowns stay saved rather than being lost.
         if (Helper.Self.CreateChest(Chest.Types.King, null, 0, onboarding) is null) return;

@@ -1,7 +1,7 @@
 using GambitSpire.Economy.Chests;
 using GambitSpire.Economy.Wallet;
-using GambitSpire.Shell.TopBar;
-using GambitSpire.Game;
+using GambitSpire.Shell.Hud;
+using GambitSpire.Gameplay;
 using GambitSpire.Persistence;
 using GambitSpire.Shell.Screens;
 using GambitSpire.Platform.Core;
@@ -9,6 +9,7 @@ using GambitSpire.Platform.Rendering;
 using GambitSpire.Platform.Scene;
 using GambitSpire.Platform.Tweens;
 using GambitSpire.Platform.UI;
+using GambitSpire.Audio;
 
 namespace GambitSpire.Shell.Tower;
 
@@ -77,7 +78,7 @@ public sealed class Flag : Component
         if (targetIndex == i && animator.IsPlaying) return;
         targetIndex = i;
         animator.Play(RollUp);
-        if (onScreen()) Helper.Self?.PlaySound(Helper.Sounds.FlagChange);
+        if (onScreen()) Helper.Self?.PlaySound(SoundBank.Sounds.FlagChange);
     }
 
     /// <summary>Shows a look at once, ending anything under way.</summary>

@@ -2,7 +2,7 @@ using System.Collections;
 using System.Globalization;
 using GambitSpire.Economy.Chests;
 using GambitSpire.Economy.Wallet;
-using GambitSpire.Shell.TopBar;
+using GambitSpire.Shell.Hud;
 using GambitSpire.Levels;
 using GambitSpire.Persistence;
 using GambitSpire.Shell.Screens;
@@ -10,6 +10,7 @@ using GambitSpire.Platform.Core;
 using GambitSpire.Platform.Scene;
 using GambitSpire.Platform.Tweens;
 using GambitSpire.Platform.UI;
+using GambitSpire.Audio;
 
 namespace GambitSpire.Shell.Tower;
 
@@ -150,7 +151,7 @@ public sealed class LevelButton : Component
         crownOwed = true;
         yield return FadeTo(2);
         yield return Wait.Seconds(animationDelay);
-        Helper.Self?.PlaySound(Helper.Sounds.Claim);
+        Helper.Self?.PlaySound(SoundBank.Sounds.Claim);
         crownOwed = false;
         void Collect()
         {

@@ -2,10 +2,11 @@ using System.Collections;
 using System.Numerics;
 using GambitSpire.Economy.Chests;
 using GambitSpire.Economy.Wallet;
-using GambitSpire.Shell.TopBar;
+using GambitSpire.Shell.Hud;
 using GambitSpire.Shell.Screens;
 using GambitSpire.Platform.Scene;
 using GambitSpire.Shell.Tutorials;
+using GambitSpire.Presentation;
 
 namespace GambitSpire.Shell.Tower;
 

@@ -1,9 +1,10 @@
 using System.Numerics;
-using GambitSpire.Game.Daily;
+using GambitSpire.Gameplay.Daily;
 using GambitSpire.Shell.Screens;
 using GambitSpire.Platform.Core;
 using GambitSpire.Platform.Scene;
 using GambitSpire.Platform.UI;
+using GambitSpire.Presentation;
 
 namespace GambitSpire.Shell.Tower;
 

@@ -2,8 +2,8 @@ using System.Collections;
 using System.Numerics;
 using GambitSpire.Economy.Chests;
 using GambitSpire.Economy.Wallet;
-using GambitSpire.Shell.TopBar;
-using GambitSpire.Game.Daily;
+using GambitSpire.Shell.Hud;
+using GambitSpire.Gameplay.Daily;
 using GambitSpire.Levels;
 using GambitSpire.Persistence;
 using GambitSpire.Shell.Screens;
@@ -13,6 +13,8 @@ using GambitSpire.Platform.Tweens;
 using GambitSpire.Platform.UI;
 using GambitSpire.Configuration;
 using GambitSpire.Shell.Tutorials;
+using GambitSpire.Presentation;
+using GambitSpire.Audio;
 
 namespace GambitSpire.Shell.Tower;
 
@@ -147,8 +149,8 @@ public sealed partial class PlayScreen : AbstractTabScreen
             && Helper.Self.CreateChest(Chest.Types.Queen, null, 0, false) is not null)
         {
             data.queenLevel = -2;
-            Economy.Achievements.Achievements.Self?.QueenReached();
-            Economy.Quests.Quests.Self?.QueenCaught();
+            Economy.Progression.Achievements.Self?.QueenReached();
+            Economy.Progression.Quests.Self?.QueenCaught();
             Save.Self.Analytics.LogCustomEvent("queen_reached", new Dictionary<string, object?> { ["level_index"] = data.maxUnlockedLevel + 1 });
             HideAvatar(avatarQueenTransform, avatarQueenImage);
         }
@@ -195,10 +197,10 @@ public sealed partial class PlayScreen : AbstractTabScreen
 
     public void LevelSelected(int level)
     {
-        Helper.Self.PlaySound(Helper.Sounds.Button);
+        Helper.Self.PlaySound(SoundBank.Sounds.Button);
         if (Player.Self.Energy == 0 && !Player.Self.HasFreeEnergy())
         {
-            Economy.EnergyDialog.EnergyDialog.Self?.SetActive(true);
+            Economy.Refill.EnergyDialog.Self?.SetActive(true);
             return;
         }
         TowerLinks.StartLevel(level);
@@ -206,8 +208,8 @@ public sealed partial class PlayScreen : AbstractTabScreen
 
     public void DailyPuzzleButtonPressed()
     {
-        Helper.Self.PlaySound(Helper.Sounds.Button);
-        Helper.Self.PlaySound(Helper.Sounds.DailyPuzzleStart);
+        Helper.Self.PlaySound(SoundBank.Sounds.Button);
+        Helper.Self.PlaySound(SoundBank.Sounds.DailyPuzzleStart);
         TowerLinks.StartDailyPuzzle(Data.dailyPuzzleData.level);
     }
 

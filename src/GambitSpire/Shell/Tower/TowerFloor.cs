@@ -7,6 +7,7 @@ using GambitSpire.Platform.Scene;
 using GambitSpire.Platform.UI;
 using GambitSpire.Art;
 using GambitSpire.Configuration;
+using GambitSpire.Presentation;
 
 namespace GambitSpire.Shell.Tower;
 

@@ -17,7 +17,7 @@ public static class TowerLinks
         Save.Self.Data.lastLevel = level;
         if (StartLevelOverride is { } start) { start(level); return; }
         if (LevelManager.Self?.GetLevelInfo(level, daily: false) is { } info)
-            Game.StartScreen.StartScreenStrategy.Self?.Open(info);
+            Gameplay.LevelStart.StartScreenStrategy.Self?.Open(info);
     }
 
     /// <summary>The daily puzzle of the day, on the game screen with its mistakes bar.</summary>
@@ -27,6 +27,6 @@ public static class TowerLinks
         var levels = LevelManager.Self;
         if (levels == null || index < 0 || index >= levels.dailyPuzzles.Length) return;
         if (levels.GetLevelInfo(index, daily: true) is { } info)
-            Game.Game.Self?.LoadLevel(info);
+            Gameplay.Game.Self?.LoadLevel(info);
     }
 }

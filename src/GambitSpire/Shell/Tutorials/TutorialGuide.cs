@@ -1,9 +1,10 @@
 using System.Numerics;
 using GambitSpire.Chess;
-using GambitSpire.Game.Play;
+using GambitSpire.Gameplay.Play;
 using GambitSpire.Platform.Scene;
 using GambitSpire.Platform.Tweens;
 using GambitSpire.Platform.UI;
+using GambitSpire.Presentation;
 
 namespace GambitSpire.Shell.Tutorials;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using GambitSpire.Platform.Scene;
+using GambitSpire.Presentation;
 
 namespace GambitSpire.Shell.Tutorials;
 

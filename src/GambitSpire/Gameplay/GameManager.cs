@@ -1,0 +1,41 @@
+using GambitSpire.Levels.Tools;
+
+namespace GambitSpire.Gameplay;
+
+/// <summary>Global configuration and the shared result type of the board.</summary>
+public partial class GameManager
+{
+    public enum Results
+    {
+        None = 0,
+        Check = 1,
+        Checkmate = 2,
+        Stalemate = 3,
+        Draw = 4,
+        LevelDone = 5,
+        LevelFailed = 6,
+        WrongMove = 7,
+    }
+
+    /// <summary>Where the board reports the result of every move.</summary>
+    public delegate void ResultCallback(Results result);
+
+    public static GameManager Self { get; set; } = new();
+
+    /// <summary>Pause in whole seconds before a computer move is played (and before it opens a game).</summary>
+    public int minAIThinkingTime = 1;
+    /// <summary>Time limit in whole seconds after which the computer stops deepening its search.</summary>
+    public int maxAIThinkingTime = 5;
+    /// <summary>Extra pause in whole seconds before the computer thinks while the player may claim a draw.</summary>
+    public int drawClaimDelay = 2;
+    /// <summary>The offline level validation mode: the board plays both sides of every line by itself.</summary>
+    public bool validateLevels;
+    /// <summary>The offline level processing mode: builds the catalogue files from the raw puzzle lists.</summary>
+    public bool processLevels;
+
+    /// <summary>
+    /// Starts the level tool mode that is switched on, before the rest of the start-up; processing wins when both
+    /// are on. Returns whether a tool mode runs, in which case the game is not to be played.
+    /// </summary>
+    public bool StartToolModes() => ToolModes.Start(this);
+}

@@ -1,0 +1,91 @@
+using System.Numerics;
+using GambitSpire.Economy.Chests;
+using GambitSpire.Platform.Scene;
+using GambitSpire.Platform.Tweens;
+using GambitSpire.Platform.UI;
+using GambitSpire.Shell;
+using GambitSpire.Shell.Screens;
+using GambitSpire.Presentation;
+using GambitSpire.Audio;
+
+namespace GambitSpire.Gameplay.Results;
+
+/// <summary>The end of the daily puzzle: a Pawn chest for a win, the ribbon and the next button for a loss.</summary>
+public sealed class ResultScreenDaily : AbstractScreen, IResultScreen
+{
+    public float boardScale = 0.6f;
+    public float boardAnimationTime = 0.5f;
+    public float rewardAnimationTime = 0.4f;
+    public float chestOffset = 200f;
+    public float boardCenterY = 430;
+    public Node ribbon = null!;
+    public Button nextButton = null!;
+    public CanvasGroup info = null!;
+    private Sequence? sequence;
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        var body = ResultPanel.Build(Node, Texts.Get("DailyPuzzle"), 330, out ribbon);
+        var infoNode = Ui.Place(body, "Info", new Vector2(0, 60), new Vector2(900, 260));
+        info = infoNode.Add<CanvasGroup>();
+        Ui.Text(infoNode, Texts.Get("DailyPuzzleFailed"), 52, ShellArt.Text, bold: true);
+        nextButton = Ui.Button(body, "Next", Texts.Get("Next"), new Vector2(0, -300), new Vector2(460, 150), NextButtonPressed, gold: true, fontSize: 60);
+    }
+
+    public void Open(bool won)
+    {
+        sequence?.Kill();
+        info.Alpha = 0;
+        ribbon.Scale = Vector2.Zero;
+        nextButton.Node.Scale = Vector2.Zero;
+        nextButton.Node.SetActive(false);
+        SetActive(true);
+        Helper.Self?.UpdateMusic();
+        float a = rewardAnimationTime;
+        var s = Scene.Tweens.Sequence();
+        if (Game.Self?.Layout is { } layout)
+        {
+            layout.HidePlayControls();
+            var frame = layout.boardFrame;
+            Scene.Tweens.KillLinked(frame);
+            s.Append(frame.ScaleTo(boardScale, boardAnimationTime));
+            s.Join(frame.MoveTo(new Vector2(0, boardCenterY), boardAnimationTime));
+        }
+        if (won)
+        {
+            s.OnComplete(() =>
+            {
+                GameHooks.Quests?.DailyPuzzleFinished();
+                if (Helper.Self?.CreateChest(Chest.Types.Pawn, NextButtonPressed, chestOffset, false) == null)
+                    ShowNext();
+            });
+        }
+        else
+        {
+            s.Append(ribbon.ScaleTo(1, a).Ease(Ease.OutBack));
+            s.Append(info.FadeTo(1, a).Ease(Ease.Linear));
+            s.AppendCallback(() => nextButton.Node.SetActive(true));
+            s.Append(nextButton.Node.ScaleTo(1, a).Ease(Ease.OutBack));
+        }
+        s.SetLink(Node);
+        sequence = s;
+    }
+
+    /// <summary>Without a chest to open, the win ends on the next button like a loss.</summary>
+    private void ShowNext()
+    {
+        ribbon.Scale = Vector2.One;
+        nextButton.Node.SetActive(true);
+        nextButton.Node.Scale = Vector2.One;
+    }
+
+    public void Skip() { }
+
+    public void NextButtonPressed()
+    {
+        SetActive(false);
+        ScreenServices.Self?.PlaySound(SoundBank.Sounds.Button);
+        Game.Self?.ReturnToMenu();
+    }
+}
