@@ -59,6 +59,17 @@ public sealed class Label : Graphic, ILayoutSource
 
     public int LineCount => Layout.LineCount;
 
+    /// <summary>The size the text is set in: <see cref="FontSize"/>, or less where <see cref="MinFontSize"/> let it shrink.</summary>
+    public float ShownFontSize
+    {
+        get
+        {
+            foreach (var run in Layout.Runs)
+                if (run.Sprite is null) return run.Size;
+            return FontSize;
+        }
+    }
+
     /// <summary>
     /// Labels that show one of many recurring texts in the same place (the numbers of re-used list rows) share their
     /// layouts, so that switching to a text shown before lays nothing out again.

@@ -105,6 +105,22 @@ public class ProfileTests
     }
 
     [Fact]
+    public void TheProfilesNameFieldHoldsSixteenCharactersAsTheDialogDoesAndKeepsThemInItsBox()
+    {
+        using var shell = Started(d => { d.maxUnlockedLevel = 3; d.name = ""; });
+        var field = ProfileScreen.Self!.nameField;
+        field.Focus();
+        // Twenty letters, one of them an emoji of two UTF-16 units: sixteen characters stay.
+        shell.Host.Type("WWWWWWWWWWWWWW\U0001F451WWWWW");
+        shell.Step();
+        Assert.Equal(16, new System.Globalization.StringInfo(field.Text).LengthInTextElements);
+        Assert.EndsWith("\U0001F451W", field.Text);
+        Assert.Equal(PlayerNames.MaxLength, shell.Main.NameDialog!.nameInputField.CharacterLimit);
+        var label = field.TextLabel!;
+        Assert.True(label.Layout.Width <= label.Node.Size.X + 0.5f, $"the name is {label.Layout.Width} wide in a box of {label.Node.Size.X}");
+    }
+
+    [Fact]
     public void EscapeInTheNameFieldCancelsTheEditAndOpensNoPauseMenu()
     {
         using var shell = Started(d => { d.maxUnlockedLevel = 3; d.name = "ANNA"; });

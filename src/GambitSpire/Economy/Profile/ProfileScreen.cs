@@ -72,7 +72,9 @@ public sealed class ProfileScreen : AbstractTabScreen
         Ui.Picture(field, null, ShellArt.Ink, hit: true);
         var text = Ui.Text(new Node("Text", field).Stretch(20, 6, 20, 6), "", 52, ShellArt.Text, bold: true, align: TextAnchor.MiddleLeft);
         text.WordWrap = false;
-        nameField = field.Add(new TextInput { TextLabel = text, CharacterLimit = 2 * PlayerNames.MaxLength });
+        // Sixteen wide letters are set smaller rather than run past the box.
+        text.MinFontSize = 30;
+        nameField = field.Add(new TextInput { TextLabel = text, CharacterLimit = PlayerNames.MaxLength });
         nameField.EditEnded += OnNameChanged;
 
         currentProgress = Stat(header, "CurrentProgress", 40);
