@@ -224,7 +224,8 @@ public static class LayoutAudit
                 var box = Visible(p.Bounds, p.Clip);
                 // Pictures that hold the whole text are its background; icons are smaller than a line of text is long.
                 if (Inside(vt, box) || !isLine && (box.Width > 400 || box.Height > 400)) continue;
-                if (t.Node == p.Node || p.Node.IsDescendantOf(t.Node)) continue;
+                // Its own button or panel is its frame, judged by the frame rule.
+                if (t.Node == p.Node || p.Node.IsDescendantOf(t.Node) || t.Node.IsDescendantOf(p.Node)) continue;
                 // Drawn art leaves a margin inside its box.
                 var ink = isLine ? box : Shrink(box, 0.12f);
                 if (!Overlap(vt, ink)) continue;
