@@ -251,12 +251,13 @@ public partial class Game
             ui?.HideResultTitle();
             if (mine != attempt || !IsOpenedOrBare)
                 return;
+            // Before the result screen opens: it takes them away from the board it shows small.
+            Board?.UpdatePreviousMoveHighlight();
+            Board?.UpdateKingHighlight();
             if (GameType == Type.Daily)
                 DailySolved();
             else
                 StrategySolved();
-            Board?.UpdatePreviousMoveHighlight();
-            Board?.UpdateKingHighlight();
         }
         pendingSolve = Rest;
         // Closing the window during the title records the solve first.

@@ -340,6 +340,7 @@ public sealed class GameLayout
         strategyUIGroup.SetActive(false);
         clubUIGroup.SetActive(false);
         movesList.Node.SetActive(false);
+        boardView.board.HideMoveAndCheckHighlights();
     }
 
     /// <summary>The board back at its place and size (a result screen shrinks it).</summary>
