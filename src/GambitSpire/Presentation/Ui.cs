@@ -59,9 +59,17 @@ public static class Ui
         Picture(node, gold ? "button-gold" : "button", hit: true);
         var button = node.Add<Button>();
         var label = new Node("Text", node).Stretch(16, 10, 16, 6);
-        Text(label, caption, fontSize, gold ? ShellArt.Ink : ShellArt.Text, bold: true);
+        var text = Text(label, caption, fontSize, gold ? ShellArt.Ink : ShellArt.Text, bold: true);
+        if (!gold) OutlineOnBlue(text);
         if (onClick is not null) button.Clicked += onClick;
         return button;
+    }
+
+    /// <summary>Light text on the blue button art only just misses 3:1 against it; a thin ink edge makes it read.</summary>
+    public static void OutlineOnBlue(Label text)
+    {
+        text.Outline = ShellArt.Ink;
+        text.OutlineWidth = 2;
     }
 
     /// <summary>

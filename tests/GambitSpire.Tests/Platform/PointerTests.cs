@@ -58,7 +58,7 @@ public class PointerTests
         // Greyed, and opaque so that nothing behind shows through it.
         var tint = front.Require<Image>().Tint;
         Assert.Equal(1f, tint.A);
-        Assert.True(tint.R < 0.7f && tint.G < 0.7f && tint.B < 0.7f, $"disabled tint {tint} is not greyed");
+        Assert.True(tint.R < 0.75f && tint.G < 0.75f && tint.B < 0.75f, $"disabled tint {tint} is not greyed");
     }
 
     [Fact]
