@@ -109,9 +109,10 @@ public sealed class ProfileScreen : AbstractTabScreen
 
     private static Label Stat(Node header, string phrase, float y)
     {
-        var row = Ui.Place(header, phrase, new Vector2(0, y), new Vector2(900, 56));
-        Ui.FitWidth(Ui.Text(Ui.Place(row, "Name", new Vector2(-150, 0), new Vector2(600, 56)), Texts.Get(phrase), 38, ShellArt.TextDim, align: TextAnchor.MiddleLeft));
-        var value = Ui.Text(Ui.Place(row, "Value", new Vector2(300, 0), new Vector2(300, 56)), "", 40, bold: true, align: TextAnchor.MiddleRight);
+        // The card's gold frame runs some 55 units inside its sides: the row keeps 410 either side of the middle.
+        var row = Ui.Place(header, phrase, new Vector2(0, y), new Vector2(820, 56));
+        Ui.FitWidth(Ui.Text(Ui.Place(row, "Name", new Vector2(-150, 0), new Vector2(520, 56)), Texts.Get(phrase), 38, ShellArt.TextDim, align: TextAnchor.MiddleLeft), minFontSize: TypeSizes.Caption);
+        var value = Ui.Text(Ui.Place(row, "Value", new Vector2(270, 0), new Vector2(280, 56)), "", 40, bold: true, align: TextAnchor.MiddleRight);
         value.RichText = false;
         return value;
     }
