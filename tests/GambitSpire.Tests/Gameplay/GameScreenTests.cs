@@ -416,5 +416,15 @@ public class GameScreenTests
         Assert.False(list.scrollRightButton.Interactable);
         var newest = list.entries[^1].Node;
         Assert.True(newest.Position.X + newest.SizeDelta.X + list.content.Position.X <= list.ViewWidth + 1);
+
+        // The view cuts what lies past its ends, and an entry it cuts fades out rather than read as a move.
+        Assert.True(list.viewport.ClipChildren);
+        foreach (var e in list.entries)
+        {
+            var left = e.Node.Position.X + list.content.Position.X;
+            var inside = left >= -0.5f && left + e.Node.SizeDelta.X <= list.ViewWidth + 0.5f;
+            Assert.True(inside ? e.Alpha == 1 : e.Alpha < 0.7f, $"{e.Text} at {left:0} has alpha {e.Alpha}");
+        }
+        Assert.Contains(list.entries, e => e.Alpha == 1);
     }
 }

@@ -132,6 +132,8 @@ public sealed class GameLayout
         var left = IconButton(strip, "ScrollLeft", "arrow-previous", new Vector2(-455, 0), 80, game.MovesListScrollLeft);
         var right = IconButton(strip, "ScrollRight", "arrow-next", new Vector2(455, 0), 80, game.MovesListScrollRight);
         var viewport = Ui.Place(strip, "Viewport", Vector2.Zero, new Vector2(820, 96));
+        // Entries scrolled past the ends are cut at the viewport, not drawn under the arrows ("Nc3" read "c3").
+        viewport.ClipChildren = true;
         var scroll = viewport.Add<ScrollView>();
         scroll.Vertical = false;
         var content = new Node("Content", viewport)
