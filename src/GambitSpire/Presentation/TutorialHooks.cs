@@ -28,8 +28,8 @@ public static class TutorialHooks
     public static ITutorialPointer? Pointer { get; set; }
 }
 
-/// <summary>Where a tutorial bubble points from its target.</summary>
-public enum TutorialDirection { Down = 0, Top = 1 }
+/// <summary>Where a tutorial bubble points from its target; Auto takes the side of the screen with more room.</summary>
+public enum TutorialDirection { Down = 0, Top = 1, Auto = 2 }
 
 /// <summary>
 /// The tutorial bubble and hand as the game screens use them: a phrase at a target, a hand pointing at a control.

@@ -220,7 +220,7 @@ public static class LayoutAudit
                 var isLine = p.Image.Sprite is null && MathF.Min(p.Bounds.Width, p.Bounds.Height) <= 8;
                 if (p.Image.Sprite is null && !isLine || IsGlow(p.Image)) continue;
                 // The tapping hand rests on the control it points at.
-                if (p.Image.Sprite?.Name == "tutorial-hand" && t.Node.GetInParents<Selectable>() is not null) continue;
+                if (p.Node.GetInParents<TutorialHand>() is not null && t.Node.GetInParents<Selectable>() is not null) continue;
                 var box = Visible(p.Bounds, p.Clip);
                 // Pictures that hold the whole text are its background; icons are smaller than a line of text is long.
                 if (Inside(vt, box) || !isLine && (box.Width > 400 || box.Height > 400)) continue;

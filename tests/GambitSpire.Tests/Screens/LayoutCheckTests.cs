@@ -71,25 +71,29 @@ public class ContrastCheckTests(ITestOutputHelper output)
         Assert.True(stale.Count == 0, $"Known contrast faults that no longer occur; take them out of known-contrast-findings.txt:\n{string.Join('\n', stale)}");
     }
 
-    /// <summary>Square overlays drawn over both square colours must stand out from the bare square by 3:1.</summary>
+    /// <summary>
+    /// The square overlays the board draws (from the shipped scene settings: the last moves, the hint's flash, which
+    /// fades to the player's colour, and a wrong move) over both square colours stand out from the bare square by 3:1.
+    /// </summary>
     [Theory]
     [InlineData("player's last move")]
     [InlineData("opponent's last move")]
     [InlineData("wrong move")]
     public void BoardHighlightsStandOutOnBothSquareColours(string overlay)
     {
+        var settings = GambitSpire.Configuration.SceneSettings.Load(GambitSpire.Configuration.SceneSettings.DefaultPath, _ => { }).Square;
         var colour = overlay switch
         {
-            "player's last move" => GambitSpire.Art.Palette.LastMovePlayer,
-            "opponent's last move" => GambitSpire.Art.Palette.LastMoveOpponent,
-            _ => GambitSpire.Art.Palette.WrongMove,
+            "player's last move" => settings.lastMovePlayer,
+            "opponent's last move" => settings.lastMoveAI,
+            _ => settings.wrongMove,
         };
         var known = KnownFindings.Read("known-contrast-findings.txt");
         foreach (var square in new[] { GambitSpire.Art.Palette.SquareLight, GambitSpire.Art.Palette.SquareDark })
         {
             var ratio = Contrast.Ratio(Contrast.Over(colour, square), (square.R, square.G, square.B));
             var key = KnownFindings.Key("Board", "highlight contrast", overlay, square == GambitSpire.Art.Palette.SquareLight ? "light square" : "dark square");
-            output.WriteLine($"{overlay} on {key}: {ratio:0.00}:1");
+            output.WriteLine($"{key}: {ratio:0.00}:1");
             if (known.ContainsKey(key)) { Assert.True(ratio < 3, $"{key} is listed as open but reaches {ratio:0.00}:1; take it off the list."); continue; }
             Assert.True(ratio >= 3, $"The {overlay} overlay stands out from its square by only {ratio:0.00}:1 ({key}); it needs 3:1.");
         }
