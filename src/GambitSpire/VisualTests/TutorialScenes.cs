@@ -1,4 +1,3 @@
-using GambitSpire.Chess;
 using GambitSpire.Gameplay;
 using GambitSpire.Platform.Scene;
 
@@ -18,12 +17,12 @@ public abstract class GameTutorialScene(int level, int step) : GameScreenScene
         After(root, () =>
         {
             main.Game!.LoadLevel(Level(level));
-            Then(main.Game);
+            Then(main.Game, root);
         });
     }
 
     /// <summary>What the player does in the level that brings the step (nothing for the steps of entering it).</summary>
-    protected virtual void Then(Game game) { }
+    protected virtual void Then(Game game, Node root) { }
 }
 
 public sealed class GameTutorialHintScene() : GameTutorialScene(Game.hintTutorialLevel, Game.hintTutorialLevel);
@@ -35,32 +34,11 @@ public sealed class GameTutorialBestMoveScene() : GameTutorialScene(Game.bestMov
 /// <summary>The hint pressed for the first time.</summary>
 public sealed class GameTutorialHintPressedScene() : GameTutorialScene(8, Game.hintExplained)
 {
-    protected override void Then(Game game) => game.Hint();
+    protected override void Then(Game game, Node root) => game.Hint();
 }
 
 /// <summary>Analysis opened for the first time.</summary>
 public sealed class GameTutorialAnalysisScene() : GameTutorialScene(8, Game.analyzerExplained)
 {
-    protected override void Then(Game game) => game.StartAnalyze();
-}
-
-/// <summary>The first wrong move that costs brain power.</summary>
-public sealed class GameTutorialBrainPowerScene() : GameTutorialScene(8, Game.energyExplained)
-{
-    public override float SettleSeconds => 3f;
-
-    protected override void Then(Game game)
-    {
-        var board = game.Board!;
-        var first = board.solution.Count > 0 ? board.solution[0] : null;
-        foreach (var (piece, squares) in board.PossibleMoves)
-        {
-            if (piece.Color != board.Player || squares.Count == 0 || piece.Square is not { } from) continue;
-            if (first is not null && from.File == first.fileFrom && from.Rank == first.rankFrom) continue;
-            // A move of another piece than the solution's: wrong, taken back, and it costs a unit.
-            from.Clicked();
-            squares[0].Clicked();
-            return;
-        }
-    }
+    protected override void Then(Game game, Node root) => game.StartAnalyze();
 }

@@ -117,6 +117,20 @@ public class GameScreenTests
     }
 
     [Fact]
+    public void TheFirstWrongMoveThatCostsBrainPowerExplainsTheBarBesideIt()
+    {
+        using var t = Player(5, d => d.gameTutorialProgress.Remove(Game.energyExplained));
+        t.Puzzle(MateInTwo);
+        Move(t, "b5", "b6", 1.0);
+        var bubble = GambitSpire.Shell.Tutorials.TutorialBubble.Self!;
+        Assert.True(bubble.IsShown);
+        Assert.Same(GambitSpire.Shell.Hud.TopBar.Self!.energyBarTransform, bubble.PointsAt);
+        t.Run(0.5);
+        // Inside the window and off the bar it explains.
+        Assert.DoesNotContain(GambitSpire.Tests.Screens.LayoutAudit.Check(t.Shell.Host.Scene), f => f.Rule.StartsWith("bubble", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void HintsShowThePieceThenItsSquareAndEachStepIsPaidOnceAtAGrowingPrice()
     {
         using var t = Player();
