@@ -279,6 +279,53 @@ public sealed partial class Position
     /// <summary>Moves made and not yet taken back.</summary>
     public int Ply => ply;
 
+    /// <summary>Puts <paramref name="code"/> (0 for none) on square <paramref name="id"/>, keeping the kings' squares.</summary>
+    public void SetCell(int id, int code)
+    {
+        if ((Cells[id] & 7) == King && King_[Cells[id] >> 3] == id)
+            King_[Cells[id] >> 3] = -1;
+        Cells[id] = (byte)code;
+        if ((code & 7) == King)
+            King_[code >> 3] = id;
+    }
+
+    /// <summary>Carries the piece on <paramref name="from"/> to <paramref name="to"/>, whatever stood there; nothing else changes.</summary>
+    public void Relocate(int from, int to)
+    {
+        int code = Cells[from];
+        SetCell(from, 0);
+        SetCell(to, code);
+    }
+
+    // What a game adds to the position for the draw claims. Not part of a copy: the search has no use for them.
+
+    /// <summary>
+    /// Full moves without a pawn move or capture, as a game counts them for the fifty-move claim: a pawn move or
+    /// capture sets it to −1, and every move by Black adds one, so it reads 0 after Black's reply to White's pawn move
+    /// and after Black's own pawn move.
+    /// </summary>
+    public int FiftyMoveCount;
+
+    /// <summary>How often each position text was reached since the last pawn move, capture or castling.</summary>
+    public readonly Dictionary<string, int> Repetitions = new();
+
+    /// <summary>
+    /// Counts a real move for the draw claims: <paramref name="key"/> names the position it reached. Returns whether
+    /// a draw may now be claimed (more than 49 counted moves, or the third time of the same position).
+    /// </summary>
+    public bool CountForDrawClaims(bool pawnOrCapture, bool castling, int mover, string key)
+    {
+        if (pawnOrCapture || castling)
+            Repetitions.Clear();
+        if (pawnOrCapture)
+            FiftyMoveCount = -1;
+        if (mover == Pieces.Black)
+            FiftyMoveCount++;
+        int seen = Repetitions.TryGetValue(key, out int before) ? before + 1 : 1;
+        Repetitions[key] = seen;
+        return FiftyMoveCount > 49 || seen > 2;
+    }
+
     /// <summary>
     /// How much <paramref name="move"/> (with its promoted type, if any) would change <see cref="Evaluate"/>. Every
     /// value is a multiple of 0.5 far below 2^22, so single-precision sums of them are exact in any order, and the

@@ -94,6 +94,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
 
     protected override void LoadContent()
     {
+        StartupTrace.Mark("window and graphics device created");
         page = new TexturePage(GraphicsDevice);
         text = new DesktopText(SystemFonts.Find(), page);
         textures = new SpriteTextures(GraphicsDevice, page);
@@ -128,7 +129,9 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         Deactivated += (_, _) => scene.Input.FocusChanged(false);
         Window.ClientSizeChanged += (_, _) => Resized();
         Resized();
+        StartupTrace.Mark("fonts, renderer and audio ready");
         options.Build(scene);
+        StartupTrace.Mark("scene built");
     }
 
     private void Resized()
@@ -198,6 +201,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
     }
 
     private const double RepaintSeconds = 0.25;
+    private bool firstPaintMarked;
     private double lastShown = double.NegativeInfinity;
 
     protected override void Draw(GameTime gameTime)
@@ -215,6 +219,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         // The commands recorded as the draw began (a screenshot records the same scene again).
         renderer.Paint(pp.BackBufferWidth, pp.BackBufferHeight);
         base.Draw(gameTime);
+        if (!firstPaintMarked) { firstPaintMarked = true; StartupTrace.Mark("first frame painted"); }
         if (measuring is not null)
         {
             measuring.AddDraw(Stopwatch.GetElapsedTime(started));

@@ -34,6 +34,7 @@ internal sealed class GameLaunch(string? dataFolder, string? language)
     private MainScene? main;
     // Started before the window opens: the sounds render while the window and the fonts come up.
     private readonly ShellPreparation preparation = new();
+    private readonly LogFile log = new(LogFile.DefaultPath());
 
     /// <summary>Seconds from the process start to the first frame of the main menu; null until then.</summary>
     public double? StartupSeconds { get; private set; }
@@ -42,6 +43,8 @@ internal sealed class GameLaunch(string? dataFolder, string? language)
     {
         var launch = new GameLaunch(dataFolder, language);
         launch.preparation.Start();
+        // From here, so that the window's own warnings (no sound device, say) reach the log file too.
+        GameLog.Sink = launch.log.Tee(GameLog.Console);
         var code = runWindow(new DesktopRunOptions { Build = launch.Build, ScreenshotPath = screenshot, ScreenshotAfter = after });
         return launch.Exit() ? code : Math.Max(code, 1);
     }
@@ -52,8 +55,10 @@ internal sealed class GameLaunch(string? dataFolder, string? language)
         CompositionRoot.Install(new CompositionRoot.Globals
         {
             InstallServices = () => application = DesktopServices.Install(dataFolder),
+            Log = log.Tee(GameLog.Console),
             Localizer = Localizer.Load(Localizer.DefaultFolder, language, GameLog.Warning),
         });
+        log.Append(LogLevel.Info, $"{application!.ProductName} {application.Version} started on {Environment.OSVersion} (.NET {Environment.Version}), data folder {application.PersistentDataPath}");
         var settings = SceneSettings.Load(SceneSettings.DefaultPath, GameLog.Warning);
         PlatformServices.RewardedVideo = new BreakCardVideo(settings.BreakCard.duration);
         scene.App.UnfocusedFrameRate = settings.Helper.unfocusedFPS;
@@ -63,15 +68,26 @@ internal sealed class GameLaunch(string? dataFolder, string? language)
             Settings = settings,
             ProductName = application!.ProductName,
             Version = application.Version,
+            LogFile = log.DisplayPath(),
         }, preparation);
+        scene.FrameEnded += TracePreparation;
+        void TracePreparation()
+        {
+            if (!preparation.IsDone) return;
+            scene.FrameEnded -= TracePreparation;
+            Host.StartupTrace.Mark("art and sounds prepared");
+        }
         loader.Activated += m =>
         {
+            Host.StartupTrace.Mark("main scene composed");
             main = m;
             void FirstFrame()
             {
                 scene.FrameEnded -= FirstFrame;
                 StartupSeconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
-                Console.WriteLine($"Main menu interactive {StartupSeconds:0.000} s after the process started.");
+                var line = $"Main menu interactive {StartupSeconds:0.000} s after the process started.";
+                Console.WriteLine(line);
+                log.Append(LogLevel.Info, line);
             }
             scene.FrameEnded += FirstFrame;
         };

@@ -170,6 +170,7 @@ internal static class PlayOptions
     private static int RunWindow(DesktopRunOptions options, TextWriter error)
     {
         Host.DesktopSession.PreferX11WithoutWayland();
+        Host.SystemFonts.Prefetch();
         try
         {
             using var game = new DesktopGame(options);

@@ -37,7 +37,6 @@ public class ProcessLevelsBenchmark
         File.WriteAllLines(Path.Combine(folder, LevelValidator.checkmatesFilename), mates);
         File.WriteAllLines(Path.Combine(folder, LevelValidator.bestMovesFilename), best);
         File.WriteAllLines(Path.Combine(folder, LevelValidator.preparedLevelsFilename), template);
-        LevelValidator.folder = folder;
         GameLog.Sink = (_, _) => { };
     }
 
@@ -57,7 +56,8 @@ public class ProcessLevelsBenchmark
     [Benchmark]
     public int ProcessLevels()
     {
-        LevelValidator.ProcessLevels();
-        return LevelValidator.finalDailyPuzzles.Count;
+        var validator = new LevelValidator(folder);
+        validator.ProcessLevels();
+        return validator.finalDailyPuzzles.Count;
     }
 }

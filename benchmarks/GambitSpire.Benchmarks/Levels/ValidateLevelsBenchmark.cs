@@ -8,7 +8,8 @@ namespace GambitSpire.Benchmarks.Levels;
 
 /// <summary>
 /// The validation mode over the shipped tower (or the file named by GAMBITSPIRE_LEVELS): every line self-played on
-/// the live board. The baseline only sets every position up, so the ratio is the cost of the self-play itself.
+/// the validator's own board. The baseline only sets every position up, so the ratio is the cost of the self-play
+/// itself.
 /// </summary>
 [MedianColumn]
 public class ValidateLevelsBenchmark
@@ -26,9 +27,8 @@ public class ValidateLevelsBenchmark
         folder = Directory.CreateTempSubdirectory("gambitspire-validate-bench-").FullName;
         lines = File.ReadAllLines(source);
         File.WriteAllLines(Path.Combine(folder, LevelValidator.finalLevelsFilename), lines);
-        LevelValidator.folder = folder;
         GameLog.Sink = (_, _) => { };
-        board = Board.Self ??= new Board();
+        board = Board.CreateSelfPlaying();
     }
 
     static string? FindShippedLevels()
@@ -62,7 +62,8 @@ public class ValidateLevelsBenchmark
     [Benchmark]
     public int ValidateLevels()
     {
-        LevelValidator.RunValidation();
-        return LevelValidator.checkmates.Count + LevelValidator.bestMoves.Count;
+        var validator = new LevelValidator(folder);
+        validator.RunValidation();
+        return validator.checkmates.Count + validator.bestMoves.Count;
     }
 }

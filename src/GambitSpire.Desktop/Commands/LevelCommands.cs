@@ -1,6 +1,5 @@
 using System.CommandLine;
 using System.Diagnostics;
-using GambitSpire.Gameplay;
 using GambitSpire.Levels.Tools;
 using GambitSpire.Platform.Core;
 using Spectre.Console;
@@ -35,20 +34,13 @@ internal static class LevelCommands
         {
             folder,
         };
-        command.SetAction(parse => RunTool(parse.GetValue(folder)!, () =>
+        command.SetAction(parse => RunTool(parse.GetValue(folder)!, path =>
         {
             var watch = Stopwatch.StartNew();
-            GameManager.Self.processLevels = true;
-            try
-            {
-                GameManager.Self.StartToolModes();
-            }
-            finally
-            {
-                GameManager.Self.processLevels = false;
-            }
+            var validator = new LevelValidator(path);
+            validator.ProcessLevels();
             Out.MarkupLineInterpolated(
-                $"[green]Wrote[/] {LevelValidator.finalLevels.Length} levels to {LevelValidator.finalLevelsFilename} and {LevelValidator.finalDailyPuzzles.Count} daily puzzles to {LevelValidator.finalDailyPuzzlesFilename} in {watch.Elapsed.TotalMilliseconds:F0} ms");
+                $"[green]Wrote[/] {validator.finalLevels.Length} levels to {LevelValidator.finalLevelsFilename} and {validator.finalDailyPuzzles.Count} daily puzzles to {LevelValidator.finalDailyPuzzlesFilename} in {watch.Elapsed.TotalMilliseconds:F0} ms");
             return 0;
         }));
         return command;
@@ -69,25 +61,17 @@ internal static class LevelCommands
             folder,
             levelsFile,
         };
-        command.SetAction(parse => RunTool(parse.GetValue(folder)!, () =>
+        command.SetAction(parse => RunTool(parse.GetValue(folder)!, path =>
         {
             string fileName = Path.GetFileName(parse.GetValue(levelsFile)!);
-            string previousName = LevelValidator.finalLevelsFilename;
-            LevelValidator.finalLevelsFilename = fileName;
-            try
-            {
-                return Validate(fileName == LevelValidator.finalDailyPuzzlesFilename ? "daily puzzles" : "levels");
-            }
-            finally
-            {
-                LevelValidator.finalLevelsFilename = previousName;
-            }
+            var validator = new LevelValidator(path, fileName);
+            return Validate(validator, fileName == LevelValidator.finalDailyPuzzlesFilename ? "daily puzzles" : "levels");
         }));
         return command;
     }
 
     /// <summary>Plays every line with a progress bar; exit code 2 when any failed. <paramref name="what"/> names the lines.</summary>
-    internal static int Validate(string what)
+    internal static int Validate(LevelValidator validator, string what)
     {
         var failures = new List<string>();
         var watch = Stopwatch.StartNew();
@@ -99,7 +83,7 @@ internal static class LevelCommands
                 .Start(context =>
                 {
                     var task = context.AddTask($"Validating {what}");
-                    LevelValidator.RunValidation((done, total) =>
+                    validator.RunValidation((done, total) =>
                     {
                         task.MaxValue = Math.Max(total, 1);
                         task.Value = done;
@@ -111,8 +95,8 @@ internal static class LevelCommands
         foreach (var failure in failures)
             Out.WriteLine(failure);
         Out.MarkupLineInterpolated(
-            $"{LevelValidator.levels.Length} {what} in {watch.Elapsed.TotalSeconds:F2} s: {LevelValidator.checkmates.Count} end in mate ({LevelValidator.validatedCheckmatesFilename}), {LevelValidator.bestMoves.Count} with their line ({LevelValidator.validatedBestMovesFilename}), [{(LevelValidator.failedLevels.Count == 0 ? "green" : "red")}]{LevelValidator.failedLevels.Count} failed[/]");
-        return LevelValidator.failedLevels.Count == 0 ? 0 : 2;
+            $"{validator.levels.Length} {what} in {watch.Elapsed.TotalSeconds:F2} s: {validator.checkmates.Count} end in mate ({LevelValidator.validatedCheckmatesFilename}), {validator.bestMoves.Count} with their line ({LevelValidator.validatedBestMovesFilename}), [{(validator.failedLevels.Count == 0 ? "green" : "red")}]{validator.failedLevels.Count} failed[/]");
+        return validator.failedLevels.Count == 0 ? 0 : 2;
     }
 
     /// <summary>"Level 12 failed." of the validator's log as "Daily puzzle 12 failed."; other lines as they are.</summary>
@@ -120,18 +104,17 @@ internal static class LevelCommands
         message.StartsWith("Level ", StringComparison.Ordinal) ? "Daily puzzle " + message["Level ".Length..] : message;
 
     /// <summary>Runs a tool mode in the given folder; a bad input stops it with its message and exit code 1.</summary>
-    static int RunTool(DirectoryInfo folder, Func<int> mode)
+    static int RunTool(DirectoryInfo folder, Func<string, int> mode)
     {
         if (!folder.Exists)
         {
             Out.MarkupLineInterpolated($"[red]No such folder:[/] {folder.FullName}");
             return 1;
         }
-        LevelValidator.folder = folder.FullName;
         using var toolLog = GameLog.Capture(message => Out.WriteLine(message), LogLevel.Info);
         try
         {
-            return mode();
+            return mode(folder.FullName);
         }
         catch (Exception e) when (e is LevelToolException or IOException or UnauthorizedAccessException)
         {

@@ -23,7 +23,18 @@ internal sealed class SystemFonts
         "Noto Sans CJK SC", "Noto Sans CJK JP", "WenQuanYi Micro Hei", "Droid Sans Fallback", "Noto Sans Arabic", "Noto Sans Hebrew",
         "Noto Sans Devanagari", "Noto Sans Thai", "FreeSerif", "Unifont"];
 
-    public static SystemFonts Find()
+    private static Task<SystemFonts>? prefetched;
+
+    /// <summary>Starts the search on a worker thread: fontconfig's answers (some twenty processes) come while the window opens.</summary>
+    public static void Prefetch()
+    {
+        if (Volatile.Read(ref prefetched) is null) Interlocked.CompareExchange(ref prefetched, Task.Run(Search), null);
+    }
+
+    /// <summary>The fonts: the prefetched search's result (its exception, if it failed), else a search now.</summary>
+    public static SystemFonts Find() => Interlocked.Exchange(ref prefetched, null)?.GetAwaiter().GetResult() ?? Search();
+
+    private static SystemFonts Search()
     {
         var regular = new List<string>();
         var bold = new List<string>();

@@ -28,6 +28,8 @@ public sealed class AI
     private Position? position;
     private int repetitionFrom = -1;
     private Search? search;
+    // Cancelled when this game ends or another takes the board; the worker looks at nothing else.
+    private readonly CancellationTokenSource stop = new();
 
     /// <summary>The last search, for tools and tests.</summary>
     internal Result LastSearch;
@@ -38,13 +40,15 @@ public sealed class AI
         this.board = board;
     }
 
-    /// <summary>Whether the search's game is still the live one: a running club game of this session.</summary>
-    public bool GameRunning()
-    {
-        var screen = Gameplay.Game.Self;
-        return screen != null && screen.GameRunning && screen.GameType == Gameplay.Game.Type.Club
-            && session == Volatile.Read(ref board.ChessClubSession);
-    }
+    /// <summary>Ends this game's thinking: a running search stops at its next check and posts nothing.</summary>
+    public void Stop() => stop.Cancel();
+
+    /// <summary>The token the worker watches; cancelled by <see cref="Stop"/>.</summary>
+    public CancellationToken Stopping => stop.Token;
+
+    /// <summary>Whether the search's game is still the live one: not stopped, and still the board's club game.</summary>
+    public bool GameRunning() =>
+        !stop.IsCancellationRequested && session == Volatile.Read(ref board.ChessClubSession);
 
     public bool Timeout() => DateTime.UtcNow > maxTime;
 
@@ -78,8 +82,12 @@ public sealed class AI
     }
 
     /// <summary>The search, on the worker: chooses a move on its own copy and posts it to the main thread.</summary>
-    public void GetBestSquare(int difficulty)
+    public void GetBestSquare(int difficulty) => GetBestSquare(difficulty, Stopping);
+
+    /// <summary>The search, stopped early and without a post once <paramref name="cancel"/> is cancelled.</summary>
+    public void GetBestSquare(int difficulty, CancellationToken cancel)
     {
+        bool Running() => !cancel.IsCancellationRequested && GameRunning();
         if (position == null)
             Prepare();
         DateTime start;
@@ -87,7 +95,7 @@ public sealed class AI
         try
         {
             start = DateTime.UtcNow;
-            result = Run(difficulty, GameRunning, start, GameManager.Self.maxAIThinkingTime);
+            result = Run(difficulty, Running, start, GameManager.Self.maxAIThinkingTime);
         }
         catch (Exception exception)
         {
@@ -95,13 +103,13 @@ public sealed class AI
             GameLog.Error($"The computer's search failed: {exception}");
             return;
         }
-        if (!GameRunning() || result.Move < 0)
+        if (!Running() || result.Move < 0)
             return;
         int mySession = session;
         int move = result.Move;
         board.Scheduler.Post(() =>
         {
-            if (!GameRunning())
+            if (!Running())
                 return;
             int from = Position.From(move), to = Position.To(move);
             board.PerformAIMove(new AIMove

@@ -21,7 +21,8 @@ public sealed partial class Board
         FiftyMoveRule = 0;
         AIDifficulty = data.chessClubStage;
         ThreefoldRepetition.Clear();
-        // A search of an earlier game fails its session test from now on and posts nothing.
+        // A search of an earlier game stops and posts nothing.
+        ai?.Stop();
         ChessClubSession++;
         ai = new AI(ChessClubSession, this);
         bool playingAsBlack = data.chessClubPlayingAsBlack;
@@ -72,6 +73,9 @@ public sealed partial class Board
 
     public void MakeMoveInTime() => MakeMove(false);
 
+    /// <summary>The club game ended or was left: the computer's search, if one runs, stops and posts nothing.</summary>
+    public void StopThinking() => ai?.Stop();
+
     /// <summary>Hands the move to the computer and lets it think.</summary>
     public void PerformAIStrategyMove()
     {
@@ -84,8 +88,9 @@ public sealed partial class Board
     {
         void Play()
         {
+            // A self-played line has no screen to ask; in play, the game must still be on.
             var screen = Screen;
-            if (screen == null || !screen.GameRunning)
+            if (selfPlay == null && (screen == null || !screen.GameRunning))
                 return;
             if (aiMove.session >= 0 && (IsStrategy || aiMove.session != ChessClubSession))
                 return;
@@ -95,7 +100,7 @@ public sealed partial class Board
                 return;
             piece.MoveTo(square, true, false, false, false);
         }
-        if (GameManager.Self.validateLevels)
+        if (selfPlay != null)
             Play();
         else
             Scheduler.CallAfter(GameManager.Self.minAIThinkingTime, Play);

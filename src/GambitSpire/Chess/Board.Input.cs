@@ -81,9 +81,7 @@ public sealed partial class Board
             return false;
         if (!guidance.Allows(square))
             return false;
-        var screen = Screen;
-        if (screen != null)
-            screen.CanInteract = false;
+        PlayerMoveStartedEvent?.Invoke();
         // Deselect before moving: the move may run its whole after-move processing before it returns.
         SelectedPiece = null;
         piece.MoveTo(square, true, false, false, false);

@@ -1,4 +1,5 @@
 using GambitSpire.ChessRules;
+using GambitSpire.Platform.Core;
 using GambitSpire.Gameplay;
 using GambitSpire.Persistence;
 
@@ -7,23 +8,10 @@ namespace GambitSpire.Chess;
 // Taking moves back, the after-move processing of a real move, and the result of a position.
 public sealed partial class Board
 {
-    /// <summary>The chess home corner of a colour's rook on the king's side or the queen's side, as a grid square.</summary>
-    private Square RookCorner(Piece.Colors color, bool kingside)
-    {
-        int id = Position.GridId((int)Player, kingside ? 7 : 0, color == Piece.Colors.White ? 1 : 8);
-        return Squares[id & 7, id >> 3];
-    }
-
-    /// <summary>A rook leaving or captured on its home corner takes that corner's right away; elsewhere, none.</summary>
-    internal void LoseCornerRight(Piece.Colors color, Square square)
-    {
-        if (square == RookCorner(color, kingside: true))
-            PlayerCanCastleKingside[(int)color] = false;
-        else if (square == RookCorner(color, kingside: false))
-            PlayerCanCastleQueenside[(int)color] = false;
-    }
-
-    /// <summary>Takes back the last move, or with <paramref name="undoAt"/> ≥ 0 shows the position before that move (history browsing).</summary>
+    /// <summary>
+    /// Takes back the last move, or with <paramref name="undoAt"/> ≥ 0 shows the position before that move (history
+    /// browsing: the move must be the last one shown, and the castling rights and en passant square stay as they are).
+    /// </summary>
     public void UndoMove(bool testMove, int undoAt)
     {
         if (History.Count == 0)
@@ -31,17 +19,36 @@ public sealed partial class Board
         var m = undoAt == -1 ? History[^1] : History[undoAt];
         var piece = m.piece!;
         piece.Type = m.type;
+        bool made = Rules.Ply > 0;
+        if (made)
+        {
+            int castle = Rules.Castle, ep = Rules.Ep;
+            Rules.Unmake();
+            if (undoAt != -1)
+            {
+                Rules.Castle = castle;
+                Rules.Ep = ep;
+            }
+        }
+        // The squares follow the rules: the rook back in its corner, the piece home, the captured piece back.
         if (m.castlingPiece != null)
-            m.castlingPiece.MoveTo(m.castlingFrom!, false, testMove, false, false);
-        piece.MoveTo(Squares[m.fileFrom, m.rankFrom], false, testMove, false, false);
+            m.castlingPiece.Show(m.castlingFrom!, !testMove);
+        piece.Show(Squares[m.fileFrom, m.rankFrom], !testMove);
         if (m.capturedPiece != null)
         {
             m.capturedPiece.SetSquare(m.capturedSquare!);
             if (!testMove)
                 m.capturedPiece.visible = true;
         }
+        if (!made)
+        {
+            // A record the rules never made (a history put together by hand): the rules take the squares' word.
+            GameLog.Warning("A move was taken back that the rules position had not made; it is read again from the squares.");
+            ReadRulesFromSquares();
+        }
         if (undoAt != -1)
             return;
+        // The record's own rights and en passant square: a replay after browsing made the move from the browsed state.
         int mover = (int)piece.Color;
         PlayerCanCastleKingside[mover] = m.canCastleKingside;
         PlayerCanCastleQueenside[mover] = m.canCastleQueenside;
@@ -57,6 +64,18 @@ public sealed partial class Board
         screen.HistoryIndex = History.Count - 2;
         History.RemoveAt(History.Count - 1);
         screen.HistoryChanged();
+    }
+
+    /// <summary>Loads the rules position from the pieces on the squares, keeping its rights and en passant square.</summary>
+    private void ReadRulesFromSquares()
+    {
+        Span<byte> codes = stackalloc byte[64];
+        for (int id = 0; id < 64; id++)
+        {
+            var piece = Squares[id & 7, id >> 3].Piece;
+            codes[id] = piece == null ? (byte)0 : (byte)Position.Code((int)piece.Type, (int)piece.Color);
+        }
+        Rules.Load((int)Player, codes, Rules.Side, Rules.Castle, Rules.Ep);
     }
 
     /// <summary>The automatic promotion: the solution's piece in a puzzle, a queen in a club game.</summary>
@@ -88,7 +107,7 @@ public sealed partial class Board
 
     private void AfterPromotion(Move move)
     {
-        if (selfPlay.Active)
+        if (selfPlay != null && IsStrategy)
         {
             selfPlay.Step(move);
             return;

@@ -3,7 +3,7 @@ using GambitSpire.ChessRules;
 namespace GambitSpire.Chess;
 
 // Legal moves. The answers are those of trying every candidate on the board and asking whether the mover's king is
-// then attacked; they are worked out on a compact copy of the position with attack tests from the king.
+// then attacked; they are worked out on the rules position with attack tests from the king.
 public sealed partial class Board
 {
     public Piece.Colors Turn
@@ -12,9 +12,7 @@ public sealed partial class Board
         set
         {
             turn = value;
-            var screen = Screen;
-            if (screen != null)
-                screen.CanInteract = turn == Player || screen.Analyzing;
+            TurnChangedEvent?.Invoke(turn);
             PossibleMoves.Clear();
             GetAllMoves(turn, (piece, squares) =>
             {
@@ -26,27 +24,21 @@ public sealed partial class Board
         }
     }
 
-    /// <summary>The compact position of the live board with <paramref name="side"/> to move.</summary>
+    /// <summary>The live rules position with <paramref name="side"/> to move.</summary>
     internal Position Snapshot(Piece.Colors side)
     {
-        Span<byte> codes = stackalloc byte[64];
-        for (int id = 0; id < 64; id++)
-        {
-            var piece = Squares[id & 7, id >> 3].Piece;
-            codes[id] = piece == null ? (byte)0 : (byte)Position.Code((int)piece.Type, (int)piece.Color);
-        }
-        int castle = (PlayerCanCastleKingside[0] ? Position.WhiteKingside : 0) | (PlayerCanCastleQueenside[0] ? Position.WhiteQueenside : 0)
-                   | (PlayerCanCastleKingside[1] ? Position.BlackKingside : 0) | (PlayerCanCastleQueenside[1] ? Position.BlackQueenside : 0);
-        scratch.Load((int)Player, codes, (int)side, castle, EnPassantSquare?.ID ?? -1);
-        return scratch;
+        Rules.Side = (int)side;
+        return Rules;
     }
 
     /// <summary>Calls <paramref name="action"/> for every piece of <paramref name="color"/> with its legal destinations, in scan order; returns the number of moves.</summary>
     public int GetAllMoves(Piece.Colors color, SquareListAction? action)
     {
-        var position = Snapshot(color);
+        int side = Rules.Side;
+        Rules.Side = (int)color;
         Span<int> moves = stackalloc int[Position.MaxMoves];
-        int count = position.GenerateLegal(moves);
+        int count = Rules.GenerateLegal(moves);
+        Rules.Side = side;
         if (action == null)
             return count;
         int next = 0;
@@ -72,6 +64,6 @@ public sealed partial class Board
         var king = kings[(int)color];
         if (king?.Square == null)
             return false;
-        return Snapshot(color).Attacked(king.Square.ID, 1 - (int)color);
+        return Rules.Attacked(king.Square.ID, 1 - (int)color);
     }
 }

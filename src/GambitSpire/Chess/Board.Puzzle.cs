@@ -25,10 +25,12 @@ public sealed partial class Board
     /// a fresh level record. A position the board cannot set up, or an empty line, is reported as
     /// <see cref="GameManager.Results.LevelFailed"/> with the reason logged.
     /// </summary>
-    public void LoadLevel(string fen, List<Move> solution, GameManager.ResultCallback? resultCallback, bool testing)
+    public void LoadLevel(string fen, List<Move> solution, GameManager.ResultCallback? resultCallback, bool strictMatching)
     {
+        // A club game's search must not post into the puzzle.
+        StopThinking();
         this.solution = solution;
-        this.testing = testing;
+        this.strictMatching = strictMatching;
         SolutionMoveCounter = 0;
         var error = solution.Count == 0
             ? new FenError(FenError.Kinds.Empty, "the solution line holds no move")
@@ -39,7 +41,7 @@ public sealed partial class Board
             resultCallback?.Invoke(GameManager.Results.LevelFailed);
             return;
         }
-        if (GameManager.Self.validateLevels && !detached)
+        if (selfPlay != null)
         {
             MakeMove(false);
             return;

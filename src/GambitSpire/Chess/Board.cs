@@ -20,23 +20,47 @@ public sealed partial class Board
     public static Board? Self { get; set; }
     public static readonly IReadOnlyList<char> fileIDs = ['a', 'b', 'c', 'd', 'e', 'f', 'g', 'h'];
 
+    /// <summary>
+    /// The rules state of the live position: the pieces by square, the castling rights, the en passant square and
+    /// the draw-claim counters. Moves are made here; the squares and pieces show what it holds.
+    /// </summary>
+    public Position Rules { get; } = new();
+
     public bool IsStrategy;
-    public bool[] PlayerCanCastleKingside = new bool[2];
-    public bool[] PlayerCanCastleQueenside = new bool[2];
+    /// <summary>Kingside castling rights by colour, read from and written to <see cref="Rules"/>.</summary>
+    public CastlingRights PlayerCanCastleKingside { get; }
+    /// <summary>Queenside castling rights by colour, read from and written to <see cref="Rules"/>.</summary>
+    public CastlingRights PlayerCanCastleQueenside { get; }
     public int SolutionMoveCounter;
     public int AIDifficulty;
     public int ChessClubSession;
-    public int FiftyMoveRule;
-    public Square? EnPassantSquare;
+
+    /// <summary>Club games: full moves without a pawn move or capture (<see cref="Position.FiftyMoveCount"/>).</summary>
+    public int FiftyMoveRule
+    {
+        get => Rules.FiftyMoveCount;
+        set => Rules.FiftyMoveCount = value;
+    }
+
+    /// <summary>The square a pawn may capture onto en passant, or null: the rules position's.</summary>
+    public Square? EnPassantSquare
+    {
+        get => Rules.Ep < 0 ? null : Squares[Rules.Ep & 7, Rules.Ep >> 3];
+        set => Rules.Ep = value?.ID ?? -1;
+    }
+
     public Square[,] Squares = new Square[8, 8];
     public Piece.Colors Player;
     public List<Move> History = new();
-    public Dictionary<string, int> ThreefoldRepetition = new();
+
+    /// <summary>Club games: position text → times seen since the last pawn move, capture or castling.</summary>
+    public Dictionary<string, int> ThreefoldRepetition => Rules.Repetitions;
     public OrderedDictionary<Piece, List<Square>> PossibleMoves = new();
     public object? Transform;
     public Color lightSquareTextColor = Color.FromBytes(240, 217, 181);
     public Color darkSquareTextColor = Color.FromBytes(181, 136, 99);
-    public bool testing;
+    /// <summary>Strict solution matching: only the line's own move is right, not any mate.</summary>
+    public bool strictMatching;
     private Piece? selectedPiece;
     public Piece?[] kings = new Piece?[2];
     private Piece.Colors turn;
@@ -52,11 +76,10 @@ public sealed partial class Board
     /// <summary>A helper board (tools, tests) that never talks to the game screen or the save record.</summary>
     private readonly bool detached;
 
-    private readonly Position scratch = new();
-
     // What puzzle play, the validation mode, the first level and club games add to the processing of a move.
     private readonly PuzzleJudge judge;
-    private readonly ValidationSelfPlay selfPlay;
+    /// <summary>The validation's self-play when a tool plays this board's puzzles by itself; null in play.</summary>
+    private ValidationSelfPlay? selfPlay;
     private readonly FirstLevelGuidance guidance;
     private readonly ClubBookkeeping club;
 
@@ -66,8 +89,9 @@ public sealed partial class Board
     private Board(bool detached)
     {
         this.detached = detached;
+        PlayerCanCastleKingside = new CastlingRights(Rules, kingside: true);
+        PlayerCanCastleQueenside = new CastlingRights(Rules, kingside: false);
         judge = new PuzzleJudge(this);
-        selfPlay = new ValidationSelfPlay(this);
         guidance = new FirstLevelGuidance(this, detached);
         club = new ClubBookkeeping(this);
         if (!detached)
@@ -88,8 +112,31 @@ public sealed partial class Board
     /// <summary>A board for tools and tests, with no game screen behind it.</summary>
     public static Board CreateDetached() => new(detached: true);
 
-    /// <summary>The game screen this board reports to, or null for a detached board.</summary>
-    internal Gameplay.Game? Screen => detached ? null : Gameplay.Game.Self;
+    /// <summary>
+    /// A board for the level validation: detached, and every puzzle set up on it is played by itself, both sides of
+    /// the line, without pauses or animation.
+    /// </summary>
+    public static Board CreateSelfPlaying()
+    {
+        var board = new Board(detached: true);
+        board.selfPlay = new ValidationSelfPlay(board);
+        return board;
+    }
+
+    /// <summary>Whether puzzles on this board play by themselves (the level validation).</summary>
+    public bool SelfPlaying => selfPlay != null;
+
+    /// <summary>The screen this board is played on, or null (tools, the validation, a board not yet shown).</summary>
+    internal IBoardScreen? Screen { get; private set; }
+
+    /// <summary>The side to move changed; the screen decides from it whether the player may act.</summary>
+    public event Action<Piece.Colors>? TurnChangedEvent;
+
+    /// <summary>The player's move is being carried out; no other touch counts until the turn changes again.</summary>
+    public event Action? PlayerMoveStartedEvent;
+
+    /// <summary>Plays this board on <paramref name="screen"/>: from now on the board reports to it.</summary>
+    public void Attach(IBoardScreen screen) => Screen = screen;
 
     public Piece? SelectedPiece
     {
@@ -144,15 +191,15 @@ public sealed partial class Board
             return error;
 
         bool turned = rotate || (isStrategy && layout.SideToMove == Pieces.Black);
-        PlayerCanCastleKingside = [layout.WhiteKingside, layout.BlackKingside];
-        PlayerCanCastleQueenside = [layout.WhiteQueenside, layout.BlackQueenside];
         History.Clear();
         Screen?.HistoryChanged();
-        EnPassantSquare = null;
-        if (layout.EnPassantFile >= 0)
-            EnPassantSquare = turned
-                ? Squares[7 - layout.EnPassantFile, 7 - layout.EnPassantRow]
-                : Squares[layout.EnPassantFile, layout.EnPassantRow];
+        // The rules position starts empty with the layout's rights and en passant square; the pieces fill it.
+        int castle = (layout.WhiteKingside ? Position.WhiteKingside : 0) | (layout.WhiteQueenside ? Position.WhiteQueenside : 0)
+                   | (layout.BlackKingside ? Position.BlackKingside : 0) | (layout.BlackQueenside ? Position.BlackQueenside : 0);
+        int ep = layout.EnPassantFile < 0 ? -1
+            : turned ? (7 - layout.EnPassantRow) * 8 + 7 - layout.EnPassantFile
+            : layout.EnPassantRow * 8 + layout.EnPassantFile;
+        Rules.Load(turned ? Pieces.Black : Pieces.White, stackalloc byte[64], layout.SideToMove, castle, ep);
 
         IterateSquares((_, _, square) =>
         {
@@ -200,6 +247,7 @@ public sealed partial class Board
             type++;
         piece.Init(color, (Piece.Types)type);
         piece.SetSquare(Squares[file, rank]);
+        Rules.SetCell(rank * 8 + file, Position.Code(type, (int)color));
         if (piece.Type == Piece.Types.King)
             kings[(int)color] = piece;
         return piece;

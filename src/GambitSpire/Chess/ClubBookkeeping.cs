@@ -9,24 +9,18 @@ namespace GambitSpire.Chess;
 /// </summary>
 internal sealed class ClubBookkeeping(Board board)
 {
-    public void Record(Move move, Gameplay.Game? screen)
+    public void Record(Move move, IBoardScreen? screen)
     {
         bool castling = move.kingsideCastling || move.queensideCastling;
-        if (move.type == Piece.Types.Pawn || move.capturedPiece != null || castling)
-        {
-            board.ThreefoldRepetition.Clear();
-            if (!castling)
-                board.FiftyMoveRule = -1;
-        }
-        if (board.Turn == Piece.Colors.Black)
-            board.FiftyMoveRule++;
+        bool resets = move.type == Piece.Types.Pawn || move.capturedPiece != null;
+        // The turn still names the mover, so the text names the side that has just moved.
         string fen = board.ToFEN();
-        board.ThreefoldRepetition[fen] = board.ThreefoldRepetition.TryGetValue(fen, out int seen) ? seen + 1 : 1;
+        bool claimable = board.Rules.CountForDrawClaims(resets, castling, (int)board.Turn, fen);
         if (screen == null)
             return;
         var data = Save.Self.Data;
         data.chessClubFEN = fen;
-        screen.CanClaimDraw = board.FiftyMoveRule > 49 || board.ThreefoldRepetition[fen] > 2;
+        screen.CanClaimDraw = claimable;
         if (move.capturedPiece != null)
         {
             char letter = Piece.ids[(int)move.capturedPiece.Type];

@@ -13,9 +13,8 @@ internal sealed class FirstLevelGuidance(Board board, bool detached)
     private Square Queen => board.Squares[Board.FirstLevelQueenFile, Board.FirstLevelQueenRank];
     private Square Target => board.Squares[Board.FirstLevelTargetFile, Board.FirstLevelTargetRank];
 
-    /// <summary>In force: a live puzzle, not the validation mode, and no level solved yet.</summary>
-    public bool Active =>
-        !detached && board.IsStrategy && !GameManager.Self.validateLevels && Save.Self.Data.maxUnlockedLevel == 0;
+    /// <summary>In force: a puzzle on the live board (never a tool's, nor the validation's), and no level solved yet.</summary>
+    public bool Active => !detached && board.IsStrategy && Save.Self.Data.maxUnlockedLevel == 0;
 
     /// <summary>A puzzle was set up: the bubble points at the queen.</summary>
     public void Begin()

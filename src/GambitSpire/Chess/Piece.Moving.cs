@@ -1,3 +1,5 @@
+using GambitSpire.ChessRules;
+
 namespace GambitSpire.Chess;
 
 public sealed partial class Piece
@@ -14,90 +16,101 @@ public sealed partial class Piece
     }
 
     /// <summary>
-    /// Moves the piece. Real move: record, rules state, animation and after-move processing. Trial move
-    /// (<paramref name="testMove"/>): the same rules state, nothing on screen. With <paramref name="ignoreCastling"/> a
-    /// king steps plainly. Replay (<paramref name="analzying"/> without record): shown with its captures and rook.
-    /// Neither flag: a plain relocation.
+    /// Moves the piece. Real move: made in the rules position, recorded, shown, animated and then processed. Trial
+    /// move (<paramref name="testMove"/>): the same move in the rules, nothing on screen. With
+    /// <paramref name="ignoreCastling"/> a king steps plainly. Replay (<paramref name="analzying"/> without record):
+    /// the move made again, shown with its captures and rook. Neither flag: a plain relocation.
     /// </summary>
     public void MoveTo(Square square, bool recordUndo, bool testMove, bool ignoreCastling, bool analzying)
     {
         bool wasPlaced = Square != null;
         Move? move = null;
-        if (Square != null)
+        if (Square != null && (recordUndo || analzying))
         {
-            var capturedSquare = GetCapturedSquare(square);
-            int color = (int)Color;
-            if (recordUndo || analzying)
-            {
-                move = new Move();
-                if (recordUndo)
-                {
-                    move.canCastleKingside = board.PlayerCanCastleKingside[color];
-                    move.canCastleQueenside = board.PlayerCanCastleQueenside[color];
-                    move.otherCanCastleKingside = board.PlayerCanCastleKingside[1 - color];
-                    move.otherCanCastleQueenside = board.PlayerCanCastleQueenside[1 - color];
-                    move.fileFrom = Square.File;
-                    move.rankFrom = Square.Rank;
-                    move.fileTo = square.File;
-                    move.rankTo = square.Rank;
-                    move.capturedSquare = capturedSquare;
-                    move.enPassantSquare = board.EnPassantSquare;
-                    move.piece = this;
-                    move.type = type;
-                    move.capturedPiece = capturedSquare.Piece;
-                    if (type != Types.Pawn)
-                    {
-                        board.EnPassantSquare = null;
-                        if (type == Types.Rook)
-                            board.LoseCornerRight(Color, Square);
-                    }
-                    else if (Math.Abs(square.Rank - Square.Rank) == 2)
-                    {
-                        board.EnPassantSquare = board.Squares[square.File, (square.Rank + Square.Rank) / 2];
-                    }
-                    else
-                    {
-                        board.EnPassantSquare = null;
-                    }
-                    board.History.Add(move);
-                }
-            }
-            if ((recordUndo || analzying) && type == Types.King && !ignoreCastling)
-            {
-                if (Math.Abs(square.File - Square.File) == 2)
-                {
-                    bool low = square.File < Square.File;
-                    var rookSquare = board.Squares[low ? 0 : 7, Square.Rank];
-                    bool kingside = board.Player == Colors.White ? !low : low;
-                    int rookTo = board.Player == Colors.White ? (low ? 3 : 5) : (low ? 2 : 4);
-                    move!.kingsideCastling = kingside;
-                    move.queensideCastling = !kingside;
-                    move.castlingFrom = rookSquare;
-                    move.castlingPiece = rookSquare.Piece;
-                    rookSquare.Piece?.MoveTo(board.Squares[rookTo, Square.Rank], false, testMove, false, false);
-                }
-                if (recordUndo)
-                {
-                    board.PlayerCanCastleKingside[color] = false;
-                    board.PlayerCanCastleQueenside[color] = false;
-                }
-            }
-            if ((recordUndo || analzying) && capturedSquare.Piece != null)
-            {
-                var captured = capturedSquare.Piece;
-                if (captured.type == Types.Rook)
-                    board.LoseCornerRight(captured.Color, capturedSquare);
-                if (!testMove)
-                    captured.visible = false;
-                // The captured piece keeps its link to the square, for undo.
-                capturedSquare.Piece = null;
-            }
+            move = Make(square, ignoreCastling, testMove);
+            if (recordUndo)
+                board.History.Add(move);
+        }
+        else if (Square != null)
+        {
+            board.Rules.Relocate(Square.ID, square.ID);
             Square.Piece = null;
         }
         SetSquare(square);
         if (testMove)
             return;
         MoveToAnimation(wasPlaced, recordUndo ? move : null);
+    }
+
+    /// <summary>Makes the move to <paramref name="square"/> in the rules position, then shows its capture and castling rook.</summary>
+    private Move Make(Square square, bool ignoreCastling, bool testMove)
+    {
+        var from = Square!;
+        var capturedSquare = GetCapturedSquare(square);
+        var rules = board.Rules;
+        int color = (int)Color;
+        var move = new Move
+        {
+            canCastleKingside = board.PlayerCanCastleKingside[color],
+            canCastleQueenside = board.PlayerCanCastleQueenside[color],
+            otherCanCastleKingside = board.PlayerCanCastleKingside[1 - color],
+            otherCanCastleQueenside = board.PlayerCanCastleQueenside[1 - color],
+            fileFrom = from.File,
+            rankFrom = from.Rank,
+            fileTo = square.File,
+            rankTo = square.Rank,
+            capturedSquare = capturedSquare,
+            enPassantSquare = board.EnPassantSquare,
+            piece = this,
+            type = type,
+            capturedPiece = capturedSquare.Piece,
+        };
+        int code = from.ID | (square.ID << 6);
+        Square? rookSquare = null, rookTarget = null;
+        if (type == Types.Pawn)
+        {
+            if (capturedSquare != square) code |= Position.FlagEnPassant;
+            if (Math.Abs(square.Rank - from.Rank) == 2) code |= Position.FlagDoublePush;
+            if (square.Rank == 0 || square.Rank == 7) code |= Position.FlagPromotion;
+        }
+        else if (type == Types.King && !ignoreCastling && Math.Abs(square.File - from.File) == 2)
+        {
+            code |= Position.FlagCastling;
+            bool low = square.File < from.File;
+            rookSquare = board.Squares[low ? 0 : 7, from.Rank];
+            int rookTo = board.Player == Colors.White ? (low ? 3 : 5) : (low ? 2 : 4);
+            rookTarget = board.Squares[rookTo, from.Rank];
+            bool kingside = board.Player == Colors.White ? !low : low;
+            move.kingsideCastling = kingside;
+            move.queensideCastling = !kingside;
+            move.castlingFrom = rookSquare;
+            move.castlingPiece = rookSquare.Piece;
+        }
+        rules.Make(code);
+
+        // The squares follow the rules: the rook beside the king, the captured piece off the board.
+        if (move.castlingPiece is { } rook)
+            rook.Show(rookTarget!, !testMove);
+        if (move.capturedPiece is { } captured)
+        {
+            if (!testMove)
+                captured.visible = false;
+            // The captured piece keeps its link to the square, for undo.
+            capturedSquare.Piece = null;
+        }
+        from.Piece = null;
+        return move;
+    }
+
+    /// <summary>Puts the piece on <paramref name="square"/> as the rules position already has it, gliding there if asked.</summary>
+    internal void Show(Square square, bool glide)
+    {
+        if (Square?.Piece == this)
+            Square.Piece = null;
+        bool wasPlaced = Square != null;
+        SetSquare(square);
+        if (glide)
+            MoveToAnimation(wasPlaced, null);
     }
 
     /// <summary>Shows the move: a newly placed piece appears at once, a moved one glides; a real move then continues.</summary>
@@ -113,7 +126,7 @@ public sealed partial class Piece
             Landed();
             return;
         }
-        float seconds = Gameplay.GameManager.Self.validateLevels ? 0f : animationSpeed;
+        float seconds = board.SelfPlaying ? 0f : animationSpeed;
         board.Animator.Glide(this, Square!, seconds, Landed);
     }
 }

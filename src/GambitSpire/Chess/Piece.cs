@@ -42,6 +42,9 @@ public sealed partial class Piece
         set
         {
             type = value;
+            // A piece on the board is one in the rules position too (a promotion, or its undo).
+            if (Square?.Piece == this)
+                board.Rules.SetCell(Square.ID, Position.Code((int)value, (int)Color));
             RefreshImage();
         }
     }

@@ -41,7 +41,7 @@ internal sealed class PuzzleJudge(Board board)
             && (s.rankTo == -1 || s.rankTo == move.rankTo)
             && (s.promotedTo == Piece.Types.Pawn || s.promotedTo == piece.Type);
         // Any mate solves the puzzle, except in strict matching.
-        if (matches || (!board.testing && move.result == GameManager.Results.Checkmate))
+        if (matches || (!board.strictMatching && move.result == GameManager.Results.Checkmate))
             return false;
 
         var screen = board.Screen;

@@ -9,16 +9,10 @@ namespace GambitSpire.Chess;
 /// </summary>
 internal sealed class ValidationSelfPlay(Board board)
 {
-    /// <summary>Whether the validation mode plays this board's puzzle.</summary>
-    public bool Active => GameManager.Self.validateLevels && board.IsStrategy;
-
     /// <summary>The after-move step of the self-play, in place of the game's.</summary>
     public void Step(Move move)
     {
         move.result = board.CheckResult();
-        var screen = board.Screen;
-        if (screen != null)
-            screen.HistoryIndex = board.History.Count - 1;
         if (move.result == GameManager.Results.Checkmate)
         {
             board.resultCallback?.Invoke(move.result);

@@ -36,8 +36,8 @@ public sealed class HelperSettings
 
 public sealed class LoadingSettings
 {
-    /// <summary>Seconds the loading screen shows before and after loading.</summary>
-    [Check(Min = 0)] public float minimumDisplayTime = 0.25f;
+    /// <summary>Seconds the loading screen shows before and after loading; waited twice, so kept short: the work is mostly done by then.</summary>
+    [Check(Min = 0)] public float minimumDisplayTime = 0.1f;
 }
 
 public sealed class AbstractScreenSettings

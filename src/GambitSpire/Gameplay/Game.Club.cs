@@ -57,7 +57,7 @@ public partial class Game
         }
         // A claim flag left by an earlier game must not offer a claim in this one.
         canClaimDraw = false;
-        var onBoard = Board ?? new Chess.Board();
+        var onBoard = Board ?? PlayOn(new Chess.Board());
         onBoard.StartFreeGame(newGame, result => ChessClubResult(result, false));
         PrepareGame(Type.Club);
         UpdateCapturedPiecesList();

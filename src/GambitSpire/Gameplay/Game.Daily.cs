@@ -29,8 +29,7 @@ public partial class Game
 
     private void DailySolved()
     {
-        if (!Validating)
-            GameHooks.Achievements?.LevelFinished(false, solvedByQueenMate, levelData?.hintsUsed == 0, true);
+        GameHooks.Achievements?.LevelFinished(false, solvedByQueenMate, levelData?.hintsUsed == 0, true);
         Data.dailyPuzzleData.finished = true;
         SendStandard(StandardEvent.LevelComplete, DailyParameters());
         if (resultScreenDaily != null)

@@ -65,8 +65,8 @@ public partial class Game
                 parameters["crown_earned"] = levelData.crownState is Save.CrownState.Pending or Save.CrownState.Earned;
             SendStandard(StandardEvent.LevelStart, parameters);
         }
-        var onBoard = Board ?? new Chess.Board();
-        onBoard.LoadLevel(info.fen, info.solution, LevelCallback, testing: false);
+        var onBoard = Board ?? PlayOn(new Chess.Board());
+        onBoard.LoadLevel(info.fen, info.solution, LevelCallback, strictMatching: false);
         // A line the board refused has already stopped the game (the level callback); nothing more opens.
         if (levelInfo == info && !levelFailed)
             PrepareGame(daily ? Type.Daily : Type.Strategy);
@@ -117,7 +117,7 @@ public partial class Game
             && levelData is { queenCheckmateAchievementRegistered: false } && last?.type == Piece.Types.Queen;
         if (analyzing)
         {
-            if (result == GameManager.Results.Checkmate && !replaying && !Validating)
+            if (result == GameManager.Results.Checkmate && !replaying)
                 GameHooks.Achievements?.LevelFinished(true, queenCheckmate, levelData?.hintsUsed == 0, levelInfo?.dailyPuzzle == true);
             AnalysisMoveMade();
             if (queenCheckmate)
@@ -287,7 +287,7 @@ public partial class Game
         var record = levelData!;
         bool crownEarned = record.crownState == Save.CrownState.Active && !ignoreCrown;
         maxStreak = Math.Max(maxStreak, streak);
-        if (!replaying && !Validating)
+        if (!replaying)
             GameHooks.Achievements?.LevelFinished(false, solvedByQueenMate, record.hintsUsed == 0, false);
         var parameters = new Dictionary<string, object?> { ["level_index"] = info.number + 1, ["replaying"] = replaying };
         if (replaying)

@@ -16,7 +16,7 @@ namespace GambitSpire.Gameplay;
 /// buttons, moves list) and hands a solved level to its result screen. A bare instance, outside any scene, still
 /// answers the board (the rules tests use it that way); it then simply has nothing to draw.
 /// </summary>
-public partial class Game : AbstractScreen, IGameScreen
+public partial class Game : AbstractScreen, IGameScreen, IBoardScreen
 {
     public enum Type { Strategy = 0, Club = 1, Daily = 2 }
 
@@ -85,6 +85,9 @@ public partial class Game : AbstractScreen, IGameScreen
         set
         {
             Volatile.Write(ref gameRunning, value);
+            // A club game that ends or is left takes the computer's thinking with it.
+            if (!value)
+                Board?.StopThinking();
             UpdateHintButton();
             UpdateAnalyzeButtons();
             UpdateDrawButton();
@@ -151,12 +154,10 @@ public partial class Game : AbstractScreen, IGameScreen
 
     private static Save.SaveData Data => Save.Self.Data;
 
-    private static bool Validating => GameManager.Self.validateLevels;
-
     protected override void OnCreate()
     {
         // The scene is built while the node is still active, so that the board view binds to the board at once.
-        board = new Board();
+        board = PlayOn(new Board());
         ui = Screen.GameLayout.Build(this, board);
         base.OnCreate();
         DoNotRegisterOpening = true;
@@ -182,10 +183,23 @@ public partial class Game : AbstractScreen, IGameScreen
     {
         OrderlyExit.Unregister(this);
         Volatile.Write(ref gameRunning, false);
+        Board?.StopThinking();
         if (Self == this)
             Self = null;
         if (board != null && Board.Self == board)
             Board.Self = null;
+    }
+
+    /// <summary>Plays on <paramref name="onBoard"/>: it reports to this screen, and its turn decides who may act.</summary>
+    public Board PlayOn(Board onBoard)
+    {
+        board = onBoard;
+        if (onBoard.Screen == this)
+            return onBoard;
+        onBoard.Attach(this);
+        onBoard.TurnChangedEvent += turn => CanInteract = turn == onBoard.Player || Analyzing;
+        onBoard.PlayerMoveStartedEvent += () => CanInteract = false;
+        return onBoard;
     }
 
     /// <summary>The common set-up once the board holds the position.</summary>
@@ -241,7 +255,7 @@ public partial class Game : AbstractScreen, IGameScreen
             done();
             return;
         }
-        if ((piece.Color == onBoard.Player && !Validating) || Analyzing)
+        if (piece.Color == onBoard.Player || Analyzing)
         {
             promoteScreen.Open(move, done);
             return;
@@ -284,7 +298,7 @@ public partial class Game : AbstractScreen, IGameScreen
 
     protected override void OnUpdate()
     {
-        if (GameRunning && GameType == Type.Strategy && !Validating && levelData != null)
+        if (GameRunning && GameType == Type.Strategy && levelData != null)
         {
             float dt = Scene.Clock.DeltaTime;
             if (!analyzing)

@@ -22,11 +22,8 @@ public partial class GameManager
     {
         Self = this;
         host = sceneHost;
-        if (processLevels || validateLevels)
-        {
-            ToolModes.Run(this);
+        if (ToolModes.Run(this))
             return true;
-        }
         if (background is not null) Shell.Loading.Cover(background, background.Scene.CanvasSize);
         TimeManager.Self.RegisterDailyItem(OnDailyItemUpdate);
         return false;

@@ -32,6 +32,8 @@ public partial class GameManager
     public bool validateLevels;
     /// <summary>The offline level processing mode: builds the catalogue files from the raw puzzle lists.</summary>
     public bool processLevels;
+    /// <summary>Folder the tool modes read and write; the working directory when null.</summary>
+    public string? toolFolder;
 
     /// <summary>
     /// Starts the level tool mode that is switched on, before the rest of the start-up; processing wins when both

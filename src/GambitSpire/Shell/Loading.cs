@@ -20,7 +20,7 @@ public interface IMainSceneLoad
 /// <summary>The first screen: the logo and a progress bar while the main scene is prepared.</summary>
 public sealed class Loading : Component
 {
-    public float minimumDisplayTime = 0.25f;
+    public float minimumDisplayTime = 0.1f;
     public Image logo = null!;
     public ProgressBar progressBar = null!;
     public Node background = null!;

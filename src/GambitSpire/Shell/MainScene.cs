@@ -29,6 +29,8 @@ public sealed record MainSceneSetup
     public Sound? VictoryMusic { get; init; }
     /// <summary>The folder of the save copies; the platform's data folder when null.</summary>
     public string? DataFolder { get; init; }
+    /// <summary>Folder of a configured tool mode's files; the working directory when null.</summary>
+    public string? ToolFolder { get; init; }
     /// <summary>Last changes to the save before it loads (tests hold back its writes here).</summary>
     public Action<Save>? ConfigureSave { get; init; }
     public Action<TimeManager>? ConfigureTimeManager { get; init; }
@@ -39,6 +41,8 @@ public sealed record MainSceneSetup
     public IGameScreen? GameScreen { get; init; }
     public string ProductName { get; init; } = Platform.Core.ApplicationInfo.DefaultProductName;
     public string Version { get; init; } = "0.1.0";
+    /// <summary>Where the host writes its log file, shown on the about screen for bug reports; none when null.</summary>
+    public string? LogFile { get; init; }
 }
 
 /// <summary>
@@ -129,6 +133,7 @@ public sealed class MainScene
         {
             processLevels = g.processLevels,
             validateLevels = g.validateLevels,
+            toolFolder = setup.ToolFolder,
             minAIThinkingTime = g.minAIThinkingTime,
             maxAIThinkingTime = g.maxAIThinkingTime,
             drawClaimDelay = g.drawClaimDelay,
@@ -195,7 +200,7 @@ public sealed class MainScene
         PauseMenu = new Node("PauseMenu", Canvas).Stretch().Add(new PauseMenu { gameScreen = setup.GameScreen ?? Game });
         SettingsMenu = new Node("SettingsMenu", Canvas).Stretch().Add(new SettingsMenu());
         InstructionsMenu = new Node("InstructionsMenu", Canvas).Stretch().Add(InfoScreen.Instructions());
-        AboutMenu = new Node("AboutMenu", Canvas).Stretch().Add(InfoScreen.About(setup.ProductName, setup.Version));
+        AboutMenu = new Node("AboutMenu", Canvas).Stretch().Add(InfoScreen.About(setup.ProductName, setup.Version, setup.LogFile));
         // The tutorial widgets stand over the screens, beneath the pause menu and the settings.
         var t = s.TutorialBubble;
         var bubble = TutorialBubble.Build(Canvas, t.animationTime, t.minDistance);

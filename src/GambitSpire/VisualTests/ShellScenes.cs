@@ -19,7 +19,7 @@ public abstract class ShellScene : VisualTestScene
     /// <summary>Every step of the game's tutorial: a player who has met the hint, the crown timer and the analysis.</summary>
     protected static readonly int[] AllGameTutorialSteps = [1, 2, 3, 5, 7, 10, 11, 12, 13];
 
-    protected static MainScene ComposeMain(Node root, int maxUnlockedLevel = 5, Action<Save.SaveData>? prepare = null)
+    protected static MainScene ComposeMain(Node root, int maxUnlockedLevel = 5, Action<Save.SaveData>? prepare = null, string? logFile = null)
     {
         if (!Localizer.Current.Has("Yes")) Localizer.Current = Localizer.Load(Localizer.DefaultFolder);
         // In the temporary folder: each end-to-end check gives its runs a temporary folder of its own.
@@ -32,7 +32,7 @@ public abstract class ShellScene : VisualTestScene
         seed.Data.menuTutorialProgress.AddRange([1, 5]);
         prepare?.Invoke(seed.Data);
         seed.SaveNow();
-        var setup = new MainSceneSetup { DataFolder = folder };
+        var setup = new MainSceneSetup { DataFolder = folder, LogFile = logFile };
         // The decorations step as in the game, so the scene costs what the game's screen does.
         root.Scene.Clock.AmbientFrameRate = setup.Settings.Helper.ambientFPS;
         return CompositionRoot.Compose(root.Scene, setup, root);
@@ -79,6 +79,18 @@ public sealed class ShellInstructionsScene : ShellScene
     {
         var main = ComposeMain(root);
         main.InstructionsMenu!.SetActive(true);
+    }
+}
+
+/// <summary>The about screen as the desktop shows it, with the log file's usual place.</summary>
+public sealed class ShellAboutScene : ShellScene
+{
+    public override string Name => "ShellAbout";
+
+    public override void Build(Node root)
+    {
+        var main = ComposeMain(root, logFile: "~/.local/state/gambitspire/gambitspire.log");
+        main.AboutMenu!.SetActive(true);
     }
 }
 

@@ -20,6 +20,7 @@ public sealed class LiveGame
         Screen = new GambitSpire.Gameplay.Game { GameType = GambitSpire.Gameplay.Game.Type.Club, GameRunning = true };
         GambitSpire.Gameplay.Game.Self = Screen;
         Board = new Board { Scheduler = Scheduler };
+        Screen.PlayOn(Board);
     }
 
     public void Report(GameManager.Results result) => Results.Add(result);

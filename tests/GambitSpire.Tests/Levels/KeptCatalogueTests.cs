@@ -48,7 +48,7 @@ public class KeptCatalogueTests
         File.WriteAllText(dailyFile, string.Join('\n', daily));
 
         var replaced = KeptCatalogue.Write(puzzles, levelsFile, dailyFile, [table], folder.Path);
-        LevelValidator.ProcessLevels();
+        folder.Validator.ProcessLevels();
         var newLevels = folder.Read(LevelValidator.finalLevelsFilename).TrimEnd('\n').Split('\n');
         var newDaily = folder.Read(LevelValidator.finalDailyPuzzlesFilename).TrimEnd('\n').Split('\n');
 

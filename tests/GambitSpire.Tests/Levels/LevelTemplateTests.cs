@@ -92,7 +92,7 @@ public class LevelTemplateTests
         folder.Write(LevelValidator.bestMovesFilename, lists.Where(l => l.Key.BestMove).Select(l => l.Line));
         folder.Write(LevelValidator.preparedLevelsFilename, slots.Select((s, i) => s.ToTemplateLine(i)));
 
-        LevelValidator.ProcessLevels();
+        folder.Validator.ProcessLevels();
 
         var levels = File.ReadAllLines(Path.Combine(folder.Path, LevelValidator.finalLevelsFilename));
         Assert.Equal(1000, levels.Length);

@@ -42,7 +42,7 @@ public class ProcessLevelsTests
         folder.Write(LevelValidator.checkmatesFilename, mates);
         folder.Write(LevelValidator.bestMovesFilename, best);
         folder.Write(LevelValidator.preparedLevelsFilename, template);
-        LevelValidator.ProcessLevels();
+        folder.Validator.ProcessLevels();
         return (folder.Read(LevelValidator.finalLevelsFilename).Split('\n'),
                 folder.Read(LevelValidator.finalDailyPuzzlesFilename).Split('\n'));
     }
@@ -173,7 +173,7 @@ public class ProcessLevelsTests
     public void AMissingInputStopsTheModeWithTheFileSystemError()
     {
         using var folder = new ToolFolder();
-        Assert.Throws<FileNotFoundException>(LevelValidator.ProcessLevels);
+        Assert.Throws<FileNotFoundException>(folder.Validator.ProcessLevels);
     }
 
     [Theory]

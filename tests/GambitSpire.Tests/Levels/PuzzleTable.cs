@@ -21,14 +21,13 @@ internal sealed class PuzzleTable : IDisposable
     public readonly List<Square> Jumps = new();
     public readonly List<(Square Square, string Phrase)> Tutorials = new();
     readonly Save previousSave = Save.Self;
-    readonly bool previousValidate = GameManager.Self.validateLevels;
 
     public PuzzleTable(bool firstLevel = false)
     {
         GambitSpire.Gameplay.Game.Self = Screen;
+        Screen.PlayOn(Board);
         Save.Self = new Save();
         Save.Self.Data.maxUnlockedLevel = firstLevel ? 0 : 10;
-        GameManager.Self.validateLevels = false;
         Board.Scheduler = Scheduler;
         Board.WrongMoveFlashEvent += Flashes.Add;
         Board.MarkJumpEvent += Jumps.Add;
@@ -68,7 +67,6 @@ internal sealed class PuzzleTable : IDisposable
     public void Dispose()
     {
         Save.Self = previousSave;
-        GameManager.Self.validateLevels = previousValidate;
         Screen.GameRunning = false;
         if (GambitSpire.Gameplay.Game.Self == Screen) GambitSpire.Gameplay.Game.Self = null;
     }

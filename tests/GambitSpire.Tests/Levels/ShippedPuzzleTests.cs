@@ -30,14 +30,14 @@ public class ShippedPuzzleTests
         using var folder = new ToolFolder();
         folder.Write(LevelValidator.finalLevelsFilename, lines);
 
-        LevelValidator.RunValidation();
+        folder.Validator.RunValidation();
 
-        Assert.Empty(LevelValidator.failedLevels);
+        Assert.Empty(folder.Validator.failedLevels);
         var mates = lines.Select((l, i) => (l, i)).Where(p => p.l.Split(':')[1].Contains('#')).Select(p => p.i).ToHashSet();
         // A mate line ends in mate, a best-move line at the end of its line, with the moves it claims.
-        Assert.Equal(mates.Order(), LevelValidator.checkmates.Select(c => c.Key).Order());
-        Assert.Equal(count - mates.Count, LevelValidator.bestMoves.Count);
-        Assert.All(LevelValidator.checkmates.Concat(LevelValidator.bestMoves),
+        Assert.Equal(mates.Order(), folder.Validator.checkmates.Select(c => c.Key).Order());
+        Assert.Equal(count - mates.Count, folder.Validator.bestMoves.Count);
+        Assert.All(folder.Validator.checkmates.Concat(folder.Validator.bestMoves),
             r => Assert.Equal(int.Parse(lines[r.Key].Split(':')[2]), r.Value[0]));
     }
 

@@ -3,7 +3,7 @@ using GambitSpire.Platform.Core;
 
 namespace GambitSpire.Tests.Levels;
 
-/// <summary>The tool modes keep static state (folder, log), so their tests run one at a time.</summary>
+/// <summary>The tool modes log through the game's one developer log, so their tests run one at a time.</summary>
 [CollectionDefinition(Name, DisableParallelization = true)]
 public sealed class LevelToolCollection
 {
@@ -15,12 +15,13 @@ internal sealed class ToolFolder : IDisposable
 {
     public readonly string Path = Directory.CreateTempSubdirectory("gambitspire-levels-").FullName;
     public readonly List<string> Log = new();
-    readonly string previousFolder = LevelValidator.folder;
+    /// <summary>A tool run in this folder.</summary>
+    public readonly LevelValidator Validator;
     readonly IDisposable log;
 
     public ToolFolder()
     {
-        LevelValidator.folder = Path;
+        Validator = new LevelValidator(Path);
         log = GameLog.Capture(Log.Add, LogLevel.Info);
     }
 
@@ -33,7 +34,6 @@ internal sealed class ToolFolder : IDisposable
 
     public void Dispose()
     {
-        LevelValidator.folder = previousFolder;
         log.Dispose();
         Directory.Delete(Path, recursive: true);
     }

@@ -32,14 +32,31 @@ public class ValidateLevelsTests
         using var folder = new ToolFolder();
         folder.Write(LevelValidator.finalLevelsFilename, Fixture);
 
-        LevelValidator.RunValidation();
+        folder.Validator.RunValidation();
 
         Assert.Equal(
             $"{MateInOneThreePieces}:1:3\n{MateInOneSixPieces}:1:6\n{BlackMates}:1:6\n{MateInTwoIn3Moves}:2:5\n",
             folder.Read(LevelValidator.validatedCheckmatesFilename));
         Assert.Equal($"{BestMoveInTwo}:2:5\n", folder.Read(LevelValidator.validatedBestMovesFilename));
         Assert.Equal(["Level 3 failed.", "Level 4 failed.", "Level 6 failed."], folder.Log.Where(line => line.EndsWith("failed.")));
-        Assert.Equal([2, 3, 5], LevelValidator.failedLevels);
+        Assert.Equal([2, 3, 5], folder.Validator.failedLevels);
+    }
+
+    [Fact]
+    public void TwoValidationsAtOnceKeepTheirOwnLinesAndBoards()
+    {
+        using var first = new ToolFolder();
+        using var second = new ToolFolder();
+        first.Write(LevelValidator.finalLevelsFilename, Fixture);
+        second.Write(LevelValidator.finalLevelsFilename, [MateInOneThreePieces + ":1:0", IllegalSecondMove + ":2:0"]);
+
+        Parallel.Invoke(() => first.Validator.RunValidation(), () => second.Validator.RunValidation());
+
+        Assert.Equal([2, 3, 5], first.Validator.failedLevels);
+        Assert.Equal(4, first.Validator.checkmates.Count);
+        Assert.Equal([1], second.Validator.failedLevels);
+        Assert.Equal($"{MateInOneThreePieces}:1:3\n", second.Read(LevelValidator.validatedCheckmatesFilename));
+        Assert.Equal("", second.Read(LevelValidator.validatedBestMovesFilename));
     }
 
     [Fact]
@@ -47,7 +64,7 @@ public class ValidateLevelsTests
     {
         using var folder = new ToolFolder();
         folder.Write(LevelValidator.finalLevelsFilename, Fixture);
-        LevelValidator.RunValidation();
+        folder.Validator.RunValidation();
 
         var back = File.ReadAllLines(Path.Combine(folder.Path, LevelValidator.validatedCheckmatesFilename))
             .Select(line => new LevelValidator.Level(line)).ToList();

@@ -50,9 +50,14 @@ internal sealed class ShellHost : IDisposable
     /// <summary>Whether the pause menu talks to <see cref="GameScreen"/> rather than the scene's own game screen.</summary>
     private readonly bool fakeGameScreen;
 
-    public ShellHost(Action<Save.SaveData>? prepare = null, SceneSettings? settings = null, bool compose = true, bool fakeGameScreen = true)
+    /// <summary>The folder of a configured tool mode's files.</summary>
+    private readonly string? toolFolder;
+
+    public ShellHost(Action<Save.SaveData>? prepare = null, SceneSettings? settings = null, bool compose = true, bool fakeGameScreen = true,
+        string? toolFolder = null)
     {
         this.fakeGameScreen = fakeGameScreen;
+        this.toolFolder = toolFolder;
         // The same statics as the player's game, with the notifications recorded and the texts in English.
         CompositionRoot.Install(new CompositionRoot.Globals
         {
@@ -78,6 +83,7 @@ internal sealed class ShellHost : IDisposable
         {
             Settings = settings,
             DataFolder = Folder,
+            ToolFolder = toolFolder,
             Sounds = [.. Enumerable.Range(0, 16).Select(i => Sound.FromPcm16(((SoundBank.Sounds)i).ToString(), new short[10]))],
             Music = Sound.FromPcm16("music", new short[100]),
             VictoryMusic = Sound.FromPcm16("victory", new short[44100 * 2]),

@@ -51,9 +51,7 @@ public class ToolModeStartupTests
     public void AConfiguredToolModeRunsInsteadOfTheGame(bool process, bool validate)
     {
         var folder = Directory.CreateTempSubdirectory("gambitspire-tool-").FullName;
-        var previousFolder = LevelValidator.folder;
         var log = new List<string>();
-        LevelValidator.folder = folder;
         var capture = GameLog.Capture(log.Add, LogLevel.Info);
         try
         {
@@ -62,7 +60,7 @@ public class ToolModeStartupTests
             var settings = new GambitSpire.Configuration.SceneSettings();
             settings.GameManager.processLevels = process;
             settings.GameManager.validateLevels = validate;
-            using var shell = new ShellHost(settings: settings);
+            using var shell = new ShellHost(settings: settings, toolFolder: folder);
 
             Assert.True(shell.Main.ToolModeRan);
             Assert.True(shell.Host.Scene.App.QuitRequested);
@@ -74,7 +72,6 @@ public class ToolModeStartupTests
         }
         finally
         {
-            LevelValidator.folder = previousFolder;
             capture.Dispose();
             GameManager.Self.validateLevels = false;
             GambitSpire.Gameplay.Game.Self = null;

@@ -3,7 +3,7 @@ using GambitSpire.Platform.Core;
 
 namespace GambitSpire.Levels.Tools;
 
-public static partial class LevelValidator
+public sealed partial class LevelValidator
 {
     /// <summary>Daily quotas: number of player moves → number of daily puzzles of that kind.</summary>
     public static readonly IReadOnlyDictionary<int, int> checkmatesDailyQuota =
@@ -11,12 +11,12 @@ public static partial class LevelValidator
     public static readonly IReadOnlyDictionary<int, int> bestmovesDailyQuota =
         new Dictionary<int, int> { [2] = 45, [3] = 45, [4] = 45 };
 
-    /// <summary>What is still to pick in the current run; refilled from the quotas at every start.</summary>
-    public static Dictionary<int, int> checkmatesForDaily = new();
-    public static Dictionary<int, int> bestmovesForDaily = new();
+    /// <summary>What is still to pick in this run; filled from the quotas at its start.</summary>
+    public Dictionary<int, int> checkmatesForDaily = new();
+    public Dictionary<int, int> bestmovesForDaily = new();
 
-    public static Level[] finalLevels = [];
-    public static List<string> finalDailyPuzzles = new();
+    public Level[] finalLevels = [];
+    public List<string> finalDailyPuzzles = new();
 
     /// <summary>
     /// Merges the available puzzles into the level template and picks the daily puzzles from what is left,
@@ -24,7 +24,7 @@ public static partial class LevelValidator
     /// </summary>
     /// <exception cref="LevelToolException">A malformed line, a template of the wrong length or too few puzzles for the daily quotas; nothing is written.</exception>
     /// <exception cref="IOException">An input file cannot be read or an output cannot be written.</exception>
-    public static void ProcessLevels()
+    public void ProcessLevels()
     {
         var available = new List<Level>();
         ReadLevels(checkmatesFilename, available, skipBlank: true);
@@ -50,7 +50,7 @@ public static partial class LevelValidator
         SaveFinalLevels();
     }
 
-    static void ReadLevels(string fileName, List<Level> into, bool skipBlank)
+    void ReadLevels(string fileName, List<Level> into, bool skipBlank)
     {
         var lines = File.ReadAllLines(PathOf(fileName));
         for (int i = 0; i < lines.Length; i++)
@@ -90,7 +90,7 @@ public static partial class LevelValidator
     }
 
     /// <summary>Each empty slot takes the last available puzzle of its kind and length.</summary>
-    static void FillTemplate(List<Level> available)
+    void FillTemplate(List<Level> available)
     {
         // Indices per (kind, length) in list order; taking from the end of a bucket is the search from the end.
         var buckets = new Dictionary<(bool, int), Stack<int>>();
@@ -126,7 +126,7 @@ public static partial class LevelValidator
         available.RemoveRange(kept, available.Count - kept);
     }
 
-    static void PickDailyPuzzles(List<Level> available)
+    void PickDailyPuzzles(List<Level> available)
     {
         checkmatesForDaily = new Dictionary<int, int>(checkmatesDailyQuota);
         bestmovesForDaily = new Dictionary<int, int>(bestmovesDailyQuota);
@@ -153,7 +153,7 @@ public static partial class LevelValidator
             .Select(entry => $"{kind} in {entry.Key} has {quota[entry.Key] - entry.Value} of {quota[entry.Key]}");
 
     /// <summary>Writes the levels file and the daily puzzles file in the catalogue form.</summary>
-    public static void SaveFinalLevels()
+    public void SaveFinalLevels()
     {
         WriteCatalogue(finalLevelsFilename, finalLevels.Select(level => level.line));
         WriteCatalogue(finalDailyPuzzlesFilename, finalDailyPuzzles);
@@ -163,6 +163,6 @@ public static partial class LevelValidator
     /// The game splits a catalogue at line feeds and counts every piece as an entry,
     /// so the last line gets no line feed of its own.
     /// </summary>
-    static void WriteCatalogue(string fileName, IEnumerable<string> lines) =>
+    void WriteCatalogue(string fileName, IEnumerable<string> lines) =>
         File.WriteAllText(PathOf(fileName), string.Join('\n', lines), new UTF8Encoding(false));
 }

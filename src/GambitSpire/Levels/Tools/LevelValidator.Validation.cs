@@ -4,33 +4,44 @@ using GambitSpire.Platform.Core;
 
 namespace GambitSpire.Levels.Tools;
 
-public static partial class LevelValidator
+public sealed partial class LevelValidator
 {
     /// <summary>Index of the level being validated.</summary>
-    public static int levelCounter;
+    public int levelCounter;
 
     /// <summary>FEN and move text of every line of the levels file.</summary>
-    public static string[] levels = [];
-    public static string[] solutions = [];
+    public string[] levels = [];
+    public string[] solutions = [];
 
     /// <summary>Line index → [moves, pieces] of the lines that ended in mate, and of those that ended with their line.</summary>
-    public static List<KeyValuePair<int, int[]>> checkmates = new();
-    public static List<KeyValuePair<int, int[]>> bestMoves = new();
+    public List<KeyValuePair<int, int[]>> checkmates = new();
+    public List<KeyValuePair<int, int[]>> bestMoves = new();
 
     /// <summary>Line indices that failed, in the order validated.</summary>
-    public static List<int> failedLevels = new();
+    public List<int> failedLevels = new();
 
-    /// <summary>True once the results of the last validation have been written.</summary>
-    public static bool validationDone;
+    /// <summary>True once the results of the validation have been written.</summary>
+    public bool validationDone;
 
     /// <summary>Whether the level being validated has already had its final report.</summary>
-    private static bool levelReported;
+    private bool levelReported;
 
-    /// <summary>Reads the levels file and starts playing its lines, one after another.</summary>
+    // The board the lines are played on, by its self-play, and the frame loop that drives it.
+    private readonly ToolScheduler scheduler = new();
+    private Board? board;
+
+    /// <summary>Reads the levels file and plays every line on the validator's own board, to the end.</summary>
     /// <exception cref="IOException">The levels file cannot be read.</exception>
-    public static void ValidateLevels()
+    public void ValidateLevels() => RunValidation();
+
+    /// <summary>
+    /// Reads the levels file and plays its lines one after another, driving the board's timing itself.
+    /// <paramref name="progress"/> gets (levels done, levels in all).
+    /// </summary>
+    /// <exception cref="IOException">The levels file cannot be read.</exception>
+    public void RunValidation(Action<int, int>? progress = null)
     {
-        var lines = File.ReadAllLines(PathOf(finalLevelsFilename));
+        var lines = File.ReadAllLines(PathOf(levelsFile));
         levels = new string[lines.Length];
         solutions = new string[lines.Length];
         for (int i = 0; i < lines.Length; i++)
@@ -44,17 +55,27 @@ public static partial class LevelValidator
         failedLevels = new List<int>();
         validationDone = false;
         levelCounter = 0;
+        board = Board.CreateSelfPlaying();
+        board.Scheduler = scheduler;
         PlayAllLevels();
+        int reported = -1;
+        while (!validationDone)
+        {
+            if (!scheduler.RunNext())
+            {
+                // Nothing left to run and no final report: the board gave up on this line.
+                LevelPlayed(levelCounter, GameManager.Results.LevelFailed, 0, 0);
+                continue;
+            }
+            if (progress != null && levelCounter != reported)
+                progress(reported = levelCounter, levels.Length);
+        }
+        progress?.Invoke(levelCounter, levels.Length);
     }
 
     /// <summary>Validates the level at <see cref="levelCounter"/>, or writes the results after the last one.</summary>
-    public static void PlayAllLevels()
+    public void PlayAllLevels()
     {
-        var board = Board.Self ??= new Board();
-        var screen = Gameplay.Game.Self ??= new Gameplay.Game();
-        screen.GameType = Gameplay.Game.Type.Strategy;
-        screen.GameRunning = true;
-
         if (levelCounter >= levels.Length)
         {
             SaveValidatedLevels(checkmates, validatedCheckmatesFilename);
@@ -69,10 +90,10 @@ public static partial class LevelValidator
         // The player's moves of a line that starts and ends with the player's move.
         int playerMoves = (moves.Count + 1) / 2;
         levelReported = false;
-        board.LoadLevel(levels[index], moves, result => LevelPlayed(index, result, playerMoves, pieces), testing: true);
+        board!.LoadLevel(levels[index], moves, result => LevelPlayed(index, result, playerMoves, pieces), strictMatching: true);
     }
 
-    private static void LevelPlayed(int index, GameManager.Results result, int moves, int pieces)
+    private void LevelPlayed(int index, GameManager.Results result, int moves, int pieces)
     {
         if (index != levelCounter || levelReported)
             return;
@@ -98,7 +119,7 @@ public static partial class LevelValidator
         levelReported = true;
         levelCounter++;
         // On a later frame: the board is still inside the report of this level's last move.
-        Board.Self!.Scheduler.Post(PlayAllLevels);
+        scheduler.Post(PlayAllLevels);
     }
 
     /// <summary>The number of pieces of a position: the placement's characters that are neither "/" nor digits.</summary>
@@ -116,7 +137,7 @@ public static partial class LevelValidator
     }
 
     /// <summary>Writes one validation output, sorted by moves and, within equal moves, by piece count.</summary>
-    public static void SaveValidatedLevels(List<KeyValuePair<int, int[]>> sortedLevels, string fileName)
+    public void SaveValidatedLevels(List<KeyValuePair<int, int[]>> sortedLevels, string fileName)
     {
         var lines = sortedLevels
             .OrderBy(entry => entry.Value[0])
@@ -124,41 +145,5 @@ public static partial class LevelValidator
             .ThenBy(entry => entry.Key)
             .Select(entry => $"{levels[entry.Key]}:{solutions[entry.Key]}:{entry.Value[0]}:{entry.Value[1]}\n");
         File.WriteAllText(PathOf(fileName), string.Concat(lines), new System.Text.UTF8Encoding(false));
-    }
-
-    /// <summary>
-    /// Runs the validation mode to its end without a frame loop: the board's timing goes through a
-    /// <see cref="ToolScheduler"/> that the call drives. <paramref name="progress"/> gets (levels done, levels in all).
-    /// </summary>
-    public static void RunValidation(Action<int, int>? progress = null)
-    {
-        var board = Board.Self ??= new Board();
-        var previousScheduler = board.Scheduler;
-        bool previousFlag = GameManager.Self.validateLevels;
-        var scheduler = new ToolScheduler();
-        board.Scheduler = scheduler;
-        GameManager.Self.validateLevels = true;
-        try
-        {
-            GameManager.Self.StartToolModes();
-            int reported = -1;
-            while (!validationDone)
-            {
-                if (!scheduler.RunNext())
-                {
-                    // Nothing left to run and no final report: the board gave up on this line.
-                    LevelPlayed(levelCounter, GameManager.Results.LevelFailed, 0, 0);
-                    continue;
-                }
-                if (progress != null && levelCounter != reported)
-                    progress(reported = levelCounter, levels.Length);
-            }
-            progress?.Invoke(levelCounter, levels.Length);
-        }
-        finally
-        {
-            board.Scheduler = previousScheduler;
-            GameManager.Self.validateLevels = previousFlag;
-        }
     }
 }

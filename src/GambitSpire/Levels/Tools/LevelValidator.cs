@@ -4,27 +4,37 @@ using GambitSpire.Platform.Core;
 namespace GambitSpire.Levels.Tools;
 
 /// <summary>
-/// The two developer tool modes that build the catalogue from raw puzzle lists and prove it by self-play.
-/// Their state is static because each runs once per process, started from the global configuration.
+/// The two developer tool modes that build the catalogue from raw puzzle lists and prove it by self-play. One
+/// validator is one run in one folder; the validation plays on a board of its own, never the game's.
 /// </summary>
-public static partial class LevelValidator
+public sealed partial class LevelValidator
 {
-    public static string checkmatesFilename = "checkmates.txt";
-    public static string bestMovesFilename = "bestmoves.txt";
-    public static string preparedLevelsFilename = "leveltemplate.txt";
-    public static string finalLevelsFilename = "levels.txt";
-    public static string finalDailyPuzzlesFilename = "dailypuzzles.txt";
-    public static string validatedCheckmatesFilename = "sorted_checkmates.txt";
-    public static string validatedBestMovesFilename = "sorted_bestmoves.txt";
+    public const string checkmatesFilename = "checkmates.txt";
+    public const string bestMovesFilename = "bestmoves.txt";
+    public const string preparedLevelsFilename = "leveltemplate.txt";
+    public const string finalLevelsFilename = "levels.txt";
+    public const string finalDailyPuzzlesFilename = "dailypuzzles.txt";
+    public const string validatedCheckmatesFilename = "sorted_checkmates.txt";
+    public const string validatedBestMovesFilename = "sorted_bestmoves.txt";
 
     /// <summary>Number of level slots of the tower, and of daily puzzles (one per day of the year).</summary>
     public const int LevelSlots = 1000;
     public const int DailySlots = 365;
 
-    /// <summary>Folder the tool files are read from and written to; the working directory unless a caller sets it.</summary>
-    public static string folder = Directory.GetCurrentDirectory();
+    /// <summary>Folder the tool files are read from and written to.</summary>
+    public readonly string folder;
 
-    static string PathOf(string fileName) => Path.Combine(folder, fileName);
+    /// <summary>The catalogue file the validation plays: the levels file unless the caller names another.</summary>
+    public readonly string levelsFile;
+
+    /// <summary>A run in <paramref name="folder"/> (the working directory when null), validating <paramref name="levelsFile"/>.</summary>
+    public LevelValidator(string? folder = null, string levelsFile = finalLevelsFilename)
+    {
+        this.folder = folder ?? Directory.GetCurrentDirectory();
+        this.levelsFile = levelsFile;
+    }
+
+    string PathOf(string fileName) => Path.Combine(folder, fileName);
 
     /// <summary>One puzzle line or one template slot, as the tool modes read them.</summary>
     public sealed class Level

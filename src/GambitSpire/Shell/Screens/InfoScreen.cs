@@ -17,9 +17,30 @@ public sealed class InfoScreen : AbstractScreen
     /// <summary>The instructions: how to play.</summary>
     public static InfoScreen Instructions() => new() { title = Texts.Get("Instructions"), body = Texts.Get("InstructionsText") };
 
-    /// <summary>The about screen: the product name and version as its title.</summary>
-    public static InfoScreen About(string productName, string version) =>
-        new() { title = $"{productName} {version}", body = Texts.Get("AboutText") };
+    /// <summary>The about screen: the product name and version as its title; the log file's place, for bug reports.</summary>
+    public static InfoScreen About(string productName, string version, string? logFile = null) => new()
+    {
+        title = $"{productName} {version}",
+        body = logFile is null ? Texts.Get("AboutText") : $"{Texts.Get("AboutText")}\n\n{Texts.Get("AboutLogFile")}\n<size=36>{BreakPath(logFile)}</size>",
+    };
+
+    /// <summary>A path has no blanks to wrap at: it is broken after a separator wherever a line would grow past <paramref name="lineLength"/>.</summary>
+    public static string BreakPath(string path, int lineLength = 38)
+    {
+        var lines = new List<string>();
+        var line = "";
+        foreach (var part in System.Text.RegularExpressions.Regex.Split(path, @"(?<=[/\\])"))
+        {
+            if (line.Length > 0 && line.Length + part.Length > lineLength)
+            {
+                lines.Add(line);
+                line = "";
+            }
+            line += part;
+        }
+        lines.Add(line);
+        return string.Join("\n", lines);
+    }
 
     protected override void OnCreate()
     {
