@@ -44,8 +44,9 @@ if open_scene Quests; then
 fi
 
 flag=(110 142); claim=(425 516)
-# Flag 12 (Japan) is the first tile of the fourth row; the flag screen's panel is 1400 units high around y = -40.
-japan=(97 540); japanmark=(141 507); close=(270 795)
+# Flag 12 (Japan) is the first tile of the fourth row; the flag screen's panel is 1460 units high around y = -40,
+# its tiles 210 apart.
+japan=(112 510); japanmark=(152 483); close=(270 810)
 echo "-- the profile: the last achievement claimed pays the last flag, which is then chosen"
 if open_scene ProfileLastFlag; then
   f12 profile-before
@@ -67,8 +68,8 @@ if open_scene ProfileLastFlag; then
   look profile-claimed --changed "$out/profile-before.png@370,495,110,40" --changed "$out/profile-before.png@380,460,90,30" \
     --changed "$out/profile-before.png@$coins"
   # The new flag is marked, and chosen it gets the gold tile.
-  look flags-open --near "${japanmark[0]},${japanmark[1]}=#E2483D/40" --near 97,540=#BC002D/40
-  look flags-chosen --near 50,540=#F5C542/40 --changed "$out/flags-open.png@44,505,8,70"
+  look flags-open --near "${japanmark[0]},${japanmark[1]}=#E2483D/40" --near 112,510=#BC002D/40
+  look flags-chosen --near 61,510=#F5C542/40 --changed "$out/flags-open.png@59,480,3,60"
   # Japan's white field with its red disc stands where the old flag was.
   look profile-flag --changed "$out/profile-before.png@60,110,100,60" --near 110,142=#BC002D/40 --near 70,120=#FFFFFF/30
 fi
