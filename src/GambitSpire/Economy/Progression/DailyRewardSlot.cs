@@ -105,6 +105,9 @@ public sealed class DailyRewardSlot : Component
             dayText.Text = Texts.Get("Day") + " " + (day + 1).ToString(CultureInfo.InvariantCulture);
             button.Sprite = ShellArt.Get(buttonImages[special ? 1 : 0]);
             dayText.Color = special ? ShellArt.Ink : ShellArt.Text;
+            // Light text on the blue slot crosses the art's highlight stroke: a thin ink edge keeps it readable.
+            dayText.Outline = rewardText.Outline = special ? null : ShellArt.Ink;
+            dayText.OutlineWidth = rewardText.OutlineWidth = 2;
             float height;
             if (type == Types.Chest)
             {

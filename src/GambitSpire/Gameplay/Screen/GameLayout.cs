@@ -226,6 +226,7 @@ public sealed class GameLayout
             var captionNode = new Node("Caption", button.Node).Stretch(110, 10, 20, 6);
             var captionLabel = Ui.Text(captionNode, caption, 40, ShellArt.Text, bold: true);
             Ui.FitWidth(captionLabel, oneLine: false);
+            Ui.OutlineOnBlue(captionLabel);
             label.Node.SetActive(false);
         }
         return price;
