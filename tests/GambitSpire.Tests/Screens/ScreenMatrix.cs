@@ -33,6 +33,18 @@ internal static class ScreenMatrix
     private static readonly HashSet<string> NotScreens = new(StringComparer.OrdinalIgnoreCase)
         { "ArtPiecesAndBoard", "ArtIconsAndWidgets", "ArtChestsAndTower", "ArtFlags", "ArtBoard", "EconomyLoad" };
 
+    static ScreenMatrix()
+    {
+        // The browser's scenes seed their saves in one folder under the temporary folder; other test runs on the
+        // machine use the same name, so this run's scenes get a temporary folder of their own.
+        var own = Directory.CreateTempSubdirectory("gambitspire-screens-").FullName;
+        Environment.SetEnvironmentVariable("TMPDIR", own);
+        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+        {
+            try { Directory.Delete(own, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        };
+    }
+
     public static IReadOnlyList<VisualTestScene> Scenes() =>
         [.. VisualTestRegistry.Discover([typeof(ShellScene).Assembly, typeof(DesktopText).Assembly]).Where(s => !NotScreens.Contains(s.Name))];
 
