@@ -67,10 +67,31 @@ public static class Notation
     };
 
     /// <summary>
-    /// The notation of a legal move of the side to move in <paramref name="position"/>, with the mark of a check or a
-    /// mate (a stalemate has none). The position is left as it was.
+    /// The origin parts the PGN standard asks for: none without a rival, else the file if no rival shares it, else the
+    /// rank if no rival shares that, else both. Other programs read this form, not the game's.
     /// </summary>
-    public static string San(Position position, int move)
+    public static (bool File, bool Rank) MinimalOrigin(bool pawnCapture, int fromFile, int fromRank, IEnumerable<(int File, int Rank)> rivals)
+    {
+        bool any = false, sameFile = false, sameRank = false;
+        foreach (var rival in rivals)
+        {
+            any = true;
+            sameFile |= rival.File == fromFile;
+            sameRank |= rival.Rank == fromRank;
+        }
+        if (!any)
+            return (pawnCapture, false);
+        if (!sameFile)
+            return (true, false);
+        return sameRank ? (true, true) : (pawnCapture, true);
+    }
+
+    /// <summary>
+    /// The notation of a legal move of the side to move in <paramref name="position"/>, with the mark of a check or a
+    /// mate (a stalemate has none). The position is left as it was. <paramref name="standard"/> names the origin as
+    /// PGN does (<see cref="MinimalOrigin"/>) instead of by the game's rule.
+    /// </summary>
+    public static string San(Position position, int move, bool standard = false)
     {
         int from = Position.From(move), to = Position.To(move);
         int code = position.Cells[from];
@@ -88,7 +109,9 @@ public static class Notation
             if (other != from && Position.To(moves[i]) == to && position.Cells[other] == code)
                 rivals.Add((other & 7, other >> 3));
         }
-        var origin = Origin(kind == Pieces.Pawn && capture, from & 7, from >> 3, rivals);
+        var origin = standard
+            ? MinimalOrigin(kind == Pieces.Pawn && capture, from & 7, from >> 3, rivals)
+            : Origin(kind == Pieces.Pawn && capture, from & 7, from >> 3, rivals);
         int promotedTo = (move & Position.FlagPromotion) == 0 ? -1 : Position.Promoted(move) == 0 ? Pieces.Queen : Position.Promoted(move);
         string body = Body(kind, position.SquareName(from), position.SquareName(to), capture, origin, promotedTo, castling);
         int mover = position.Side;

@@ -134,6 +134,29 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         StartupTrace.Mark("scene built");
     }
 
+    private (int Width, int Height) windowedSize;
+
+    /// <summary>The whole screen without a mode change (the desktop's own resolution), and back to the window as it was.</summary>
+    private void ApplyFullScreen(bool on)
+    {
+        if (on)
+        {
+            windowedSize = (graphics.PreferredBackBufferWidth, graphics.PreferredBackBufferHeight);
+            var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+            graphics.HardwareModeSwitch = false;
+            graphics.PreferredBackBufferWidth = mode.Width;
+            graphics.PreferredBackBufferHeight = mode.Height;
+        }
+        else if (windowedSize.Width > 0)
+        {
+            graphics.PreferredBackBufferWidth = windowedSize.Width;
+            graphics.PreferredBackBufferHeight = windowedSize.Height;
+        }
+        graphics.IsFullScreen = on;
+        graphics.ApplyChanges();
+        Resized();
+    }
+
     private void Resized()
     {
         var bounds = Window.ClientBounds;
@@ -167,6 +190,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         var started = Stopwatch.GetTimestamp();
         input.Poll(scene.Input, viewport, IsActive);
         scene.Frame(gameTime.ElapsedGameTime.TotalSeconds);
+        if (scene.App.FullScreen != graphics.IsFullScreen) ApplyFullScreen(scene.App.FullScreen);
         housekeeping.Tick(realClock.Elapsed.TotalSeconds);
         textures?.EndFrame();
         measuring?.AddUpdate(Stopwatch.GetElapsedTime(started));

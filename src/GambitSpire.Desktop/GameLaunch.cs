@@ -42,11 +42,35 @@ internal sealed class GameLaunch(string? dataFolder, string? language)
     public static int Run(Func<DesktopRunOptions, int> runWindow, string? dataFolder, string? language, string? screenshot, double after)
     {
         var launch = new GameLaunch(dataFolder, language);
-        launch.preparation.Start();
-        // From here, so that the window's own warnings (no sound device, say) reach the log file too.
-        GameLog.Sink = launch.log.Tee(GameLog.Console);
-        var code = runWindow(new DesktopRunOptions { Build = launch.Build, ScreenshotPath = screenshot, ScreenshotAfter = after });
-        return launch.Exit() ? code : Math.Max(code, 1);
+        // A second game on the same folder would overwrite the first one's progress: it stops before any window. A
+        // folder not made yet is locked once the window is up and has made it (a launch without a desktop makes none).
+        if (Directory.Exists(DataFolder.Resolve(dataFolder)) && !launch.TakeLock())
+            return AlreadyRunningCode;
+        try
+        {
+            launch.preparation.Start();
+            // From here, so that the window's own warnings (no sound device, say) reach the log file too.
+            GameLog.Sink = launch.log.Tee(GameLog.Console);
+            var code = runWindow(new DesktopRunOptions { Build = launch.Build, ScreenshotPath = screenshot, ScreenshotAfter = after });
+            return launch.Exit() ? code : Math.Max(code, 1);
+        }
+        finally
+        {
+            launch.folderLock?.Dispose();
+        }
+    }
+
+    private const int AlreadyRunningCode = 3;
+    private DataFolderLock? folderLock;
+
+    private bool TakeLock()
+    {
+        folderLock = DataFolderLock.TryTake(DataFolder.Resolve(dataFolder), out string? refusal);
+        if (folderLock is not null)
+            return true;
+        Console.Error.WriteLine(refusal);
+        DataFolderLock.ShowWindow(refusal!);
+        return false;
     }
 
     public void Build(GameScene scene)
@@ -56,8 +80,13 @@ internal sealed class GameLaunch(string? dataFolder, string? language)
         {
             InstallServices = () => application = DesktopServices.Install(dataFolder),
             Log = log.Tee(GameLog.Console),
-            Localizer = Localizer.Load(Localizer.DefaultFolder, language, GameLog.Warning),
+            // The command line's language first, then the one chosen in the settings, then the system's.
+            Localizer = Localizer.Load(Localizer.DefaultFolder,
+                language ?? PlayerSettings.Load(DataFolder.Resolve(dataFolder)).language, GameLog.Warning),
         });
+        // Another first launch on the same new folder got there first: nothing of this one has been written.
+        if (folderLock is null && !TakeLock())
+            Environment.Exit(AlreadyRunningCode);
         log.Append(LogLevel.Info, $"{application!.ProductName} {application.Version} started on {Environment.OSVersion} (.NET {Environment.Version}), data folder {application.PersistentDataPath}");
         var settings = SceneSettings.Load(SceneSettings.DefaultPath, GameLog.Warning);
         PlatformServices.RewardedVideo = new BreakCardVideo(settings.BreakCard.duration);
@@ -81,6 +110,9 @@ internal sealed class GameLaunch(string? dataFolder, string? language)
         {
             Host.StartupTrace.Mark("main scene composed");
             main = m;
+            // A new language composes the main scene again: the exit then writes the new one's save.
+            void Follow(MainScene next) { main = next; next.Replaced += Follow; }
+            m.Replaced += Follow;
             void FirstFrame()
             {
                 scene.FrameEnded -= FirstFrame;
@@ -109,7 +141,7 @@ internal sealed class GameLaunch(string? dataFolder, string? language)
         if (main is null) return true;
         OrderlyExit.FinishAll();
         var ok = main.Save.SaveNow();
-        if (!ok) Console.Error.WriteLine("The save could not be written on exit.");
+        if (!ok) Console.Error.WriteLine($"The save could not be written on exit: {main.Save.WriteProblem}. The progress of this session is not saved.");
         return ok;
     }
 }

@@ -55,7 +55,7 @@ for s in ShellPauseMenu ShellSettings ShellDialog ShellInstructions ShellProfile
   shot "$s" --visual-tests --scene "$s" && look "$s" --size 540x960 --varied 120,300,300,300
 done
 # The settings checkboxes: the fourth (keep screen on) is off, its neighbours on.
-look ShellSettings --near 425,440=#F4F1E8/30 --near 410,379=#6CC06A/40
+look ShellSettings --near 430,460=#F4F1E8/30 --near 415,410=#6CC06A/40
 look ShellDialog --near 305,505=#F5C542/40 --near 120,505=#4E8FD6/40
 # The club tab: the first stage open (gold), the highlight under the club's tab button.
 look ShellChessClubTab --near 120,200=#F5C542/40 "${bar[@]}"

@@ -36,6 +36,15 @@ internal static class LevelCommands
         };
         command.SetAction(parse => RunTool(parse.GetValue(folder)!, path =>
         {
+            foreach (string name in new[] { LevelValidator.checkmatesFilename, LevelValidator.bestMovesFilename })
+            {
+                string file = Path.Combine(path, name);
+                if (File.Exists(file) && LevelFileCheck.Problem(file, puzzleLines: false) is { } problem)
+                {
+                    Out.MarkupLineInterpolated($"[red]Refused:[/] {name}: {problem}.");
+                    return 1;
+                }
+            }
             var watch = Stopwatch.StartNew();
             var validator = new LevelValidator(path);
             validator.ProcessLevels();
@@ -64,6 +73,13 @@ internal static class LevelCommands
         command.SetAction(parse => RunTool(parse.GetValue(folder)!, path =>
         {
             string fileName = Path.GetFileName(parse.GetValue(levelsFile)!);
+            // Hostile or broken input is refused before the validation reads the file whole.
+            string file = Path.Combine(path, fileName);
+            if (File.Exists(file) && LevelFileCheck.Problem(file) is { } problem)
+            {
+                Out.MarkupLineInterpolated($"[red]Refused:[/] {fileName}: {problem}.");
+                return 1;
+            }
             var validator = new LevelValidator(path, fileName);
             return Validate(validator, fileName == LevelValidator.finalDailyPuzzlesFilename ? "daily puzzles" : "levels");
         }));

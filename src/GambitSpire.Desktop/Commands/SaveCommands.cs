@@ -4,6 +4,7 @@ using System.Reflection;
 using System.Formats.Nrbf;
 using System.Text.Encodings.Web;
 using System.Text.Json;
+using GambitSpire.Desktop.Services;
 using GambitSpire.Persistence;
 using GambitSpire.Platform.Services;
 
@@ -23,8 +24,12 @@ internal static class SaveCommands
 
         var newPath = new Argument<FileInfo>("PATH") { Description = "Where to write the new save file." };
         var force = new Option<bool>("--force") { Description = "Overwrite an existing file." };
-        var create = new Command("new", "Write the record of a new game with the game's writer.") { newPath, force };
-        create.SetAction(parseResult => New(parseResult.GetValue(newPath)!, parseResult.GetValue(force), Console.Out, Console.Error));
+        var coins = new Option<int?>("--coins") { Description = "Start with this many coins." };
+        var crowns = new Option<int?>("--crowns") { Description = "Start with this many crowns towards the next crown chest." };
+        var solved = new Option<int>("--solved") { Description = "A player past the tutorials with this many tower levels solved." };
+        var create = new Command("new", "Write the record of a new game with the game's writer.") { newPath, force, coins, crowns, solved };
+        create.SetAction(parseResult => New(parseResult.GetValue(newPath)!, parseResult.GetValue(force), Console.Out, Console.Error,
+            new Prepared(parseResult.GetValue(coins), parseResult.GetValue(crowns), parseResult.GetValue(solved))));
         save.Subcommands.Add(create);
 
         save.Subcommands.Add(SaveSoak.Command());
@@ -33,6 +38,15 @@ internal static class SaveCommands
 
     internal static int Inspect(FileInfo file, TextWriter output, TextWriter error)
     {
+        // A pipe or a device is never opened: reading one could wait forever or never end.
+        var kind = PathKind.Of(file.FullName);
+        if (kind == PathKind.FileKind.Link && file.ResolveLinkTarget(returnFinalTarget: true) is { } target)
+            kind = PathKind.Of(target.FullName);
+        if (kind is PathKind.FileKind.Folder or PathKind.FileKind.Special)
+        {
+            error.WriteLine($"save inspect: {file.FullName} is {(kind == PathKind.FileKind.Folder ? "a folder; give the path of a save file in it (save.dat or save.dat2)" : "not a regular file (a device, a pipe or a socket)")}.");
+            return 1;
+        }
         var data = new SaveSerializer().ReadFile(file.FullName, out string? problem);
         if (data is null)
         {
@@ -44,8 +58,39 @@ internal static class SaveCommands
         return 0;
     }
 
-    internal static int New(FileInfo file, bool overwrite, TextWriter output, TextWriter error)
+    /// <summary>A player to start from, for trying a screen without playing up to it.</summary>
+    internal readonly record struct Prepared(int? Coins = null, int? Crowns = null, int Solved = 0)
     {
+        public void ApplyTo(Save.SaveData data)
+        {
+            if (Coins is { } c) data.coins = c;
+            if (Crowns is { } k) data.crowns = k;
+            if (Solved <= 0) return;
+            data.maxUnlockedLevel = data.lastLevel = Math.Min(Solved, Save.levelCount - 1);
+            for (int i = 0; i < data.maxUnlockedLevel; i++)
+            {
+                data.levelData[i].totalTimeSpent = 20;
+                data.levelData[i].crownState = Save.CrownState.Earned;
+            }
+            // Every step of the menu's and the game's tutorials met.
+            data.menuTutorialProgress.AddRange([1, 5, 6, 10]);
+            data.gameTutorialProgress.AddRange([1, 2, 3, 5, 7, 10, 11, 12, 13]);
+        }
+    }
+
+    internal static int New(FileInfo file, bool overwrite, TextWriter output, TextWriter error, Prepared prepared = default)
+    {
+        string folder = file.DirectoryName ?? ".";
+        if (DataFolderLock.IsHeld(folder))
+        {
+            error.WriteLine($"save new: {DataFolderLock.AlreadyRunning(folder)} Nothing was written.");
+            return 1;
+        }
+        if (PathKind.Of(file.FullName) == PathKind.FileKind.Folder)
+        {
+            error.WriteLine($"save new: {file.FullName} is a folder; give the path of a file.");
+            return 1;
+        }
         if (file.Exists && !overwrite)
         {
             error.WriteLine($"save new: {file.FullName} exists; add --force to overwrite it.");
@@ -53,7 +98,9 @@ internal static class SaveCommands
         }
         try
         {
-            new SaveSerializer().WriteFile(file.FullName, new Save.SaveData());
+            var data = new Save.SaveData();
+            prepared.ApplyTo(data);
+            new SaveSerializer().WriteFile(file.FullName, data);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -226,6 +273,12 @@ internal static class SaveSoak
 
     private static int Run(string folder, int intervalMs)
     {
+        using var folderLock = DataFolderLock.TryTake(folder, out string? refusal);
+        if (folderLock is null)
+        {
+            Console.Error.WriteLine($"save soak: {refusal}");
+            return 1;
+        }
         var save = new Save
         {
             DataFolder = folder,
@@ -245,10 +298,10 @@ internal static class SaveSoak
             counter++;
             Stamp(save.Data, counter);
             double now = clock.Elapsed.TotalSeconds;
-            bool target = save.saveBackup;
+            int before = save.StartedWrites;
             save.Update((float)(now - last));
             last = now;
-            if (save.saveBackup != target)
+            if (save.StartedWrites != before)
                 started.Add(counter);
             int completed = save.CompletedWrites;
             if (completed > reported)

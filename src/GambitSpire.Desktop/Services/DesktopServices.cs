@@ -27,6 +27,7 @@ internal static class DesktopServices
         PlatformServices.Web = new HttpWebRequests();
         PlatformServices.Notifications = new DesktopNotifications(runner, application.Identifier, IconFile);
         PlatformServices.UrlOpener = new DesktopUrlOpener(runner, GameLog.Warning);
+        PlatformServices.Clipboard = Host.SdlClipboard.TryCreate() ?? (IClipboard)new MemoryClipboard();
         return application;
     }
 

@@ -60,9 +60,15 @@ public sealed class SilentAudioBackend : IAudioBackend
 {
     public bool IsAvailable => false;
     public List<string> OneShots { get; } = [];
+    /// <summary>The volume each one-shot was played at, in the order of <see cref="OneShots"/>.</summary>
+    public List<float> OneShotVolumes { get; } = [];
 
     public IVoice CreateVoice(Sound sound, bool loop) => new SilentVoice();
-    public void PlayOneShot(Sound sound, float volume) => OneShots.Add(sound.Name);
+    public void PlayOneShot(Sound sound, float volume)
+    {
+        OneShots.Add(sound.Name);
+        OneShotVolumes.Add(volume);
+    }
 
     private sealed class SilentVoice : IVoice
     {

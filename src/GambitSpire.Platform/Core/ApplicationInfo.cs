@@ -26,6 +26,8 @@ public sealed class ApplicationInfo : IApplicationInfo
     /// <summary>Whether the screen may dim while the game runs (the desktop host ignores this).</summary>
     public bool NeverSleep { get; set; }
     public bool MultiTouch { get; set; }
+    /// <summary>Asks the host for the whole screen (true) or a window; a host without windows ignores it.</summary>
+    public bool FullScreen { get; set; }
 
     public bool QuitRequested { get; private set; }
     public event Action? QuitRequestedEvent;

@@ -10,6 +10,7 @@ public enum Key
     Escape, Enter, Backspace, Delete, Tab, Space,
     Left, Right, Up, Down, Home, End, PageUp, PageDown,
     F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
+    Shift, Control,
 }
 
 /// <summary>
@@ -21,6 +22,8 @@ public sealed class InputState
     private readonly List<RawEvent> queued = [];
     private readonly HashSet<Key> held = [];
     private readonly HashSet<Key> pressed = [];
+    private readonly HashSet<Key> pressedWithShift = [];
+    private readonly Dictionary<Key, int> pressCounts = [];
     private readonly StringBuilder typed = new();
     private bool? focusChange;
 
@@ -43,6 +46,10 @@ public sealed class InputState
 
     public bool IsKeyHeld(Key key) => held.Contains(key);
     public bool WasKeyPressed(Key key) => pressed.Contains(key);
+    /// <summary>How often the key went down this frame: quick presses between two frames each count.</summary>
+    public int TimesPressed(Key key) => pressCounts.GetValueOrDefault(key);
+    /// <summary>Pressed this frame while Shift was held (Shift+Tab), whatever Shift does by the end of the frame.</summary>
+    public bool WasKeyPressedWithShift(Key key) => pressedWithShift.Contains(key);
 
     // ---- fed by the host ----
 
@@ -69,6 +76,8 @@ public sealed class InputState
     {
         PointerPressedThisFrame = PointerReleasedThisFrame = BackPressed = false;
         pressed.Clear();
+        pressedWithShift.Clear();
+        pressCounts.Clear();
         typed.Clear();
         ScrollDelta = 0;
         FrameEvents.Clear();
@@ -81,8 +90,10 @@ public sealed class InputState
                 case RawKind.Up: PointerHeld = false; PointerReleasedThisFrame = true; PointerPosition = e.Position; break;
                 case RawKind.Wheel: ScrollDelta += e.Delta; break;
                 case RawKind.KeyDown:
+                    if (held.Contains(Key.Shift)) pressedWithShift.Add(e.Key);
                     held.Add(e.Key);
                     pressed.Add(e.Key);
+                    pressCounts[e.Key] = pressCounts.GetValueOrDefault(e.Key) + 1;
                     if (e.Key == Key.Escape) BackPressed = true;
                     break;
                 case RawKind.KeyUp: held.Remove(e.Key); break;

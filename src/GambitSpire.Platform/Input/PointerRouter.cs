@@ -35,8 +35,12 @@ public sealed class PointerRouter
         old?.FocusLost();
     }
 
+    /// <summary>A text field took keys this frame; the keyboard's navigation leaves them alone.</summary>
+    internal bool KeysTaken { get; private set; }
+
     internal void Process()
     {
+        KeysTaken = false;
         foreach (var e in scene.Input.FrameEvents)
         {
             switch (e.Kind)
@@ -48,6 +52,7 @@ public sealed class PointerRouter
                 case InputState.RawKind.KeyDown when Focused is { } field:
                     // Escape in a text field cancels the edit; it is not also the back key of the screens.
                     if (e.Key == Key.Escape) scene.Input.ConsumeBack();
+                    KeysTaken = true;
                     field.KeyPressed(e.Key);
                     break;
                 case InputState.RawKind.Char: Focused?.CharTyped(e.Char); break;

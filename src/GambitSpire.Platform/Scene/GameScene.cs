@@ -34,6 +34,7 @@ public sealed class GameScene
         App = services.Application ?? new ApplicationInfo();
         Input = new InputState();
         Pointer = new PointerRouter(this);
+        Keyboard = new KeyboardNavigator(this);
         Root = new Node(this, "Canvas") { AnchorMin = Vector2.Zero, AnchorMax = Vector2.Zero, Pivot = Vector2.Zero, SizeDelta = ReferenceCanvas };
     }
 
@@ -49,6 +50,7 @@ public sealed class GameScene
     public ApplicationInfo App { get; }
     public InputState Input { get; }
     public PointerRouter Pointer { get; }
+    public KeyboardNavigator Keyboard { get; }
     public bool HasFocus { get; private set; } = true;
 
     /// <summary>Raised after the frame's updates, routines, tweens and layout, before the host draws.</summary>
@@ -78,6 +80,7 @@ public sealed class GameScene
         Input.BeginFrame();
         if (Input.TakeFocusChange() is { } focus) SetFocus(focus);
         Pointer.Process();
+        Keyboard.Process();
         RunStarts();
         var count = components.Count;
         for (var i = 0; i < count; i++)

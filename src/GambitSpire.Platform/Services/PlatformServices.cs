@@ -19,4 +19,6 @@ public static class PlatformServices
     public static IRewardedVideo RewardedVideo { get; set; } = new NoRewardedVideo();
 
     public static IUrlOpener UrlOpener { get; set; } = new NullUrlOpener();
+
+    public static IClipboard Clipboard { get; set; } = new MemoryClipboard();
 }

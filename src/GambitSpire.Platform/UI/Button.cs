@@ -21,6 +21,15 @@ public abstract class Selectable : Graphic.TintOwner, IPointerDownHandler, IPoin
     /// <summary>Its own flag and every canvas group above it allow interaction.</summary>
     public bool IsInteractable => interactable && IsActiveAndEnabled && CanvasGroup.AllowsInteraction(Node);
 
+    /// <summary>Whether Tab stops here (off for controls that only catch taps, such as a full-screen skip area).</summary>
+    public bool KeyboardFocusable { get; set; } = true;
+
+    /// <summary>What Enter or Space does to the control when it has the keyboard's focus.</summary>
+    public abstract void Press();
+
+    /// <summary>A key other than Tab, Enter and Space while the control has the focus (a slider's arrows); true when used.</summary>
+    public virtual bool TakeKey(Key key) => false;
+
     public Color NormalTint { get; set; } = Color.White;
     public Color PressedTint { get; set; } = new(0.78f, 0.78f, 0.78f);
     /// <summary>Greyed but opaque: a see-through button lets the sky's stars show through as stray dots in its text.</summary>
@@ -53,6 +62,11 @@ public abstract class Selectable : Graphic.TintOwner, IPointerDownHandler, IPoin
 public sealed class Button : Selectable, IPointerClickHandler
 {
     public event Action? Clicked;
+
+    /// <summary>The screen's one main action (Start, Next, Claim, Continue): Enter presses it when nothing has focus.</summary>
+    public bool IsMainAction { get; set; }
+
+    public override void Press() => Click();
 
     public void OnPointerClick(PointerEvent e)
     {

@@ -86,6 +86,8 @@ public sealed class TextInput : Selectable, IPointerClickHandler, IKeyboardFocus
         if (IsInteractable) Focus();
     }
 
+    public override void Press() => Focus();
+
     void IKeyboardFocus.FocusLost()
     {
         Refresh();

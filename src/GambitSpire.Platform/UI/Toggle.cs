@@ -53,7 +53,9 @@ public sealed class Toggle : Selectable, IPointerClickHandler
 
     protected override void OnCreate() => ShowCheckmark();
 
-    public void OnPointerClick(PointerEvent e)
+    public void OnPointerClick(PointerEvent e) => Press();
+
+    public override void Press()
     {
         if (IsInteractable) IsOn = !isOn;
     }

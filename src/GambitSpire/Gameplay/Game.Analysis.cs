@@ -52,6 +52,7 @@ public partial class Game
         set
         {
             analyzing = value;
+            ui?.movesList.MarkCurrent(value ? historyIndex : -1);
             if (GameType == Type.Club)
                 return;
             ui?.ShowAnalysis(value, GameType);

@@ -60,6 +60,7 @@ public partial class Game
         var onBoard = Board ?? PlayOn(new Chess.Board());
         onBoard.StartFreeGame(newGame, result => ChessClubResult(result, false));
         PrepareGame(Type.Club);
+        ClubGameStarted();
         UpdateCapturedPiecesList();
     }
 
@@ -113,6 +114,7 @@ public partial class Game
         void Confirmed()
         {
             Data.chessClubFEN = null;
+            ClubGameEnded(playerWon: false, drawn: false, "resigned");
             SendStandard(StandardEvent.GameOver, new Dictionary<string, object?> { ["level_name"] = stageNames[Math.Clamp(Data.chessClubStage, 0, 4)], ["result"] = "Resign" });
             ReturnToMenu();
         }
@@ -129,6 +131,8 @@ public partial class Game
             return;
         var onBoard = Board!;
         UpdateCapturedPiecesList();
+        if (!drawByClaim && onBoard.History.Count > 0)
+            ClubMoveMade(onBoard.History[^1]);
         // A claim is not a move: the quests hear only of moves the player made.
         if (!drawByClaim && onBoard.Turn == onBoard.Player && onBoard.History.Count > 0)
             GameHooks.Quests?.PlayerMoved(onBoard.History[^1]);
@@ -159,6 +163,8 @@ public partial class Game
             analytics = "Lose";
         }
         Data.chessClubFEN = null;
+        ClubGameEnded(phrase == "YouWin", phrase == "Draw",
+            drawByClaim ? "claim" : result == GameManager.Results.Checkmate ? "mate" : result == GameManager.Results.Stalemate ? "stalemate" : "draw");
         ui?.ShowClubResult($"{Texts.Get(phrase)}\n{Texts.Get("TapToContinue")}", fadeTime);
         SendStandard(StandardEvent.GameOver, new Dictionary<string, object?> { ["level_name"] = stageNames[Math.Clamp(Data.chessClubStage, 0, 4)], ["result"] = analytics });
     }

@@ -126,6 +126,7 @@ public partial class Game : AbstractScreen, IGameScreen, IBoardScreen
         set
         {
             historyIndex = value;
+            ui?.movesList.MarkCurrent(analyzing ? value : -1);
             // The board redraws what the shown move leaves highlighted.
             Board?.UpdatePreviousMoveHighlight();
             Board?.UpdateKingHighlight();
@@ -257,6 +258,8 @@ public partial class Game : AbstractScreen, IGameScreen, IBoardScreen
         }
         if (piece.Color == onBoard.Player || Analyzing)
         {
+            if (TakeTypedPromotion(move, done))
+                return;
             promoteScreen.Open(move, done);
             return;
         }
@@ -310,6 +313,7 @@ public partial class Game : AbstractScreen, IGameScreen, IBoardScreen
             levelData.totalTimeSpent += dt;
         }
         UpdateHintLock();
+        UpdateKeys();
         ui?.Update();
     }
 

@@ -80,7 +80,7 @@ public partial class Save
     {
         Self = this;
         path = System.IO.Path.Combine(DataFolder, filename);
-        worker = new SaveWorker(serializer, Schedule, GameLog.Warning);
+        worker = new SaveWorker(serializer, Schedule, GameLog.Warning) { Files = Files };
         try
         {
             Directory.CreateDirectory(DataFolder);
@@ -88,15 +88,68 @@ public partial class Save
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             GameLog.Warning($"save folder {DataFolder} cannot be created: {e.Message}");
+            WriteProblem = e.Message;
         }
         Load();
+        if (WriteProblem is null)
+        {
+            RemoveStaleTemporaries();
+            ProbeFolder();
+        }
         created = true;
+    }
+
+    /// <summary>
+    /// Temporary files of a write that a killed process never renamed: one game holds a data folder at a time, so
+    /// any left at start belong to no one.
+    /// </summary>
+    private void RemoveStaleTemporaries()
+    {
+        try
+        {
+            foreach (string stale in Directory.EnumerateFiles(DataFolder, "." + filename + "*.tmp")
+                .Concat(Directory.EnumerateFiles(DataFolder, ".write-test.*.tmp")))
+                File.Delete(stale);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            GameLog.Warning($"old temporary files in {DataFolder} could not be removed: {e.Message}");
+        }
+    }
+
+    /// <summary>The file operations of the writes; tests make them fail at chosen points.</summary>
+    internal SafeFileWriter.IFileSystem Files { get; set; } = SafeFileWriter.RealFileSystem.Instance;
+
+    /// <summary>Why the last write failed (or why none can succeed); null once a write reached the disk.</summary>
+    public string? WriteProblem { get; private set; }
+
+    /// <summary>Copies that could not be read at load, kept under these names beside the save.</summary>
+    public IReadOnlyList<string> KeptDamagedCopies => keptDamaged;
+
+    /// <summary>No copy could be read, but one existed: the player is told before playing on a new game.</summary>
+    public bool StartedOverDamaged => LoadedCopy == 0 && keptDamaged.Count > 0;
+
+    private readonly List<string> keptDamaged = [];
+
+    /// <summary>A folder that takes no new file (read-only) is known at start, not only at the first write.</summary>
+    private void ProbeFolder()
+    {
+        string probe = System.IO.Path.Combine(DataFolder, $".write-test.{Environment.ProcessId}.tmp");
+        try
+        {
+            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            GameLog.Warning($"the save folder {DataFolder} takes no new file: {e.Message}");
+            WriteProblem = e.Message;
+        }
     }
 
     private void Load()
     {
-        var first = serializer.ReadFile(path);
-        var second = serializer.ReadFile(path + "2");
+        var first = ReadCopy(path);
+        var second = ReadCopy(path + "2");
         if (first is not null && second is not null)
         {
             bool secondIsLater = second.timestamp.Ticks > first.timestamp.Ticks;
@@ -121,11 +174,70 @@ public partial class Save
         AnchorTimestamp();
     }
 
+    /// <summary>
+    /// One copy, or null. A copy that is there but does not read is moved aside under a dated name, so that no
+    /// later write replaces what may still be recovered from it. A folder or a special file is not read at all.
+    /// </summary>
+    private SaveData? ReadCopy(string copy)
+    {
+        var kind = PathKind.Of(copy);
+        if (kind == PathKind.FileKind.Missing)
+            return null;
+        if (kind == PathKind.FileKind.Link && LinkTargetKind(copy) is var target && target != PathKind.FileKind.Regular)
+        {
+            GameLog.Warning($"save copy {copy} is a link to {(target == PathKind.FileKind.Missing ? "nothing" : "something that is no file")}; it is not read");
+            return null;
+        }
+        if (kind is PathKind.FileKind.Folder or PathKind.FileKind.Special)
+        {
+            GameLog.Warning($"save copy {copy} is {(kind == PathKind.FileKind.Folder ? "a folder" : "not a regular file")}; it is not read");
+            return null;
+        }
+        var data = serializer.ReadFile(copy, out string? problem);
+        if (data is not null)
+            return data;
+        KeepAside(copy, problem);
+        return null;
+    }
+
+    private static PathKind.FileKind LinkTargetKind(string link)
+    {
+        try
+        {
+            return File.ResolveLinkTarget(link, returnFinalTarget: true) is { } target ? PathKind.Of(target.FullName) : PathKind.FileKind.Missing;
+        }
+        catch (IOException)
+        {
+            return PathKind.FileKind.Missing;
+        }
+    }
+
+    private void KeepAside(string copy, string? problem)
+    {
+        string stamp = Clock.Now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
+        string aside = $"{copy}.damaged-{stamp}";
+        for (int n = 2; File.Exists(aside) || Directory.Exists(aside); n++)
+            aside = $"{copy}.damaged-{stamp}-{n}";
+        try
+        {
+            File.Move(copy, aside, overwrite: false);
+            keptDamaged.Add(aside);
+            GameLog.Warning($"save copy {copy} cannot be read ({problem}); it is kept as {aside}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // It stays where it is; the writes go on by rename, which never opens it.
+            keptDamaged.Add(copy);
+            GameLog.Warning($"save copy {copy} cannot be read ({problem}) and cannot be moved aside: {e.Message}");
+        }
+    }
+
     /// <summary>The frame step: <paramref name="gameDeltaSeconds"/> is game time, which stands still while paused.</summary>
     public void Update(float gameDeltaSeconds)
     {
         if (!created)
             return;
+        TakeOutcome();
         sinceLastWrite += gameDeltaSeconds;
         if (sinceLastWrite < autosaveInterval)
             return;
@@ -133,16 +245,52 @@ public partial class Save
         if (worker.IsBusy)
             return;
         Data.timestamp = NextTimestamp();
-        worker.Start(NextPath(), Data.Clone());
-        saveBackup = !saveBackup;
+        StartedWrites++;
+        worker.Start(NextPath(), Snapshot());
         sinceLastWrite = 0;
+        TakeOutcome();
+    }
+
+    /// <summary>Background writes started in this run.</summary>
+    public int StartedWrites { get; private set; }
+
+    /// <summary>
+    /// A finished write moves the alternation on only when it reached the disk: after a failure the next write
+    /// goes to the same copy again, and the other one stays the newest sound copy. A copy that fails twice running
+    /// (a folder in its place) gives way to the other: that one is replaced only by a whole new file, never opened.
+    /// </summary>
+    private void TakeOutcome()
+    {
+        if (!worker.TakeOutcome(out _, out string? problem))
+            return;
+        Settle(problem);
+    }
+
+    private int failuresInARow;
+
+    private void Settle(string? problem)
+    {
+        if (problem is null)
+        {
+            saveBackup = !saveBackup;
+            failuresInARow = 0;
+            if (WriteProblem is not null)
+                GameLog.Info("the save is written again");
+        }
+        else if (++failuresInARow >= 2)
+        {
+            saveBackup = !saveBackup;
+            failuresInARow = 0;
+        }
+        WriteProblem = problem;
     }
 
     private string NextPath() => saveBackup ? path + "2" : path;
 
     /// <summary>
     /// Writes the record now, on the calling thread, by the same alternating scheme; waits for a background write
-    /// in flight first. For the window being closed and for Quit. False when the write failed.
+    /// in flight first. For the window being closed and for Quit. False when the write failed
+    /// (<see cref="WriteProblem"/> says why).
     /// </summary>
     public bool SaveNow()
     {
@@ -151,14 +299,15 @@ public partial class Save
         if (!worker.WaitIdle(TimeSpan.FromSeconds(10)))
         {
             GameLog.Warning("a background save write did not finish; the exit write is skipped");
+            WriteProblem = "a background write did not finish";
             return false;
         }
+        TakeOutcome();
         Data.timestamp = NextTimestamp();
-        string target = NextPath();
-        bool ok = worker.WriteNow(target, Data);
-        saveBackup = !saveBackup;
+        string? problem = worker.WriteNow(NextPath(), Snapshot());
+        Settle(problem);
         sinceLastWrite = 0;
-        return ok;
+        return problem is null;
     }
 
     /// <summary>A background write is in flight.</summary>

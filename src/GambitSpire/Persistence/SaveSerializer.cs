@@ -47,15 +47,8 @@ public sealed class SaveSerializer
     /// <summary>As <see cref="ReadFile(string)"/>, with the reason a file was refused.</summary>
     public SaveData? ReadFile(string path, out string? problem) => SaveReader.ReadFile(path, out problem);
 
-    /// <summary>Writes the record to <paramref name="path"/> (created or truncated) and pushes it to the disk.</summary>
-    public void WriteFile(string path, SaveData data) => WriteBytes(path, Serialize(data));
-
-    internal static void WriteBytes(string path, byte[] bytes)
-    {
-        using var file = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read);
-        file.Write(bytes);
-        file.Flush(flushToDisk: true);
-    }
+    /// <summary>Writes the record to <paramref name="path"/> by the safe writer: the old file stays until the new one is on the disk.</summary>
+    public void WriteFile(string path, SaveData data) => SafeFileWriter.Write(path, Serialize(data));
 
     /// <summary>One serialisation: the class layouts carry their metadata ids, so each run has its own.</summary>
     private sealed class Run

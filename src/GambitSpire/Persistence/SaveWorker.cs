@@ -1,14 +1,20 @@
 namespace GambitSpire.Persistence;
 
 /// <summary>
-/// Serialises a snapshot of the record and writes its bytes off the main thread, one write at a time. The main
-/// thread never waits for it except on exit (<see cref="WaitIdle"/>).
+/// Serialises a snapshot of the record and writes its bytes off the main thread, one write at a time, each by the
+/// safe writer (a temporary file renamed over the copy). The main thread never waits for it except on exit
+/// (<see cref="WaitIdle"/>); it collects the outcome of a finished write with <see cref="TakeOutcome"/>.
 /// </summary>
 internal sealed class SaveWorker(SaveSerializer serializer, Action<Action> schedule, Action<string> log)
 {
     private readonly object gate = new();
     private bool busy;
     private int completed;
+    private string? finishedPath;
+    private string? finishedProblem;
+
+    /// <summary>The file operations of a write; tests make them fail.</summary>
+    public SafeFileWriter.IFileSystem Files { get; set; } = SafeFileWriter.RealFileSystem.Instance;
 
     /// <summary>Background writes finished so far, failed ones included.</summary>
     public int Completed => Volatile.Read(ref completed);
@@ -37,45 +43,66 @@ internal sealed class SaveWorker(SaveSerializer serializer, Action<Action> sched
         }
         catch
         {
-            Finished();
+            Finished(path, "the write could not be started");
             throw;
         }
     }
 
     private void Run(string path, Save.SaveData snapshot)
     {
+        string? problem = "the write stopped unexpectedly";
         try
         {
-            WriteNow(path, snapshot);
+            problem = WriteNow(path, snapshot);
         }
         finally
         {
-            Finished();
+            Finished(path, problem);
         }
     }
 
-    private void Finished()
+    private void Finished(string path, string? problem)
     {
         lock (gate)
         {
             busy = false;
             completed++;
+            finishedPath = path;
+            finishedProblem = problem;
             Monitor.PulseAll(gate);
         }
     }
 
-    /// <summary>Serialises and writes on the calling thread. A failure leaves the other copy and is only logged.</summary>
-    public bool WriteNow(string path, Save.SaveData data)
+    /// <summary>
+    /// The outcome of the write finished since the last call: its path and its problem (null when it reached the
+    /// disk); false when none finished since.
+    /// </summary>
+    public bool TakeOutcome(out string path, out string? problem)
+    {
+        lock (gate)
+        {
+            path = finishedPath ?? "";
+            problem = finishedProblem;
+            if (busy || finishedPath is null)
+                return false;
+            finishedPath = null;
+            finishedProblem = null;
+            return true;
+        }
+    }
+
+    /// <summary>Serialises and writes on the calling thread. Null when the copy reached the disk, else why not.</summary>
+    public string? WriteNow(string path, Save.SaveData data)
     {
         try
         {
-            SaveSerializer.WriteBytes(path, serializer.Serialize(data));
-            return true;
+            SafeFileWriter.Write(path, serializer.Serialize(data), Files);
+            return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
             log($"save write to {path} failed: {e.Message}");
-            return false;
+            return e.Message;
         }
     }
 

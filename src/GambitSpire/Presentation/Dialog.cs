@@ -42,6 +42,8 @@ public sealed class Dialog : AbstractScreen
         rightButton = Ui.Button(background, "RightButton", "", new Vector2(185, ButtonY), new Vector2(310, 128), gold: true);
         foreach (var b in (Node[])[leftButton.Node, rightButton.Node]) b.Anchor(new Vector2(0.5f, 0), new Vector2(0.5f, 0.5f));
         leftButton.Clicked += () => SetActive(false);
+        // Enter answers a dialog with its positive button, as desktop dialogs do, unless Tab chose the other.
+        rightButton.IsMainAction = true;
         rightButton.Clicked += () =>
         {
             rightButtonPressed = true;
@@ -49,12 +51,6 @@ public sealed class Dialog : AbstractScreen
         };
     }
 
-    // Enter answers a dialog on top with its positive button, as desktop dialogs do.
-    protected override void OnUpdate()
-    {
-        if (IsOpened && Scene.Input.WasKeyPressed(Key.Enter) && ScreenServices.Self?.OpenedScreens is [.., var top] && top == this)
-            rightButton.Click();
-    }
 
     /// <summary>Fills and opens the dialog.</summary>
     public void Create(string text, string leftButtonText, string rightButtonText, Action? leftButtonAction, Action? rightButtonAction)

@@ -5,6 +5,7 @@ using GambitSpire.Gameplay;
 using GambitSpire.Persistence;
 using GambitSpire.Platform.Audio;
 using GambitSpire.Platform.Core;
+using GambitSpire.Platform.Input;
 using GambitSpire.Platform.Scene;
 using GambitSpire.Platform.Tweens;
 using GambitSpire.Platform.UI;
@@ -47,15 +48,21 @@ public sealed class Helper : ScreenServices
     public IResultScreen? resultScreenDaily;
 
     private Routine? swapRoutine;
+    private bool languagePosted;
 
     protected override void OnCreate()
     {
         base.OnCreate();
         Self = this;
+        // The keys work the top screen's controls; with none open, whatever is on show.
+        Scene.Keyboard.ScopeProvider = () => OpenedScreens.Count > 0 ? OpenedScreens[^1].Node : null;
         var data = Save.Self.Data;
         timedItems = [data.dailyItem, data.energyItem];
         musicPlayer ??= Scene.Audio.Music;
         victoryMusicPlayer ??= Scene.Audio.Victory;
+        Settings = PlayerSettings.Load(Save.Self.DataFolder);
+        ApplyEffectsVolume();
+        Scene.App.FullScreen = Settings.fullScreen;
         // The music starts silent and fades to its target, so a new player hears nothing before the tutorial.
         musicPlayer.Volume = 0;
         Scene.App.TargetFrameRate = FPS;
@@ -71,6 +78,15 @@ public sealed class Helper : ScreenServices
     {
         FitSafeArea();
         var input = Scene.Input;
+        if (input.WasKeyPressed(Key.F11))
+            SetFullScreen(!Settings.fullScreen);
+        // Back on the menu after a game, the language chosen during it is shown (what was paid is landed first).
+        if (!languagePosted && LanguageSwitch.Pending != null && Gameplay.Game.Self is not { IsOpened: true } && MainMenu.Self is { IsOpened: true })
+        {
+            // Between frames, not while this scene's components are being updated.
+            languagePosted = true;
+            Scene.MainThread.Post(() => LanguageSwitch.ApplyPending(reopenSettings: false));
+        }
         if (input.PointerPressedThisFrame)
         {
             if (tutorialBubble is { CanClose: true } bubble) bubble.Hide();
@@ -111,7 +127,7 @@ public sealed class Helper : ScreenServices
         var onMenu = MainMenu.Self is { IsOpened: true }
             || resultScreenStrategy is { IsOpened: true }
             || resultScreenDaily is { IsOpened: true };
-        return tutorialStarted && onMenu ? 1f : 0f;
+        return tutorialStarted && onMenu ? Settings.musicVolume / 100f : 0f;
     }
 
     public void UpdateMusic()
@@ -147,6 +163,48 @@ public sealed class Helper : ScreenServices
         victoryMusicPlayer.Play();
         yield return Wait.Seconds((float)(victoryMusicPlayer.Clip?.Seconds ?? 0));
         UpdateMusic();
+    }
+
+    // ---- the settings beside the save ----
+
+    /// <summary>The language, the volumes and full screen, as read from and written to settings.json.</summary>
+    public PlayerSettings Settings { get; private set; } = new();
+
+    public void SetMusicVolume(int percent)
+    {
+        Settings.musicVolume = Math.Clamp(percent, 0, 100);
+        victoryMusicPlayer.Volume = Settings.musicVolume / 100f;
+        if (musicPlayer.IsPlaying)
+        {
+            // Heard at once: no fade while the slider moves.
+            musicTweener?.Kill();
+            musicTweener = null;
+            musicPlayer.Volume = MusicTargetVolume();
+        }
+        Settings.Save(Save.Self.DataFolder);
+    }
+
+    public void SetEffectsVolume(int percent)
+    {
+        Settings.effectsVolume = Math.Clamp(percent, 0, 100);
+        ApplyEffectsVolume();
+        Settings.Save(Save.Self.DataFolder);
+    }
+
+    private void ApplyEffectsVolume()
+    {
+        soundPlayer.Volume = Settings.effectsVolume / 100f;
+        victoryMusicPlayer.Volume = Settings.musicVolume / 100f;
+    }
+
+    public event Action<bool>? FullScreenChanged;
+
+    public void SetFullScreen(bool on)
+    {
+        Settings.fullScreen = on;
+        Scene.App.FullScreen = on;
+        Settings.Save(Save.Self.DataFolder);
+        FullScreenChanged?.Invoke(on);
     }
 
     // ---- options ----
@@ -201,7 +259,7 @@ public sealed class Helper : ScreenServices
     /// A new chest screen from the chest template, beneath the pause menu, with its lower edge at 0 and its upper
     /// edge <paramref name="offset"/> below the top. Null while no chest template is installed.
     /// </summary>
-    public IChestScreen? CreateChest(Economy.Chests.Chest.Types type, Action? onClosed, float offset, bool noEnergy)
+    public IChestScreen? CreateChest(Economy.Chests.Chest.Types type, Action? onClosed, float offset, bool noEnergy, int[]? contents = null)
     {
         if (chestTemplate is null) return null;
         var node = new Node("Chest", canvas);
@@ -209,7 +267,10 @@ public sealed class Helper : ScreenServices
         node.Scale = Vector2.One;
         PlaceBeneathPauseMenu(node, unlessPauseOpen: false);
         var chest = chestTemplate(node);
-        chest.Create(type, onClosed, offset != 0, noEnergy);
+        if (contents is not null && chest is Economy.Chests.Chest real)
+            real.Create(type, onClosed, offset != 0, noEnergy, contents);
+        else
+            chest.Create(type, onClosed, offset != 0, noEnergy);
         return chest;
     }
 

@@ -49,9 +49,16 @@ public sealed record MainSceneSetup
 /// The main scene, composed in code. Its components come to life in a fixed order: the save first (everything
 /// reads it), then the time manager, then the other globals, then the screens; their start steps run afterwards.
 /// </summary>
-public sealed class MainScene
+public sealed partial class MainScene
 {
     public required Node Canvas { get; init; }
+    /// <summary>What the scene was composed from, so that it can be composed again (a new language).</summary>
+    public required MainSceneSetup Setup { get; init; }
+    public Node? Parent { get; init; }
+    /// <summary>The main scene composed last; a rebuilt one replaces it.</summary>
+    public static MainScene? Current { get; private set; }
+    /// <summary>Raised with the new main scene when <see cref="Rebuild"/> replaced this one.</summary>
+    public event Action<MainScene>? Replaced;
     public required Node Background { get; init; }
     public required Save Save { get; init; }
     public required TimeManager TimeManager { get; init; }
@@ -68,6 +75,7 @@ public sealed class MainScene
     public TopBar? TopBar { get; private set; }
     public RewardAnimator? RewardAnimator { get; private set; }
     public SettingsMenu? SettingsMenu { get; private set; }
+    public ClubGamesScreen? ClubGames { get; private set; }
     public InfoScreen? InstructionsMenu { get; private set; }
     public InfoScreen? AboutMenu { get; private set; }
     public Quests? Quests { get; private set; }
@@ -85,6 +93,7 @@ public sealed class MainScene
         AbstractScreen.DefaultFadeTime = s.AbstractScreen.fadeTime;
         // A new main scene is a new run: no level finished in it yet.
         MainMenu.LevelFinished = false;
+        LanguageSwitch.Forget();
         CustomButton.SceneDisabledAlpha = s.CustomButton.disabledAlpha;
         Economy.Refill.PriceButton.ScenePriceTextOffset = s.PriceButton.priceTextOffset;
 
@@ -152,7 +161,9 @@ public sealed class MainScene
         {
             Canvas = canvas, Background = background, Save = save, TimeManager = timeManager,
             LevelManager = levelManager, Helper = helper, GameManager = gameManager,
+            Setup = setup, Parent = parent,
         };
+        Current = main;
         if (gameManagerHost.RanToolMode)
         {
             main.ToolModeRan = true;
@@ -199,6 +210,7 @@ public sealed class MainScene
         TopBar = ComposeTopBar(s);
         PauseMenu = new Node("PauseMenu", Canvas).Stretch().Add(new PauseMenu { gameScreen = setup.GameScreen ?? Game });
         SettingsMenu = new Node("SettingsMenu", Canvas).Stretch().Add(new SettingsMenu());
+        ClubGames = new Node("ClubGames", Canvas).Stretch().Add(new ClubGamesScreen());
         InstructionsMenu = new Node("InstructionsMenu", Canvas).Stretch().Add(InfoScreen.Instructions());
         AboutMenu = new Node("AboutMenu", Canvas).Stretch().Add(InfoScreen.About(setup.ProductName, setup.Version, setup.LogFile));
         // The tutorial widgets stand over the screens, beneath the pause menu and the settings.
@@ -217,6 +229,7 @@ public sealed class MainScene
         PauseMenu.settingsMenu = SettingsMenu;
         PauseMenu.instructionsMenu = InstructionsMenu;
         PauseMenu.aboutMenu = AboutMenu;
+        new Node("SaveNotice", Canvas).Stretch().Add<SaveNotice>();
     }
 
     private TopBar ComposeTopBar(SceneSettings s)

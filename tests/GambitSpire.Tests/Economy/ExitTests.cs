@@ -25,6 +25,8 @@ public class ExitTests
         var (application, analytics, notifications, web, video) = (PlatformServices.Application, PlatformServices.Analytics,
             PlatformServices.Notifications, PlatformServices.Web, PlatformServices.RewardedVideo);
         var localizer = Localizer.Current;
+        // Payments a scene of an earlier test left open are not this run's to finish.
+        OrderlyExit.Reset();
         try
         {
             int chestCoins = 0, chestHints = 0;

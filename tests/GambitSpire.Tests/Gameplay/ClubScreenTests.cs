@@ -162,7 +162,8 @@ public class ClubScreenTests
             var board = game.Board!;
             Assert.Equal(stored.Split(' ')[0], board.ToFEN().Split(' ')[0]);
             Assert.True(board.Player == board.Turn, $"{stored} resumed as {board.ToFEN()}");
-            Assert.Empty(board.History);
+            // The moves kept beside the save come back with it.
+            Assert.Equal(["e4", "dxe4"], board.History.Select(m => m.san));
             Assert.Equal(captured, Save.Self.Data.capturedPiecesPlayer);
             Assert.True(game.GameRunning && game.CanInteract);
         }

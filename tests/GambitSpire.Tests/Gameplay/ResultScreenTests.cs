@@ -45,6 +45,9 @@ public class ResultScreenTests
         int coins = t.Data.coins;
         screen.Open(info, replaying: false, crownEarned: false, streak);
         Assert.Equal(total, screen.CoinsPaid);
+        // Still counting: a save written now has the coins already, and a hard level's chest with them.
+        Assert.Equal(hard, screen.chestContents is not null);
+        Assert.Equal(coins + total + (screen.chestContents?[0] ?? 0), Save.Self.Snapshot().coins);
         screen.Skip();
         Assert.Equal($"<sprite index=0> {shownBase}", screen.levelCompletedValue.Text);
         Assert.Equal($"<sprite index=0> {shownTime}", screen.timeValue.Text);
@@ -54,6 +57,11 @@ public class ResultScreenTests
         Assert.Equal(hard, screen.chestRewardItem.Node.ActiveSelf);
         t.Run(3);
         Assert.Equal(coins + total, t.Data.coins);
+        // Landed, counted once; the hard level's chest on screen is in the snapshot with its coins.
+        var chest = Helper.Self.canvas.GetInChildren<GambitSpire.Economy.Chests.Chest>().FirstOrDefault();
+        Assert.Equal(hard, chest is not null);
+        if (chest is not null) Assert.Equal(screen.chestContents, chest.contentValues);
+        Assert.Equal(coins + total + (chest?.contentValues[0] ?? 0), Save.Self.Snapshot().coins);
     }
 
     [Theory]

@@ -54,4 +54,35 @@ public class ToolOutputTests
         Assert.Matches($@"^2 {what} in [0-9.]+ s: 1 end in mate \(sorted_checkmates.txt\), 0 with their line \(sorted_bestmoves.txt\), 1 failed$", lines[1]);
         Assert.Equal(2, lines.Length);
     }
+
+    [Theory]
+    [InlineData("empty", "the file holds no puzzle line (it is empty)")]
+    [InlineData("blank", "the file holds no puzzle line (it is empty)")]
+    [InlineData("long", "line 2 is longer than 4096 characters")]
+    [InlineData("count", "line 1: the move count \"abc\" is not a number")]
+    [InlineData("after-mate", "line 1: moves follow the mate Qd8#")]
+    [InlineData("after-unmarked-mate", "line 1: moves follow the mate Qd8")]
+    public void HostileCatalogueFilesAreRefusedBeforeAnyPlay(string kind, string message)
+    {
+        using var folder = new ToolFolder();
+        string[] lines = kind switch
+        {
+            "empty" => [],
+            "blank" => ["", "  ", ""],
+            "long" => [MateInOne + ":1:0", MateInOne + " " + new string('x', 1024 * 1024) + ":1:0"],
+            "count" => [MateInOne + ":abc:0"],
+            "after-mate" => ["6k1/5ppp/8/8/8/8/8/3Q2K1 w - - 0 1:1. Qd8# Kh7 2. Qh4#:2:0"],
+            _ => ["6k1/5ppp/8/8/8/8/8/3Q2K1 w - - 0 1:1. Qd8 Kh7 2. Qh4:2:0"],
+        };
+        if (kind == "empty")
+            File.WriteAllBytes(System.IO.Path.Combine(folder.Path, "levels.txt"), []);
+        else
+            folder.Write("levels.txt", lines);
+
+        var (code, output) = Run("validate-levels", "--folder", folder.Path);
+
+        Assert.Equal(1, code);
+        Assert.Contains("Refused: levels.txt: " + message, output);
+        Assert.DoesNotContain("end in mate", output);
+    }
 }

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using GambitSpire.Desktop.Commands;
+using GambitSpire.Desktop.Services;
 using GambitSpire.Persistence;
 
 namespace GambitSpire.Tests.Persistence;
@@ -59,11 +60,22 @@ public class SaveCommandsTests : IDisposable
     [InlineData("text", "save.dat is a text file, not a save file.")]
     [InlineData("empty", "save.dat is empty, not a save file.")]
     [InlineData("binary", "save.dat is not a save file: it does not start with the header every save starts with.")]
+    [InlineData("folder", "save.dat is a folder; give the path of a save file in it")]
+    [InlineData("pipe", "save.dat is not a regular file (a device, a pipe or a socket).")]
+    [InlineData("device", "null is not a regular file")]
     public void InspectOfAFileThatDoesNotLoadSaysWhyAndFails(string damage, string message)
     {
-        string path = folder.File("save.dat");
+        string path = damage == "device" ? "/dev/null" : folder.File("save.dat");
         switch (damage)
         {
+            case "folder": Directory.CreateDirectory(path); break;
+            case "pipe":
+                using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [path]))
+                {
+                    mkfifo.WaitForExit();
+                    Assert.Equal(0, mkfifo.ExitCode);
+                }
+                break;
             case "truncated": File.WriteAllBytes(path, new SaveSerializer().Serialize(new Save.SaveData())[..400]); break;
             case "analytics": File.WriteAllText(path, "{\"event\":\"level_start\",\"level\":1}\n{\"event\":\"level_end\"}\n"); break;
             case "text": File.WriteAllText(path, "Notes on level 12: mate in three, “nice”.\n"); break;
@@ -89,5 +101,24 @@ public class SaveCommandsTests : IDisposable
         Assert.Equal("keep me", File.ReadAllText(path));
         Assert.Equal(0, SaveCommands.New(new FileInfo(path), overwrite: true, output, error));
         Assert.NotNull(new SaveSerializer().ReadFile(path));
+    }
+
+    [Fact]
+    public void AToolThatWritesRefusesAFolderARunningGameHolds()
+    {
+        using (var held = DataFolderLock.TryTake(folder.Path, out string? refusal))
+        {
+            Assert.NotNull(held);
+            Assert.Null(DataFolderLock.TryTake(folder.Path, out refusal));
+            Assert.Contains($"already running with the data folder {folder.Path}", refusal);
+            Assert.Equal(1, SaveCommands.New(new FileInfo(folder.File("save.dat")), overwrite: true, output, error));
+            Assert.Contains("already running", error.ToString());
+            Assert.False(File.Exists(folder.File("save.dat")));
+            // Reading beside it still works.
+            new SaveSerializer().WriteFile(folder.File("other.dat"), new Save.SaveData());
+            Assert.Equal(0, SaveCommands.Inspect(new FileInfo(folder.File("other.dat")), output, error));
+        }
+        Assert.False(DataFolderLock.IsHeld(folder.Path));
+        Assert.Equal(0, SaveCommands.New(new FileInfo(folder.File("save.dat")), overwrite: true, output, error));
     }
 }

@@ -349,9 +349,14 @@ public class SaveFileTests : IDisposable
         save.Data.coins = 8;
         save.Update(10);
         Assert.Single(log);
+        Assert.Equal(7, serializer.ReadFile(First)!.coins);
         save.Data.coins = 9;
-        save.Update(10);                      // back to the first copy
-        Assert.Equal(9, serializer.ReadFile(First)!.coins);
-        Assert.Equal(3, save.CompletedWrites);
+        save.Update(10);                      // the second copy once more
+        Assert.Equal(2, log.Count);
+        save.Data.coins = 10;
+        save.Update(10);                      // it keeps failing: the first copy takes the write
+        Assert.Equal(10, serializer.ReadFile(First)!.coins);
+        Assert.Null(save.WriteProblem);
+        Assert.Equal(4, save.CompletedWrites);
     }
 }

@@ -112,6 +112,9 @@ public sealed class Chest : AbstractScreen, IChestScreen
         var shade = new Node("Overlay", Node).Stretch();
         overlayImage = Ui.Picture(shade, null, ShellArt.Shade, hit: true);
         overlay = shade.Add<Button>();
+        // The whole screen is the button: Enter opens the chest, Tab has nothing to ring.
+        overlay.IsMainAction = true;
+        overlay.KeyboardFocusable = false;
         overlay.Clicked += Open;
 
         glow = Ui.Picture(Ui.Place(Node, "Glow", new Vector2(0, 150), new Vector2(980, 980)), "chest-glow");
@@ -147,15 +150,23 @@ public sealed class Chest : AbstractScreen, IChestScreen
     void IChestScreen.Create(Types type, Action? onClosed, bool offset, bool noEnergy) => Create(type, onClosed, offset, noEnergy);
 
     /// <summary>Rolls the contents and shows the closed chest.</summary>
-    public void Create(Types type, Action? onOpen, bool transparent, bool noEnergy)
+    public void Create(Types type, Action? onOpen, bool transparent, bool noEnergy, int[]? contents = null)
     {
         this.type = type;
         this.onOpen = onOpen;
-        contentValues[(int)Content.Coins] = GenerateContent(type, Content.Coins);
-        contentValues[(int)Content.Hints] = GenerateContent(type, Content.Hints);
-        contentValues[(int)Content.Analyzers] = GenerateContent(type, Content.Analyzers);
-        contentValues[(int)Content.Energy] = noEnergy ? 0 : GenerateContent(type, Content.Energy);
+        (contents ?? Roll(type, noEnergy)).CopyTo(contentValues, 0);
         Show(transparent);
+    }
+
+    /// <summary>The contents of a chest of <paramref name="type"/>, drawn before it shows (a reward won now, shown later).</summary>
+    public static int[] Roll(Types type, bool noEnergy)
+    {
+        var contents = new int[4];
+        contents[(int)Content.Coins] = GenerateContent(type, Content.Coins);
+        contents[(int)Content.Hints] = GenerateContent(type, Content.Hints);
+        contents[(int)Content.Analyzers] = GenerateContent(type, Content.Analyzers);
+        contents[(int)Content.Energy] = noEnergy ? 0 : GenerateContent(type, Content.Energy);
+        return contents;
     }
 
     /// <summary>Shows the closed chest with the contents given (the daily calendar prices its chest days this way too).</summary>
@@ -195,6 +206,10 @@ public sealed class Chest : AbstractScreen, IChestScreen
         LayOutRow();
         contentRow.Scale = Vector2.Zero;
         OrderlyExit.Register(this, CollectNow);
+        // Its price is paid by now: a write from here on holds the contents too, until they land.
+        held?.Release();
+        var contents = (int[])contentValues.Clone();
+        held = Save.Self.Hold(d => Credit(d, contents));
 
         SetActive(true);
         ScreenServices.Self.PlaySound(SoundBank.Sounds.ChestFly);
@@ -263,22 +278,36 @@ public sealed class Chest : AbstractScreen, IChestScreen
         OrderlyExit.Unregister(this);
         onOpen?.Invoke();
         var data = Save.Self.Data;
-        Fly(Content.Energy, RewardAnimator.Targets.Energy, v => Player.Self.AddFreeEnergy(v));
-        Fly(Content.Analyzers, RewardAnimator.Targets.PlayButton, v => data.analyzers += v);
-        Fly(Content.Hints, RewardAnimator.Targets.PlayButton, v => data.hints += v);
-        Fly(Content.Coins, RewardAnimator.Targets.Coins, v => Player.Self.Coins += v);
+        // The flights take over holding what they carry.
+        held?.Release();
+        held = null;
+        Fly(Content.Energy, RewardAnimator.Targets.Energy, v => Player.Self.AddFreeEnergy(v), (d, v) => Player.AddFreeEnergy(d, v));
+        Fly(Content.Analyzers, RewardAnimator.Targets.PlayButton, v => data.analyzers += v, (d, v) => d.analyzers += v);
+        Fly(Content.Hints, RewardAnimator.Targets.PlayButton, v => data.hints += v, (d, v) => d.hints += v);
+        Fly(Content.Coins, RewardAnimator.Targets.Coins, v => Player.Self.Coins += v, (d, v) => d.coins += v);
         SetActive(false);
         Node.Destroy();
     }
 
-    private void Fly(Content content, RewardAnimator.Targets target, Action<int> credit)
+    private Save.CreditHold? held;
+
+    /// <summary>The contents credited to a record: the snapshot's while the chest is on screen.</summary>
+    public static void Credit(Save.SaveData d, int[] contents)
+    {
+        d.coins += contents[(int)Content.Coins];
+        d.hints += contents[(int)Content.Hints];
+        d.analyzers += contents[(int)Content.Analyzers];
+        Player.AddFreeEnergy(d, contents[(int)Content.Energy]);
+    }
+
+    private void Fly(Content content, RewardAnimator.Targets target, Action<int> credit, Action<Save.SaveData, int> saved)
     {
         int amount = contentValues[(int)content];
         if (amount <= 0) return;
         var item = contentItems[(int)content];
         var icon = item.IsDestroyed ? null : item.Find("Icon")?.Get<Image>();
         if (RewardAnimator.Self is { } animator && icon is not null)
-            animator.Animate(icon, target, amount, () => credit(amount), noRange: true);
+            animator.Animate(icon, target, amount, () => credit(amount), noRange: true, saved: d => saved(d, amount));
         else
             credit(amount);
     }
@@ -294,6 +323,8 @@ public sealed class Chest : AbstractScreen, IChestScreen
     protected override void OnDestroy()
     {
         OrderlyExit.Unregister(this);
+        held?.Release();
+        held = null;
         base.OnDestroy();
     }
 }

@@ -125,7 +125,7 @@ public sealed class Achievement : Component
         if (achievements.Claim(id) < 0) return;
         var price = data.Price;
         if (price > 0)
-            Quests.Fly(coinIcon, RewardAnimator.Targets.Coins, price, () => Player.Self.Coins += price);
+            Quests.Fly(coinIcon, RewardAnimator.Targets.Coins, price, () => Player.Self.Coins += price, d => d.coins += price);
         UpdateState();
         screen?.UpdateProgress();
     }

@@ -166,16 +166,16 @@ public sealed class DailyReward : Component
                 Helper.Self?.CreateChest((Chest.Types)value, null, 0, false);
                 break;
             case DailyRewardSlot.Types.Coins:
-                Quests.Fly(slot.rewardImage, RewardAnimator.Targets.Coins, value, () => Player.Self.Coins += value);
+                Quests.Fly(slot.rewardImage, RewardAnimator.Targets.Coins, value, () => Player.Self.Coins += value, d => d.coins += value);
                 break;
             case DailyRewardSlot.Types.Hints:
-                Quests.Fly(slot.rewardImage, RewardAnimator.Targets.PlayButton, value, () => Save.Self.Data.hints += value);
+                Quests.Fly(slot.rewardImage, RewardAnimator.Targets.PlayButton, value, () => Save.Self.Data.hints += value, d => d.hints += value);
                 break;
             case DailyRewardSlot.Types.Analyzers:
-                Quests.Fly(slot.rewardImage, RewardAnimator.Targets.PlayButton, value, () => Save.Self.Data.analyzers += value);
+                Quests.Fly(slot.rewardImage, RewardAnimator.Targets.PlayButton, value, () => Save.Self.Data.analyzers += value, d => d.analyzers += value);
                 break;
             case DailyRewardSlot.Types.Energy:
-                Quests.Fly(slot.rewardImage, RewardAnimator.Targets.Energy, 1, () => Player.Self.AddFreeEnergy(value));
+                Quests.Fly(slot.rewardImage, RewardAnimator.Targets.Energy, 1, () => Player.Self.AddFreeEnergy(value), d => Player.AddFreeEnergy(d, value));
                 break;
         }
         Claim();

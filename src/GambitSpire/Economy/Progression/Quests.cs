@@ -396,14 +396,17 @@ public sealed class Quests : Component, Economy.Progression.IGameQuests
         {
             Data.questPoints += points;
             UpdateChestProgress();
-        });
-        Fly(coinsIcon, RewardAnimator.Targets.Coins, coins, () => Player.Self.Coins += coins);
+        }, d => d.questPoints += points);
+        Fly(coinsIcon, RewardAnimator.Targets.Coins, coins, () => Player.Self.Coins += coins, d => d.coins += coins);
     }
 
-    /// <summary>Flies a reward from <paramref name="source"/> and credits it on landing; without a picture, at once.</summary>
-    internal static void Fly(Image? source, RewardAnimator.Targets target, int count, Action land)
+    /// <summary>
+    /// Flies a reward from <paramref name="source"/> and credits it on landing (<paramref name="land"/>); without a
+    /// picture, at once. <paramref name="saved"/> is the same credit on a record: saves hold it while it flies.
+    /// </summary>
+    internal static void Fly(Image? source, RewardAnimator.Targets target, int count, Action land, Action<SaveData> saved)
     {
-        if (source is { IsDestroyed: false } && RewardAnimator.Self is { } animator) animator.Animate(source, target, count, land, false, null);
+        if (source is { IsDestroyed: false } && RewardAnimator.Self is { } animator) animator.Animate(source, target, count, land, false, null, saved);
         else land();
     }
 

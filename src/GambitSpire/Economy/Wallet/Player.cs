@@ -150,6 +150,21 @@ public sealed class Player : Component
         if (!e.countdownActive) e.nextItemPending = true;
     }
 
+    /// <summary>Seconds until the bar is full at the recharge's pace: 0 when it is full.</summary>
+    public double SecondsToFull()
+    {
+        var e = Data.energyItem;
+        if (e.energy >= maxEnergy)
+            return 0;
+        double interval = Config.energyReplenishMinutes * 60;
+        int chunk = Math.Max(1, Config.energyChunk);
+        int chunks = (maxEnergy - e.energy + chunk - 1) / chunk;
+        double next = interval;
+        if (e.countdownActive)
+            next = Math.Max(0, (DecodeDate(e.nextItemIn) - DeviceNow).TotalSeconds);
+        return next + interval * (chunks - 1);
+    }
+
     private IEnumerator EnergyTimer()
     {
         while (true)
@@ -210,10 +225,13 @@ public sealed class Player : Component
     }
 
     /// <summary>Grants <paramref name="minutes"/> of free energy: a new period, or the running one made longer.</summary>
-    public void AddFreeEnergy(int minutes)
+    public void AddFreeEnergy(int minutes) => AddFreeEnergy(Data, minutes);
+
+    /// <summary>The same grant on any record (a snapshot being saved while the grant still flies).</summary>
+    public static void AddFreeEnergy(SaveData data, int minutes)
     {
         if (minutes <= 0) return;
-        var f = Data.freeEnergyItem;
+        var f = data.freeEnergyItem;
         f.minutesToAdd += minutes;
         if (!f.countdownActive)
         {

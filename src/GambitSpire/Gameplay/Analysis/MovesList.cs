@@ -23,6 +23,10 @@ public sealed partial class MovesList : Component
     public float fontSize = 46;
     public readonly List<Label> entries = [];
     private Tween? scroll;
+    private Node? currentMark;
+
+    /// <summary>The entry marked as the move on the board (analysis), or −1 for none.</summary>
+    public int Current { get; private set; } = -1;
 
     [GeneratedRegex("[PNBRQK]")]
     private static partial Regex PieceLetter();
@@ -78,6 +82,57 @@ public sealed partial class MovesList : Component
         var last = entries[^1].Node;
         content.SizeDelta = content.SizeDelta with { X = last.Position.X + last.SizeDelta.X };
         Scroll(0, scrollSeconds);
+        MarkCurrent(Current);
+    }
+
+    /// <summary>
+    /// Marks entry <paramref name="index"/> (−1: none) with a gold bar under it and brings it into view, so that
+    /// stepping through the moves shows where the board stands.
+    /// </summary>
+    public void MarkCurrent(int index)
+    {
+        Current = index;
+        for (int i = 0; i < entries.Count; i++)
+            entries[i].Color = i == index ? ShellArt.Gold : ShellArt.Text;
+        if (index < 0 || index >= entries.Count)
+        {
+            currentMark?.SetActive(false);
+            return;
+        }
+        if (currentMark == null)
+        {
+            currentMark = new Node("CurrentMove", content)
+            {
+                AnchorMin = new Vector2(0, 0.5f), AnchorMax = new Vector2(0, 0.5f), Pivot = new Vector2(0, 0.5f),
+            };
+            var bar = currentMark.Add<Image>();
+            bar.Color = ShellArt.Gold;
+            bar.HitTarget = false;
+        }
+        var entry = entries[index].Node;
+        currentMark.SetActive(true);
+        currentMark.Position = new Vector2(entry.Position.X, -viewport.Size.Y * 0.5f + 8);
+        currentMark.SizeDelta = new Vector2(entry.SizeDelta.X, 8);
+        ScrollIntoView(entry);
+    }
+
+    private void ScrollIntoView(Node entry)
+    {
+        float w = ContentWidth, v = ViewWidth;
+        if (w - v <= 0.01f)
+            return;
+        float left = -content.Position.X, right = left + v;
+        float position;
+        if (entry.Position.X < left - 0.01f)
+            position = entry.Position.X;
+        else if (entry.Position.X + entry.SizeDelta.X > right + 0.01f)
+            position = entry.Position.X + entry.SizeDelta.X - v;
+        else
+            return;
+        scroll?.Kill();
+        scroll = null;
+        scrollRect.HorizontalNormalizedPosition = Math.Clamp(position / (w - v), 0, 1);
+        UpdateMovesListScrollButtons();
     }
 
     private Label NewEntry(int index)

@@ -56,6 +56,7 @@ public sealed class StartScreenStrategy : AbstractScreen
         targetText = Ui.Text(target, "", 64, ShellArt.Text, bold: true);
         enterButton = Ui.Button(backgroundTransform, "Enter", Texts.Get("Start"), new Vector2(0, -360), new Vector2(480, 150), Enter, gold: true, fontSize: 64);
         enterButtonTransform = enterButton.Node;
+        enterButton.IsMainAction = true;
         var close = Ui.Button(backgroundTransform, "Close", "", new Vector2(350, 430), new Vector2(100, 100), Close);
         closeButton = close.Node;
         Ui.Picture(new Node("Icon", closeButton).Stretch(22, 22, 22, 22), "close");

@@ -31,6 +31,7 @@ public sealed class ResultScreenDaily : AbstractScreen, IResultScreen
         info = infoNode.Add<CanvasGroup>();
         Ui.Text(infoNode, Texts.Get("DailyPuzzleFailed"), 52, ShellArt.Text, bold: true);
         nextButton = Ui.Button(body, "Next", Texts.Get("Next"), new Vector2(0, -300), new Vector2(460, 150), NextButtonPressed, gold: true, fontSize: 60);
+        nextButton.IsMainAction = true;
     }
 
     public void Open(bool won)

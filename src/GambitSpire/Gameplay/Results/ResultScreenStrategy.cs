@@ -72,6 +72,32 @@ public sealed class ResultScreenStrategy : AbstractScreen, IResultScreen
         coinHome = coinRewardItem.Node.Position;
         crownHome = crownRewardItem.Node.Position;
         nextButton = Ui.Button(body, "Next", Texts.Get("Next"), new Vector2(0, -420), new Vector2(460, 150), NextButtonPressed, gold: true, fontSize: 60);
+        nextButton.IsMainAction = true;
+        // Beside Next, small: the solution line as PGN on the clipboard.
+        copyButton = Ui.Button(body, "CopySolution", "PGN", new Vector2(340, -420), new Vector2(150, 110), CopySolution, fontSize: 40);
+        copyStatus = Ui.Text(Ui.Place(body, "CopyStatus", new Vector2(0, -515), new Vector2(860, 56)), "", 34, ShellArt.TextDim);
+    }
+
+    public Button copyButton = null!;
+    public Label copyStatus = null!;
+    private int solvedLevel = -1;
+
+    /// <summary>The level's position and solution line as PGN on the clipboard, for another program.</summary>
+    public void CopySolution()
+    {
+        ScreenServices.Self?.PlaySound(SoundBank.Sounds.Button);
+        // A fresh record: the one played may have been turned for Black at the bottom.
+        var info = solvedLevel < 0 ? null : LevelManager.Self.GetLevelInfo(solvedLevel, false);
+        string? pgn = null;
+        try
+        {
+            if (info != null) pgn = ClubGames.GameExport.LevelSolution(info, Save.Self.DeviceNow);
+        }
+        catch (InvalidOperationException e)
+        {
+            GambitSpire.Platform.Core.GameLog.Warning(e.Message);
+        }
+        copyStatus.Text = pgn != null && ClubGames.GameExport.Copy(pgn) ? Texts.Get("PgnCopied") : Texts.Get("PgnNotCopied");
     }
 
     private static (Label label, Label value) Row(Node parent, string name, string caption, float y)
@@ -94,6 +120,8 @@ public sealed class ResultScreenStrategy : AbstractScreen, IResultScreen
     public void Open(LevelManager.LevelInfo levelInfo, bool replaying, bool crownEarned, int streak)
     {
         var data = Save.Self.Data;
+        solvedLevel = levelInfo.number;
+        if (copyStatus != null) copyStatus.Text = "";
         var record = data.levelData[Math.Clamp(levelInfo.number, 0, data.levelData.Length - 1)];
         int k = Math.Clamp(levelInfo.multiplier, 1, 10);
         bool hard = levelInfo.difficulty == LevelManager.Difficulties.Hard;
@@ -135,6 +163,13 @@ public sealed class ResultScreenStrategy : AbstractScreen, IResultScreen
         Payout = payout;
         CoinsPaid = total;
         CrownPaid = crown;
+        // Won now, counted and flown later: a save written meanwhile holds the coins already.
+        ReleaseHolds();
+        if (total > 0) coinsHold = Save.Self.Hold(d => d.coins += total);
+        if (crown > 0) crownHold = Save.Self.Hold(d => d.coins += crown);
+        // A hard level's chest is won now too: its contents are drawn at once and shown when it opens.
+        chestContents = hard && !replaying ? Chest.Roll(Chest.Types.Pawn, noEnergy: false) : null;
+        if (chestContents is { } contents) chestHold = Save.Self.Hold(d => Chest.Credit(d, contents));
 
         // Before the crown is explained the coins take the middle and the crown stays away.
         chestRewardItem.Node.SetActive(hard);
@@ -204,9 +239,9 @@ public sealed class ResultScreenStrategy : AbstractScreen, IResultScreen
         s.AppendCallback(() =>
         {
             if (total > 0)
-                Fly(coinRewardItem, total);
+                Fly(coinRewardItem, total, ref coinsHold);
             if (crown > 0)
-                Fly(crownRewardItem, crown);
+                Fly(crownRewardItem, crown, ref crownHold);
         });
         s.AppendInterval(a);
         s.AppendCallback(() =>
@@ -240,12 +275,25 @@ public sealed class ResultScreenStrategy : AbstractScreen, IResultScreen
         Scene.Tweens.Value(0, to, seconds, v => label.Text = $"<sprite index=0> {(round ? (int)MathF.Round(v) : (int)MathF.Floor(v))}")
             .SetEase(Ease.Linear);
 
-    /// <summary>The coins fly to the counter and are credited when they land.</summary>
-    private static void Fly(ResultItem item, int coins)
+    private Save.CreditHold? coinsHold, crownHold, chestHold;
+    internal int[]? chestContents;
+
+    private void ReleaseHolds()
     {
+        coinsHold?.Release();
+        crownHold?.Release();
+        chestHold?.Release();
+        coinsHold = crownHold = chestHold = null;
+    }
+
+    /// <summary>The coins fly to the counter and are credited when they land; the flight holds them from here on.</summary>
+    private static void Fly(ResultItem item, int coins, ref Save.CreditHold? held)
+    {
+        held?.Release();
+        held = null;
         void Land() => Player.Self.Coins += coins;
         if (RewardAnimator.Self is { } animator)
-            animator.Animate(item.animatorCoin, RewardAnimator.Targets.Coins, coins, Land);
+            animator.Animate(item.animatorCoin, RewardAnimator.Targets.Coins, coins, Land, saved: d => d.coins += coins);
         else
             Land();
     }
@@ -253,7 +301,10 @@ public sealed class ResultScreenStrategy : AbstractScreen, IResultScreen
     private void OpenChest()
     {
         void Claimed() => chestRewardItem.MarkClaimed(null);
-        if (Helper.Self?.CreateChest(Chest.Types.Pawn, Claimed, 0, false) == null)
+        // The chest on screen holds its contents from here on.
+        chestHold?.Release();
+        chestHold = null;
+        if (Helper.Self?.CreateChest(Chest.Types.Pawn, Claimed, 0, false, chestContents) == null)
             Claimed();
     }
 
@@ -268,7 +319,11 @@ public sealed class ResultScreenStrategy : AbstractScreen, IResultScreen
         frame.MoveTo(new Vector2(0, boardCenterY), boardAnimationTime).SetLink(frame);
     }
 
-    protected override void OnDestroy() => OrderlyExit.Unregister(this);
+    protected override void OnDestroy()
+    {
+        OrderlyExit.Unregister(this);
+        ReleaseHolds();
+    }
 
     /// <summary>A tap finishes the presentation at once; the coins still fly and are credited as they land.</summary>
     public void Skip()

@@ -179,7 +179,10 @@ public sealed class GameLayout
         var text = Ui.Place(clubResult, "Text", Vector2.Zero, new Vector2(900, 360));
         clubResultText = Ui.Text(text, "", 80, ShellArt.Gold, bold: true);
         // A tap on the result leaves the game.
-        clubResult.Add<PointerListener>().Click += _ => game.ReturnToMenu();
+        var continueButton = clubResult.Add<Button>();
+        continueButton.IsMainAction = true;
+        continueButton.KeyboardFocusable = false;
+        continueButton.Clicked += game.ReturnToMenu;
         clubResult.SetActive(false);
         clubUIGroup.SetActive(false);
     }

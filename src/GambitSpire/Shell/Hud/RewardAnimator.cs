@@ -1,3 +1,4 @@
+using GambitSpire.Persistence;
 using GambitSpire.Shell.Screens;
 using System.Numerics;
 using GambitSpire.Platform.Scene;
@@ -49,15 +50,17 @@ public sealed class RewardAnimator : Component
     /// <summary>
     /// Flies up to <see cref="maxItems"/> copies of <paramref name="source"/> (one with <paramref name="noRange"/>)
     /// to <paramref name="target"/>; <paramref name="onFinished"/> runs when the last one lands. <paramref name="text"/>,
-    /// when given, floats at the source for a moment.
+    /// when given, floats at the source for a moment. <paramref name="saved"/> credits the reward to a record: the
+    /// save's snapshots hold it credited while it flies, and <paramref name="onFinished"/> credits the live record.
     /// </summary>
-    public void Animate(Image source, Targets target, int count, Action? onFinished, bool noRange = false, Label? text = null)
+    public void Animate(Image source, Targets target, int count, Action? onFinished, bool noRange = false, Label? text = null,
+        Action<Save.SaveData>? saved = null)
     {
         var canvas = Helper.Self.canvas;
         var bounds = source.Node.CanvasBounds;
         var landingNode = TargetNode(target);
         var landing = landingNode is null ? bounds.Center : landingNode.CanvasBounds.Center;
-        var flight = new Flight(this, target, onFinished);
+        var flight = new Flight(this, target, onFinished, saved is null ? null : Save.Self.Hold(saved));
         flights.Add(flight);
         OrderlyExit.Register(flight, flight.Land);
         int n = noRange ? 1 : Math.Clamp(count, 1, Math.Max(1, maxItems));
@@ -135,7 +138,7 @@ public sealed class RewardAnimator : Component
         Helper.Self.PlaySound((SoundBank.Sounds)Scene.Random.Range((int)SoundBank.Sounds.Coin2, (int)SoundBank.Sounds.Coin4 + 1));
     }
 
-    private sealed class Flight(RewardAnimator owner, Targets target, Action? onFinished)
+    private sealed class Flight(RewardAnimator owner, Targets target, Action? onFinished, Save.CreditHold? held)
     {
         public readonly List<Node> copies = [];
         public readonly List<Sequence> sequences = [];
@@ -166,6 +169,7 @@ public sealed class RewardAnimator : Component
             done = true;
             owner.flights.Remove(this);
             OrderlyExit.Unregister(this);
+            held?.Release();
             onFinished?.Invoke();
         }
     }

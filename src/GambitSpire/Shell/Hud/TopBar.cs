@@ -53,6 +53,29 @@ public sealed class TopBar : Component
     public Button settingsButton = null!;
     public Image settingsButtonImage = null!;
     public Node energyBarTransform = null!;
+    public Button energyButton = null!;
+    public Node refillNote = null!;
+    public Label refillText = null!;
+    private CanvasGroup refillNoteGroup = null!;
+    private Tween? refillFade;
+
+    /// <summary>Shows for a few seconds when the bar will be full ("Full in 23:05").</summary>
+    public void ShowRefillTime()
+    {
+        if (Player.Self is not { } player) return;
+        Helper.Self.PlaySound(SoundBank.Sounds.Button);
+        double seconds = player.SecondsToFull();
+        refillText.Text = seconds <= 0
+            ? Texts.Get("BrainPowerFull")
+            : string.Format(System.Globalization.CultureInfo.InvariantCulture, Texts.Get("EnergyFullIn"), TimeManager.FormatTime((int)Math.Ceiling(seconds)));
+        Ui.FitWidth(refillText);
+        refillFade?.Kill();
+        refillNote.SetActive(true);
+        refillNote.SetAsLastSibling();
+        refillNoteGroup.Alpha = 1;
+        refillFade = refillNoteGroup.FadeTo(0, 0.4f).SetDelay(3f).OnComplete(() => refillNote.SetActive(false));
+        refillFade.SetIgnoreTimeScale();
+    }
     public Node coinsTextTransform = null!;
     private CanvasGroup coinsGroup = null!;
     private CanvasGroup settingsGroup = null!;
@@ -96,6 +119,15 @@ public sealed class TopBar : Component
         energyBarTransform = Part("EnergyBar", EnergyX, new Vector2(540, 120));
         energyBar = energyBarTransform.Add<CanvasGroup>();
         energyHighlight = Ui.Picture(new Node("Highlight", energyBarTransform).Stretch(-10, -6, -10, -6), null, new Color(0.9f, 0.22f, 0.2f, 0));
+        // A click on the bar tells how long until it is full.
+        Ui.Picture(new Node("Hit", energyBarTransform).Stretch(), null, Color.Clear, hit: true);
+        energyButton = energyBarTransform.Add<Button>();
+        energyButton.Clicked += ShowRefillTime;
+        refillNote = Ui.Place(Node, "RefillTime", new Vector2(EnergyX - 540, -Height / 2 - 50), new Vector2(520, 84), new Vector2(0.5f, 0.5f));
+        Ui.Picture(refillNote, "panel");
+        refillText = Ui.Text(new Node("Text", refillNote).Stretch(20, 6, 20, 6), "", 40, bold: true);
+        refillNoteGroup = refillNote.Add<CanvasGroup>();
+        refillNote.SetActive(false);
         var finite = new Node("Units", energyBarTransform).Stretch();
         finiteEnergyBar = finite.Add<CanvasGroup>();
         var brain = Ui.Place(finite, "Icon", new Vector2(-215, 0), new Vector2(96, 96));

@@ -22,6 +22,7 @@ public sealed class ChessClubScreen : AbstractTabScreen
     public Image[] locks = [];
     public CanvasGroup[] canvasGroups = [];
     public Label infoText = null!;
+    public Button pastGamesButton = null!;
     public Tween? tween;
 
     protected override void OnCreate()
@@ -41,7 +42,12 @@ public sealed class ChessClubScreen : AbstractTabScreen
             var lockIcon = Ui.Place(button.Node, "Lock", new Vector2(-290, 0), new Vector2(80, 80));
             locks[i] = Ui.Picture(lockIcon, "lock");
         }
-        var info = Ui.Place(Node, "InfoText", new Vector2(0, -570), new Vector2(900, 140));
+        pastGamesButton = Ui.Button(Node, "PastGames", Texts.Get("PastGames"), new Vector2(0, -530), new Vector2(560, 120), () =>
+        {
+            Helper.Self?.PlaySound(SoundBank.Sounds.Button);
+            ClubGamesScreen.Self?.Open();
+        }, fontSize: 46);
+        var info = Ui.Place(Node, "InfoText", new Vector2(0, -650), new Vector2(900, 110));
         infoText = Ui.Text(info, "", 46, ShellArt.Gold, bold: true);
         infoText.Alpha = 0;
         OnOpen();

@@ -15,7 +15,11 @@ public sealed class InfoScreen : AbstractScreen
     public Label? bodyText;
 
     /// <summary>The instructions: how to play.</summary>
-    public static InfoScreen Instructions() => new() { title = Texts.Get("Instructions"), body = Texts.Get("InstructionsText") };
+    public static InfoScreen Instructions() => new()
+    {
+        title = Texts.Get("Instructions"),
+        body = Texts.Get("InstructionsText") + "\n\n" + Texts.Get("InstructionsKeys"),
+    };
 
     /// <summary>The about screen: the product name and version as its title; the log file's place, for bug reports.</summary>
     public static InfoScreen About(string productName, string version, string? logFile = null) => new()
@@ -52,8 +56,11 @@ public sealed class InfoScreen : AbstractScreen
         var textNode = new Node("Body", panel).Stretch(80, 260, 80, 130);
         bodyText = Ui.Text(textNode, body.Replace("\\n", "\n"), 44, align: TextAnchor.UpperLeft);
         bodyText.LineSpacing = 1.15f;
-        // A longer translation is set smaller to stay clear of the close button below it.
-        bodyText.MinFontSize = 34;
+        // The keys make the instructions long in some languages: the text shrinks to its page rather than run over,
+        // and again whenever its text changes (a language chosen in the settings).
+        while (bodyText.FontSize > 28 && bodyText.PreferredHeight > textNode.Size.Y)
+            bodyText.FontSize -= 1;
+        bodyText.MinFontSize = 28;
         var close = Ui.Button(panel, "Close", "", new Vector2(0, 150), new Vector2(150, 150), () =>
         {
             Helper.Self.PlaySound(SoundBank.Sounds.Button);

@@ -56,6 +56,7 @@ public sealed class NameDialog : AbstractScreen
         animatorCoin = Ui.Picture(Ui.Place(coins, "Coin", new Vector2(-70, 0), new Vector2(90, 90)), "coin");
         Ui.Text(Ui.Place(coins, "Amount", new Vector2(60, 0), new Vector2(200, 90)), Helper.FormatNumber(rewardCoins), 60, ShellArt.Gold, bold: true);
         thankYouButton = Ui.Button(reward, "ThankYou", Texts.Get("ThankYou"), new Vector2(0, -180), new Vector2(400, 130), ThankYouPressed, gold: true);
+        nextButton.IsMainAction = thankYouButton.IsMainAction = true;
         Ui.FitWidth(thankYouButton.Node.Children[0].Require<Label>());
         reward.SetActive(false);
     }
@@ -96,7 +97,7 @@ public sealed class NameDialog : AbstractScreen
         rewardGiven = true;
         thankYouButton.Interactable = false;
         var coins = rewardCoins;
-        Quests.Fly(animatorCoin, RewardAnimator.Targets.Coins, coins, () => Player.Self.Coins += coins);
+        Quests.Fly(animatorCoin, RewardAnimator.Targets.Coins, coins, () => Player.Self.Coins += coins, d => d.coins += coins);
         SetActive(false);
     }
 }

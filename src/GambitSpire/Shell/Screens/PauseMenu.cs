@@ -40,7 +40,8 @@ public sealed class PauseMenu : AbstractScreen
         for (var i = 0; i < buttons.Length; i++)
         {
             var (name, text, action, gold) = buttons[i];
-            Ui.Button(panel, name, text, new Vector2(0, 330 - i * 175), new Vector2(620, 140), action, gold);
+            var button = Ui.Button(panel, name, text, new Vector2(0, 330 - i * 175), new Vector2(620, 140), action, gold);
+            button.IsMainAction = name == "Continue";
         }
     }
 

@@ -26,34 +26,119 @@ public sealed class SettingsMenu : AbstractScreen
     /// </summary>
     public static event Action<PlayerOptions.Options, bool>? BoardOptionChangedEvent;
 
+    public Toggle fullScreenToggle = null!;
+    public Slider musicSlider = null!, effectsSlider = null!;
+    public Label musicValue = null!, effectsValue = null!;
+    public readonly Dictionary<string, Button> languageButtons = [];
+    public Button closeButton = null!;
+
+    private const float RowStep = 100, RowHeight = 88, FontSize = 42;
+
     protected override void OnCreate()
     {
         base.OnCreate();
         CanClose = true;
         Ui.Shade(Node);
-        var panel = Ui.Panel(Node, "Panel", new Vector2(0, -20), new Vector2(900, 1320));
-        Ui.Title(panel, Texts.Get("Settings"), new Vector2(0, 690));
+        var panel = Ui.Panel(Node, "Panel", new Vector2(0, -20), new Vector2(900, 1560));
+        Ui.Title(panel, Texts.Get("Settings"), new Vector2(0, 810));
         var data = Save.Self.Data;
+        float y = 670;
+        BuildLanguages(panel, y);
+        (musicSlider, musicValue) = VolumeRow(panel, "MusicVolume", y -= RowStep, Helper.Self.Settings.musicVolume, Helper.Self.SetMusicVolume);
+        (effectsSlider, effectsValue) = VolumeRow(panel, "EffectsVolume", y -= RowStep, Helper.Self.Settings.effectsVolume, Helper.Self.SetEffectsVolume);
+        y -= RowStep + 10;
         for (var i = 0; i < Count; i++)
         {
-            var row = Ui.Place(panel, Phrases[i], new Vector2(0, 520 - i * 140), new Vector2(720, 120));
-            Ui.Picture(row, null, ShellArt.PanelDark.WithAlpha(0.7f), hit: true);
-            var label = new Node("Label", row).Stretch(36, 0, 150, 0);
-            Ui.Text(label, Texts.Get(Phrases[i]), 48, align: TextAnchor.MiddleLeft);
-            var box = Ui.Place(row, "Checkbox", new Vector2(-70, 0), new Vector2(84, 84), new Vector2(1, 0.5f));
-            Ui.Picture(box, null, ShellArt.Ink, hit: true);
-            var frame = new Node("Frame", box).Stretch(6, 6, 6, 6);
-            Ui.Picture(frame, null, ShellArt.Text);
-            var mark = new Node("Checkmark", box).Stretch(-6, -6, -6, -6);
-            var check = Ui.Picture(mark, "check-mark");
-            // The whole row toggles, so the target is large for the mouse.
-            var toggle = row.Add<Toggle>();
-            toggle.Target = box.Require<Image>();
-            toggle.Checkmark = check;
-            toggle.SetIsOnWithoutNotify(data.IsOn((PlayerOptions.Options)i));
             var option = i;
-            toggle.ValueChanged += value => OptionChanged(option, value);
-            checkboxes[i] = toggle;
+            checkboxes[i] = CheckRow(panel, Phrases[i], y - i * RowStep, data.IsOn((PlayerOptions.Options)i), value => OptionChanged(option, value));
+        }
+        fullScreenToggle = CheckRow(panel, "OptionFullScreen", y - Count * RowStep, Helper.Self.Settings.fullScreen, Helper.Self.SetFullScreen);
+        Helper.Self.FullScreenChanged += ShowFullScreen;
+
+        closeButton = Ui.Button(panel, "Close", "", new Vector2(0, -640), new Vector2(140, 140), () =>
+        {
+            Helper.Self.PlaySound(SoundBank.Sounds.Button);
+            SetActive(false);
+        });
+        Ui.Picture(new Node("Icon", closeButton.Node).Stretch(32, 38, 32, 26), "close");
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Helper.Self is { } helper) helper.FullScreenChanged -= ShowFullScreen;
+    }
+
+    private void ShowFullScreen(bool on) => fullScreenToggle.SetIsOnWithoutNotify(on);
+
+    private static Node Row(Node panel, string name, float y)
+    {
+        var row = Ui.Place(panel, name, new Vector2(0, y), new Vector2(760, RowHeight));
+        Ui.Picture(row, null, ShellArt.PanelDark.WithAlpha(0.7f), hit: true);
+        return row;
+    }
+
+    private static Label RowLabel(Node row, string phrase, float right)
+    {
+        var node = new Node("Label", row).Stretch(30, 0, right, 0);
+        var label = Ui.Text(node, Texts.Get(phrase), FontSize, align: TextAnchor.MiddleLeft);
+        Ui.FitWidth(label);
+        return label;
+    }
+
+    private static Toggle CheckRow(Node panel, string phrase, float y, bool on, Action<bool> changed)
+    {
+        var row = Row(panel, phrase, y);
+        RowLabel(row, phrase, 130);
+        var box = Ui.Place(row, "Checkbox", new Vector2(-60, 0), new Vector2(72, 72), new Vector2(1, 0.5f));
+        Ui.Picture(box, null, ShellArt.Ink, hit: true);
+        Ui.Picture(new Node("Frame", box).Stretch(6, 6, 6, 6), null, ShellArt.Text);
+        var check = Ui.Picture(new Node("Checkmark", box).Stretch(-6, -6, -6, -6), "check-mark");
+        // The whole row toggles, so the target is large for the mouse.
+        var toggle = row.Add<Toggle>();
+        toggle.Target = box.Require<Image>();
+        toggle.Checkmark = check;
+        toggle.SetIsOnWithoutNotify(on);
+        toggle.ValueChanged += changed;
+        return toggle;
+    }
+
+    private (Slider, Label) VolumeRow(Node panel, string phrase, float y, int percent, Action<int> changed)
+    {
+        var row = Row(panel, phrase, y);
+        RowLabel(row, phrase, 420);
+        var track = Ui.Place(row, "Slider", new Vector2(-270, 0), new Vector2(230, 28), new Vector2(1, 0.5f));
+        Ui.Picture(track, null, ShellArt.Ink, hit: true);
+        var fill = Ui.Picture(new Node("Fill", track).Stretch(), null, ShellArt.Gold);
+        var handle = Ui.Place(track, "Handle", Vector2.Zero, new Vector2(24, 64));
+        Ui.Picture(handle, null, ShellArt.Text);
+        var slider = track.Add(new Slider { Fill = fill, Handle = handle });
+        slider.SetValueWithoutNotify(percent / 100f);
+        var value = Ui.Text(Ui.Place(row, "Value", new Vector2(-56, 0), new Vector2(100, RowHeight), new Vector2(1, 0.5f)),
+            Percent(percent), 38, align: TextAnchor.MiddleRight);
+        value.WordWrap = false;
+        slider.ValueChanged += v =>
+        {
+            int p = (int)MathF.Round(v * 100);
+            value.Text = Percent(p);
+            changed(p);
+        };
+        return (slider, value);
+    }
+
+    private static string Percent(int p) => $"{p} %";
+
+    private void BuildLanguages(Node panel, float y)
+    {
+        var row = Row(panel, "Language", y);
+        RowLabel(row, "Language", 500);
+        string current = Platform.Localization.Localizer.Current.Language;
+        for (int i = 0; i < PlayerSettings.Languages.Length; i++)
+        {
+            string code = PlayerSettings.Languages[i];
+            var button = Ui.Button(row, "Language" + code.ToUpperInvariant(), code.ToUpperInvariant(),
+                new Vector2(-450 + i * 115, 0), new Vector2(105, 76), () => LanguageSwitch.Choose(code), gold: code == current, fontSize: 36);
+            button.Node.Anchor(new Vector2(1, 0.5f), new Vector2(0.5f, 0.5f));
+            languageButtons[code] = button;
         }
     }
 

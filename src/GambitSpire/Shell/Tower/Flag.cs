@@ -129,7 +129,7 @@ public sealed class Flag : Component
         coinText.Text = Helper.FormatNumber(value);
         void Credit() => Player.Self.Coins += value;
         // Without flights (a scene with no top bar) the coins are credited at once.
-        if (RewardAnimator.Self is { } flights) flights.Animate(coin, RewardAnimator.Targets.Coins, 10, Credit, false, coinText);
+        if (RewardAnimator.Self is { } flights) flights.Animate(coin, RewardAnimator.Targets.Coins, 10, Credit, false, coinText, d => d.coins += value);
         else Credit();
     }
 

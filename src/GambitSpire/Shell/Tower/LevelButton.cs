@@ -104,10 +104,13 @@ public sealed class LevelButton : Component
     }
 
     private bool crownOwed;
+    private Save.CreditHold? crownHold;
 
     private void CollectCrown()
     {
         crownOwed = false;
+        crownHold?.Release();
+        crownHold = null;
         Save.Self.Data.crowns++;
         crownCollected?.Invoke();
     }
@@ -149,16 +152,21 @@ public sealed class LevelButton : Component
         var record = Save.Self.Data.levelData[Level];
         record.crownState = Save.CrownState.Earned;
         crownOwed = true;
+        // The crown is marked collected at once: until it lands on the counter, saves hold it counted.
+        crownHold?.Release();
+        crownHold = Save.Self.Hold(d => d.crowns++);
         yield return FadeTo(2);
         yield return Wait.Seconds(animationDelay);
         Helper.Self?.PlaySound(SoundBank.Sounds.Claim);
         crownOwed = false;
+        crownHold?.Release();
+        crownHold = null;
         void Collect()
         {
             Save.Self.Data.crowns++;
             crownCollected?.Invoke();
         }
-        if (RewardAnimator.Self is { } flights) flights.Animate(animatorCrown, RewardAnimator.Targets.Crown, 1, Collect, true, null);
+        if (RewardAnimator.Self is { } flights) flights.Animate(animatorCrown, RewardAnimator.Targets.Crown, 1, Collect, true, null, d => d.crowns++);
         else Collect();
         running = null;
     }
