@@ -274,9 +274,20 @@ public static class LayoutAudit
             var hb = hit.CanvasBounds;
             if (hb.Width >= canvas.Width - Slack && hb.Height >= canvas.Height - Slack) continue;
             // Levels scroll under the bars along the window's top and bottom edges.
-            if (n.GetInParents<ScrollView>() is not null && hit.GetInParents<ScrollView>() is null && (hb.Y <= Slack || hb.YMax >= canvas.Height - Slack)) continue;
+            if (n.GetInParents<ScrollView>() is not null && hit.GetInParents<ScrollView>() is null && InEdgeBar(hit, canvas)) continue;
             findings.Add(new("control under another", PathOf(n), PathOf(hit), $"press at {centre.X:0},{centre.Y:0}"));
         }
+    }
+
+    /// <summary>Whether a node is part of a bar across the window along its top or bottom edge (the top bar, the tabs).</summary>
+    private static bool InEdgeBar(Node n, Rect canvas)
+    {
+        for (var x = n; x is not null; x = x.Parent)
+        {
+            var b = x.CanvasBounds;
+            if (b.Width >= canvas.Width - Slack && b.Height < canvas.Height / 3 && (b.Y <= Slack || b.YMax >= canvas.Height - Slack)) return true;
+        }
+        return false;
     }
 
     /// <summary>A control hidden behind an opaque dialog is not on offer; a press there meeting the dialog is right.</summary>
