@@ -108,21 +108,33 @@ public sealed class Label : Graphic, ILayoutSource
         return cached;
     }
 
+    // The size a shrinking label settled on, kept apart from the layout's own cache: a colour that fades changes
+    // every frame, and must not send the label through its sizes again each time.
+    private (string Text, float Size, float Min, bool Bold, float Wrap, float W, float H, int Version, SpriteSheet? Sheet, bool Rich, float Spacing) fitKey;
+    private float fitSize;
+    private bool fitWrapped;
+
     private TextLayout Lay(ITextMeasurer m, SpriteSheet? sheet, float wrap, Rect r)
     {
         if (MinFontSize <= 0 || MinFontSize >= FontSize || float.IsInfinity(wrap) && AutoSize != AutoSize.None) return LayAt(FontSize, m, sheet, wrap, r);
+        var key = (text, FontSize, MinFontSize, Bold, wrap, r.Width, r.Height, m.Version, sheet, RichText, LineSpacing);
+        if (key == fitKey) return LayAt(fitSize, m, sheet, fitWrapped ? r.Width : float.PositiveInfinity, r);
+        fitKey = key;
         // One line at the largest size that fits, else the largest size whose wrapped lines fit, else the smallest wrapped.
         for (var size = FontSize; size >= MinFontSize; size -= 1)
         {
             var one = LayAt(size, m, sheet, float.PositiveInfinity, r);
-            if (one.Width <= r.Width + 0.5f && one.Height <= r.Height + 0.5f) return one;
+            if (one.Width <= r.Width + 0.5f && one.Height <= r.Height + 0.5f) { (fitSize, fitWrapped) = (size, false); return one; }
         }
         TextLayout? last = null;
+        var chosen = MinFontSize;
         for (var size = FontSize; size >= MinFontSize; size -= 1)
         {
             last = LayAt(size, m, sheet, r.Width, r);
-            if (last.Width <= r.Width + 0.5f && last.Height <= r.Height + 0.5f) return last;
+            chosen = size;
+            if (last.Width <= r.Width + 0.5f && last.Height <= r.Height + 0.5f) break;
         }
+        (fitSize, fitWrapped) = (chosen, true);
         return last!;
     }
 
