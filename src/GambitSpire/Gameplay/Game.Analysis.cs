@@ -1,7 +1,5 @@
 using GambitSpire.Chess;
 using GambitSpire.Economy.Refill;
-using GambitSpire.Shell;
-using GambitSpire.Shell.Screens;
 using GambitSpire.Presentation;
 using GambitSpire.Audio;
 

@@ -1,3 +1,4 @@
+using GambitSpire.Global;
 using GambitSpire.Chess;
 using GambitSpire.ChessRules;
 using GambitSpire.Gameplay.ClubGames;

@@ -1,14 +1,13 @@
-using GambitSpire.Shell.Screens;
 using System.Numerics;
 using GambitSpire.Economy.Refill;
 using GambitSpire.Economy.Wallet;
-using GambitSpire.Gameplay;
 using GambitSpire.Persistence;
 using GambitSpire.Platform.Scene;
 using GambitSpire.Platform.UI;
 using GambitSpire.Art;
 using GambitSpire.Presentation;
 using GambitSpire.Audio;
+using GambitSpire.Global;
 
 namespace GambitSpire.Economy.Refill;
 
@@ -152,7 +151,7 @@ public sealed class EnergyDialog : AbstractScreen
             Save.Self.Analytics.LogCustomEvent("energy_recharge_quick", new Dictionary<string, object?> { ["player_energy"] = player.Energy });
             player.Energy += GameManager.Self.energyChunk;
             // A break taken from inside a puzzle leads back to it, not to this dialog again.
-            if (IsOpened && PauseMenu.Self?.gameScreen is { IsOpened: true }) SetActive(false);
+            if (IsOpened && IPauseMenu.Self?.GameScreen is { IsOpened: true }) SetActive(false);
         });
     }
 
@@ -172,7 +171,7 @@ public sealed class EnergyDialog : AbstractScreen
 
     private void ResumeOrLeaveGame()
     {
-        if (PauseMenu.Self?.gameScreen is not { IsOpened: true } game) return;
+        if (IPauseMenu.Self?.GameScreen is not { IsOpened: true } game) return;
         if (Player.Self.CanPlay())
         {
             if (pausedByEnergy?.Invoke() == true) resumeGame?.Invoke();
