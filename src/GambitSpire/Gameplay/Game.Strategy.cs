@@ -214,7 +214,7 @@ public partial class Game
                     RecordTutorial(energyExplained);
                     if (ui != null)
                         // The step explains the brain power bar: it points at the bar, not at the turn line.
-                        Tutorial?.Set(Texts.Get("Tutorial11"), Shell.Hud.TopBar.Self?.energyBarTransform ?? ui.turnObject, default, TutorialDirection.Auto, true, null);
+                        Tutorial?.Set(Texts.Get("Tutorial11"), TutorialHooks.EnergyBar ?? ui.turnObject, default, TutorialDirection.Auto, true, null);
                 }
             }
             if (Wallet.Energy <= 0 && !Wallet.HasFreeEnergy())

@@ -26,6 +26,8 @@ public interface ITutorialPointer
 public static class TutorialHooks
 {
     public static ITutorialPointer? Pointer { get; set; }
+    /// <summary>The top bar's brain power bar, which the game screen's brain power step points at; set by the bar.</summary>
+    public static Node? EnergyBar { get; set; }
 }
 
 /// <summary>Where a tutorial bubble points from its target; Auto takes the side of the screen with more room.</summary>

@@ -120,6 +120,7 @@ public sealed class TopBar : Component
         backgroundEdge = Ui.Picture(edge, null, ShellArt.Gold);
 
         energyBarTransform = Part("EnergyBar", EnergyX, new Vector2(540, 120));
+        TutorialHooks.EnergyBar = energyBarTransform;
         energyBar = energyBarTransform.Add<CanvasGroup>();
         energyHighlight = Ui.Picture(new Node("Highlight", energyBarTransform).Stretch(-10, -6, -10, -6), null, new Color(0.9f, 0.22f, 0.2f, 0));
         // A click on the bar tells how long until it is full.
