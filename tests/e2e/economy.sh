@@ -107,8 +107,9 @@ if open_scene EnergyDialog; then
 fi
 
 echo "-- price buttons against 299 coins: a price of 200 can be paid, one of 300 cannot, no free hint is left"
-# Left column gold, right column blue; a tappable blue button (resign, price 0) is #4E8FD6, a dimmed one lighter.
-shot PriceButtons && look PriceButtons --size 540x960 --near 100,300=#F5C542/30 --near 330,300=#7E94B3/25 \
+# Left column gold, right column blue; a tappable blue button (resign, price 0) is #4E8FD6, a dimmed one greyed
+# darker and opaque (#375C92), so no star shows through it.
+shot PriceButtons && look PriceButtons --size 540x960 --near 100,300=#F5C542/30 --near 305,300=#375C92/25 \
   --near 100,460=#F5C542/30 --near 330,460=#375C92/25 --near 330,610=#4E8FD6/25
 
 echo "-- the other screens of the browser"

@@ -42,8 +42,9 @@ if open_scene Quests; then
 fi
 
 flag=(110 142); claim=(425 516)
-# Flag 12 (Japan) is the first tile of the fourth row; the flag screen's panel is 1400 units high around y = -40.
-japan=(97 540); japanmark=(141 507); close=(270 795)
+# Flag 12 (Japan) is the first tile of the fourth row; the flag screen's panel is 1460 units high around y = -40,
+# its tiles 210 apart.
+japan=(112 510); japanmark=(152 483); close=(270 810)
 echo "-- the profile: the last achievement claimed pays the last flag, which is then chosen"
 if open_scene ProfileLastFlag; then
   f12 profile-before
@@ -54,10 +55,10 @@ if open_scene ProfileLastFlag; then
     --changed "$out/profile-before.png@380,460,90,30" --changed "$out/profile-before.png@$coins"
   click "${flag[@]}"
   # The new flag is marked.
-  until_still flags-open 20 60,200,420,600 --near "${japanmark[0]},${japanmark[1]}=#E2483D/40" --near 97,540=#BC002D/40
+  until_still flags-open 20 60,200,420,600 --near "${japanmark[0]},${japanmark[1]}=#E2483D/40" --near 112,510=#BC002D/40
   click "${japan[@]}"
   # Chosen, it gets the gold tile.
-  until_still flags-chosen 20 60,200,420,600 --near 50,540=#F5C542/40 --changed "$out/flags-open.png@44,505,8,70"
+  until_still flags-chosen 20 60,200,420,600 --near 61,510=#F5C542/40 --changed "$out/flags-open.png@59,480,3,60"
   click "${close[@]}"
   # Japan's white field with its red disc stands where the old flag was.
   until_still profile-flag 20 60,110,100,60 --changed "$out/profile-before.png@60,110,100,60" \

@@ -80,7 +80,7 @@ public partial class Game
             if (ui != null)
             {
                 Tutorial?.PointHand(ui.solveButton.Node);
-                Tutorial?.Set(Texts.Get("Tutorial7"), ui.solveButton.Node, new System.Numerics.Vector2(-ui.solveButton.Node.Size.X / 2, 0), TutorialDirection.Down, true, null);
+                Tutorial?.Set(Texts.Get("Tutorial7"), ui.solveButton.Node, new System.Numerics.Vector2(-ui.solveButton.Node.Size.X / 2, 0), TutorialDirection.Auto, true, null);
             }
         }
         stateBeforeAnalysis = RulesState.Of(onBoard);
@@ -219,7 +219,7 @@ public partial class Game
         {
             RecordTutorial(analyzerTutorialLevel);
             Tutorial?.PointHand(ui.analyzerButton.Node);
-            Tutorial?.Set(Texts.Get("Tutorial6"), ui.analyzerButton.Node, default, TutorialDirection.Down, true, null);
+            Tutorial?.Set(Texts.Get("Tutorial6"), ui.analyzerButton.Node, default, TutorialDirection.Auto, true, null);
         }
         ui.analyzerButton.Node.SetActive(TutorialShown(analyzerTutorialLevel));
         if (Data.analyzers > 0 && analyzerCost > 0)
