@@ -84,13 +84,15 @@ if launch tower --data-dir "$data"; then
       look level2-hint --near "$(corner "$fen" "$move")=#F5D993/20" --changed "$out/level2-start.png@40,810,210,45"
     fi
     if [ $n -eq 2 ]; then
+      # The level's first shot has the side-to-move bubble over the board's top row, right of its third square
+      # (it goes at the first click); the wrong move (the c4 queen to b5) stays clear of that row.
       wrong=$(uci "$fen" wrong)
       play "$fen" "$wrong"
       # The wrong move shows briefly, marked red by the moves title, then it is taken back: the mark grey again,
-      # the board and the list as they were.
+      # the list as it was, and the board below the top row (which the bubble covered at first) as it was.
       burst level3-wrong 15 --near 119,181=#B0514E/40 || fail "no screenshot shows the wrong move marked"
       until_look level3-taken-back 20 --near 119,181=#6E6E6E/30 --unchanged "$out/level3-start.png@$moves_list" \
-        --unchanged "$out/level3-start.png@30,220,480,480"
+        --unchanged "$out/level3-start.png@30,290,480,410"
     fi
     play "$fen" "$move"
     # The window closes while the third level's solved title still shows: the solve must be in the exit save.
