@@ -166,6 +166,32 @@ public class EnergyDialogTests
     }
 
     [Fact]
+    public void ABreakTakenInsideAPuzzleLeadsBackToItAndOnTheMenuTheDialogStays()
+    {
+        using var h = Host(0);
+        var dialog = Dialog(h);
+        var resumed = 0;
+        dialog.pausedByEnergy = () => true;
+        dialog.resumeGame = () => resumed++;
+        h.GameScreen.IsOpened = true;
+        dialog.SetActive(true);
+        h.Host.Step(2);
+        dialog.QuickRecharge();
+        h.Video.End(RewardedVideoResult.Finished);
+        Assert.False(dialog.IsOpened);
+        Assert.Equal((3, 1, 0), (h.Player.Energy, resumed, h.GameScreen.Returns));
+
+        // From the menu the dialog stays, showing the new brain power.
+        h.GameScreen.IsOpened = false;
+        dialog.SetActive(true);
+        h.Host.Step(2);
+        dialog.QuickRecharge();
+        h.Video.End(RewardedVideoResult.Finished);
+        Assert.True(dialog.IsOpened);
+        Assert.Equal(6, h.Player.Energy);
+    }
+
+    [Fact]
     public void WaitResumesAPausedLevelWithEnergyAndEndsItWithout()
     {
         using var h = Host(0);

@@ -117,6 +117,20 @@ public class GameScreenTests
     }
 
     [Fact]
+    public void TheFirstWrongMoveThatCostsBrainPowerExplainsTheBarBesideIt()
+    {
+        using var t = Player(5, d => d.gameTutorialProgress.Remove(Game.energyExplained));
+        t.Puzzle(MateInTwo);
+        Move(t, "b5", "b6", 1.0);
+        var bubble = GambitSpire.Shell.Tutorials.TutorialBubble.Self!;
+        Assert.True(bubble.IsShown);
+        Assert.Same(GambitSpire.Shell.Hud.TopBar.Self!.energyBarTransform, bubble.PointsAt);
+        t.Run(0.5);
+        // Inside the window and off the bar it explains.
+        Assert.DoesNotContain(GambitSpire.Tests.Screens.LayoutAudit.Check(t.Shell.Host.Scene), f => f.Rule.StartsWith("bubble", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void HintsShowThePieceThenItsSquareAndEachStepIsPaidOnceAtAGrowingPrice()
     {
         using var t = Player();
@@ -416,5 +430,15 @@ public class GameScreenTests
         Assert.False(list.scrollRightButton.Interactable);
         var newest = list.entries[^1].Node;
         Assert.True(newest.Position.X + newest.SizeDelta.X + list.content.Position.X <= list.ViewWidth + 1);
+
+        // The view cuts what lies past its ends, and an entry it cuts fades out rather than read as a move.
+        Assert.True(list.viewport.ClipChildren);
+        foreach (var e in list.entries)
+        {
+            var left = e.Node.Position.X + list.content.Position.X;
+            var inside = left >= -0.5f && left + e.Node.SizeDelta.X <= list.ViewWidth + 0.5f;
+            Assert.True(inside ? e.Alpha == 1 : e.Alpha < 0.7f, $"{e.Text} at {left:0} has alpha {e.Alpha}");
+        }
+        Assert.Contains(list.entries, e => e.Alpha == 1);
     }
 }

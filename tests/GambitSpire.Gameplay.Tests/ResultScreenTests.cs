@@ -89,6 +89,25 @@ public class ResultScreenTests
     }
 
     [Fact]
+    public void TheShrunkenBoardOfAResultShowsNeitherTheLastMoveNorTheCheck()
+    {
+        using var t = Player();
+        t.Puzzle(0);
+        var plain = new[] { "d7", "d8" }.ToDictionary(s => s, s => t.At(s).image);
+        t.Tap("d7");
+        t.Tap("d8");
+        t.Run(0.3);
+        var king = t.At("g8").Piece!;
+        // Mated: the move and the check show while the title does.
+        Assert.NotEqual(plain["d8"], t.At("d8").image);
+        var checkImage = king.image;
+        t.Run(6);
+        Assert.True(t.Game.resultScreenStrategy!.IsOpened);
+        Assert.All(plain, p => Assert.Equal(p.Value, t.At(p.Key).image));
+        Assert.NotEqual(checkImage, king.image);
+    }
+
+    [Fact]
     public void ATapFinishesTheCountingAndTheCrownCoinsAreStillCredited()
     {
         using var t = Player();

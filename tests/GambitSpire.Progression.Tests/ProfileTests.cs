@@ -105,6 +105,22 @@ public class ProfileTests
     }
 
     [Fact]
+    public void TheProfilesNameFieldHoldsSixteenCharactersAsTheDialogDoesAndKeepsThemInItsBox()
+    {
+        using var shell = Started(d => { d.maxUnlockedLevel = 3; d.name = ""; });
+        var field = ProfileScreen.Self!.nameField;
+        field.Focus();
+        // Twenty letters, one of them an emoji of two UTF-16 units: sixteen characters stay.
+        shell.Host.Type("WWWWWWWWWWWWWW\U0001F451WWWWW");
+        shell.Step();
+        Assert.Equal(16, new System.Globalization.StringInfo(field.Text).LengthInTextElements);
+        Assert.EndsWith("\U0001F451W", field.Text);
+        Assert.Equal(PlayerNames.MaxLength, shell.Main.NameDialog!.nameInputField.CharacterLimit);
+        var label = field.TextLabel!;
+        Assert.True(label.Layout.Width <= label.Node.Size.X + 0.5f, $"the name is {label.Layout.Width} wide in a box of {label.Node.Size.X}");
+    }
+
+    [Fact]
     public void EscapeInTheNameFieldCancelsTheEditAndOpensNoPauseMenu()
     {
         using var shell = Started(d => { d.maxUnlockedLevel = 3; d.name = "ANNA"; });
@@ -134,10 +150,16 @@ public class ProfileTests
         var screen = shell.Main.FlagSelectScreen!;
         Assert.True(shell.Main.Save.HasNewFlag());
         screen.SetActive(true);
-        Assert.Equal([0, 7], Enumerable.Range(0, 24).Where(i => screen.buttons[i].Interactable));
+        // Every tile answers; those still to win carry a lock.
+        Assert.All(screen.buttons, b => Assert.True(b.Interactable));
+        Assert.Equal([0, 7], Enumerable.Range(0, 24).Where(i => !screen.buttons[i].Node.Find("Lock")!.ActiveSelf));
         Assert.True(screen.marks[7].Node.ActiveSelf);
         Assert.False(shell.Main.Save.HasNewFlag());
-        screen.SetFlag(3);                       // not owned
+        Assert.Equal(0f, screen.howToWin.Alpha);
+        screen.buttons[3].Click();               // not owned: says how flags are won, chooses nothing
+        Assert.Equal(1f, screen.howToWin.Alpha);
+        Assert.Equal(Texts.Get("FlagHowToWin"), screen.howToWin.Text);
+        Assert.Equal(0, Save.Self.Data.flag);
         screen.SetFlag(7);
         screen.SetFlag(0);
         screen.SetActive(false);

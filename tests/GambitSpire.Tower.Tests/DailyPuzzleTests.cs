@@ -5,6 +5,7 @@ using GambitSpire.Shell.Tower;
 using GambitSpire.Tests.Persistence;
 using GambitSpire.Tests.Shell;
 using GambitSpire.Audio;
+using GambitSpire.Presentation;
 
 namespace GambitSpire.Tests.Tower;
 
@@ -60,9 +61,13 @@ public class DailyPuzzleTests
         data.hintsUsed = 2;
         daily.UpdateButton();
         shell.Host.Run(1);
+        // Solved: the button stays, greyed, and counts down to the next puzzle.
         Assert.False(daily.button.Interactable);
-        Assert.Equal(0, daily.canvasGroup.Alpha, 2);
+        Assert.Equal(1, daily.canvasGroup.Alpha, 2);
+        foreach (var d in TimeManager.Self.onDailyItemUpdates.ToArray()) d(false, 3 * 3600 + 5 * 60 + 7);
+        Assert.Equal(Texts.Get("NextDailyPuzzleIn") + "\n" + TimeManager.FormatTime(3 * 3600 + 5 * 60 + 7), daily.caption.Text);
         NewDay();
+        Assert.Equal(Texts.Get("DailyPuzzle"), daily.caption.Text);
         Assert.NotEqual(first, data.level);
         Assert.False(data.finished);
         Assert.Equal(0, data.hintsUsed);

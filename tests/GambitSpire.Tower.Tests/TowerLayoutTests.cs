@@ -36,6 +36,8 @@ public class TowerLayoutTests
     [InlineData(6, 0, 1000, false, -1)]   // no queen before her tutorial
     [InlineData(6, -1, 1000, true, 9)]
     [InlineData(6, 30, 1000, true, 30)]   // she never moves backwards
+    [InlineData(8, 10, 1000, true, 10)]   // still ahead: she keeps her level rather than running to 11
+    [InlineData(8, 5, 1000, true, 11)]    // passed by the player: a new place ahead
     [InlineData(20, -1, 1000, true, 24)]  // 23 is floor 0's flag level: she stands on the level after it
     [InlineData(996, -1, 1000, true, 998)] // never on the last level
     [InlineData(997, -1, 1000, true, -1)] // fewer than three levels left: no queen

@@ -185,6 +185,24 @@ public sealed class TowerScreenTests : IDisposable
         Assert.Equal(Tower.GetLevelButton(queen)!.Transform, Tower.avatarQueenTransform.Parent);
     }
 
+    [Fact]
+    public void TheQueenKeepsHerLevelAcrossRestartsAndIsPlacedAnewOnlyWithoutAQueen()
+    {
+        // Still ahead of a player on level 11: three starts in a row leave her on 15.
+        for (var start = 0; start < 3; start++)
+        {
+            using var shell = new ShellHost(d => { d.maxUnlockedLevel = 11; d.queenLevel = 15; d.menuTutorialProgress.AddRange([1, 5, 6]); });
+            shell.Step(3);
+            Assert.Equal(15, Save.Self.Data.queenLevel);
+        }
+        // Without a queen she is drawn ahead of the player.
+        using (var shell = new ShellHost(d => { d.maxUnlockedLevel = 11; d.queenLevel = -1; d.menuTutorialProgress.AddRange([1, 5, 6]); }))
+        {
+            shell.Step(3);
+            Assert.InRange(Save.Self.Data.queenLevel, 11 + 3, 11 + 8 + 1);
+        }
+    }
+
     private sealed class RecordingChest(List<Chest.Types> opened) : GambitSpire.Economy.Chests.IChestScreen
     {
         public void Create(Chest.Types type, Action? onClosed, bool offset, bool noEnergy) => opened.Add(type);

@@ -44,7 +44,9 @@ sig_data="$out/signal-data"
 rm -rf "$sig_data"
 dotnet "$dll" --data-dir "$sig_data" >"$out/signal.log" 2>&1 &
 sig_pid=$!
-for _ in $(seq 150); do grep -q "Main menu interactive" "$out/signal.log" 2>/dev/null && break; sleep 0.2; done
+app_pid=$sig_pid
+wait_log "$out/signal.log" "Main menu interactive" 60 || fail "the game never reported reaching the main menu before the signal"
+app_pid=""
 kill -TERM "$sig_pid" 2>/dev/null
 sig_code=0; wait "$sig_pid" || sig_code=$?
 [ "$sig_code" -eq 0 ] || fail "the game ended by SIGTERM exited with $sig_code"

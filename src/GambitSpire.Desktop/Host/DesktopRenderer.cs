@@ -56,6 +56,74 @@ internal sealed class DesktopRenderer : IDrawSink, IDisposable
 
     public static readonly XColor Letterbox = new(0x0B, 0x0C, 0x18);
 
+    // The night sky's gradient, top to bottom: a window wider than the canvas shows it beside the canvas, so its
+    // sides continue the sky rather than stand as flat bars.
+    private static readonly XColor[] SkyStops = [new(0x0B, 0x10, 0x26), new(0x1F, 0x2A, 0x4D), new(0x3A, 0x3F, 0x6B)];
+    private Texture2D? sky;
+    private Texture2D? stars;
+    private XRect canvasRect;
+
+    /// <summary>A tile of small starlight dots (#FFF3C4) at a fixed draw, laid over the side areas' gradient.</summary>
+    private Texture2D Stars()
+    {
+        if (stars is not null) return stars;
+        const int side = 256;
+        var data = new XColor[side * side];
+        var random = new Random(20270102);
+        for (var i = 0; i < 28; i++)
+        {
+            int x = random.Next(1, side - 1), y = random.Next(1, side - 1);
+            var a = 0.25f + 0.6f * (float)random.NextDouble();
+            var big = random.Next(5) == 0;
+            for (var dy = -1; dy <= 1; dy++)
+                for (var dx = -1; dx <= 1; dx++)
+                {
+                    var edge = dx != 0 || dy != 0;
+                    if (edge && (!big || dx != 0 && dy != 0)) continue;
+                    var k = edge ? a * 0.45f : a;
+                    data[(y + dy) * side + x + dx] = new XColor(1f * k, 0.95f * k, 0.77f * k, k);
+                }
+        }
+        stars = new Texture2D(device, side, side);
+        stars.SetData(data);
+        return stars;
+    }
+
+    private Texture2D Sky()
+    {
+        if (sky is not null) return sky;
+        const int rows = 128;
+        var data = new XColor[rows];
+        for (var i = 0; i < rows; i++)
+        {
+            var t = i / (float)(rows - 1) * (SkyStops.Length - 1);
+            var k = Math.Min((int)t, SkyStops.Length - 2);
+            data[i] = XColor.Lerp(SkyStops[k], SkyStops[k + 1], t - k);
+        }
+        sky = new Texture2D(device, 1, rows);
+        sky.SetData(data);
+        return sky;
+    }
+
+    /// <summary>The sky in the window's side areas beside the canvas (none when the canvas fills the width).</summary>
+    private void PaintSides(int width, XRect? region = null)
+    {
+        var c = canvasRect;
+        if (c.Width <= 0 || c.X <= 0 && c.Right >= width) return;
+        if (region is { } r) device.ScissorRectangle = r;
+        batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.LinearClamp, DepthStencilState.None, region is null ? RasterizerState.CullNone : scissor);
+        var left = new XRect(0, c.Y, c.X, c.Height);
+        var right = new XRect(c.Right, c.Y, width - c.Right, c.Height);
+        if (left.Width > 0) batch.Draw(Sky(), left, XColor.White);
+        if (right.Width > 0) batch.Draw(Sky(), right, XColor.White);
+        batch.End();
+        // The stars tile across both sides (premultiplied dots, so alpha blending lays them on the gradient).
+        batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.PointWrap, DepthStencilState.None, region is null ? RasterizerState.CullNone : scissor);
+        foreach (var side in new[] { left, right })
+            if (side.Width > 0) batch.Draw(Stars(), side, new XRect(side.X, side.Y, side.Width, side.Height), XColor.White);
+        batch.End();
+    }
+
     /// <summary>Keep the window's picture and paint only what changed; off, every painted frame is painted whole.</summary>
     public bool KeepPicture { get; set; } = Environment.GetEnvironmentVariable("GAMBITSPIRE_DRAW_EVERYTHING") != "1";
 
@@ -160,6 +228,7 @@ internal sealed class DesktopRenderer : IDrawSink, IDisposable
         {
             fromStill = 0;
             device.Clear(Letterbox);
+            PaintSides(device.Viewport.Width);
         }
         Replay(null, fromStill);
     }
@@ -173,6 +242,7 @@ internal sealed class DesktopRenderer : IDrawSink, IDisposable
         }
         device.SetRenderTarget(stillPicture);
         device.Clear(Letterbox);
+        PaintSides(width);
         Replay(null, 0, count);
         device.SetRenderTarget(null);
     }
@@ -184,6 +254,7 @@ internal sealed class DesktopRenderer : IDrawSink, IDisposable
         batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, scissor);
         batch.Draw(white, region, Letterbox);
         batch.End();
+        PaintSides(device.Viewport.Width, region);
         Replay(region);
     }
 
@@ -221,6 +292,7 @@ internal sealed class DesktopRenderer : IDrawSink, IDisposable
         var k = viewport.Scale;
         var full = XRect.Intersect(new XRect((int)MathF.Floor(o.X), (int)MathF.Floor(o.Y), (int)MathF.Ceiling(scene.CanvasSize.X * k), (int)MathF.Ceiling(scene.CanvasSize.Y * k)),
             new XRect(0, 0, targetWidth, targetHeight));
+        canvasRect = full;
         clips.Clear();
         clips.Push(full);
         clip = full;

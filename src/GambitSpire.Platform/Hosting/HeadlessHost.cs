@@ -3,6 +3,7 @@ using GambitSpire.Platform.Audio;
 using GambitSpire.Platform.Input;
 using GambitSpire.Platform.Rendering;
 using GambitSpire.Platform.Scene;
+using GambitSpire.Platform.UI;
 
 namespace GambitSpire.Platform.Hosting;
 
@@ -12,10 +13,11 @@ namespace GambitSpire.Platform.Hosting;
 /// </summary>
 public sealed class HeadlessHost
 {
-    public HeadlessHost(int? randomSeed = 1)
+    /// <param name="text">Font metrics to lay text out with; without them every character is half an em wide.</param>
+    public HeadlessHost(int? randomSeed = 1, ITextMeasurer? text = null)
     {
         Audio = new SilentAudioBackend();
-        Scene = new GameScene(new SceneServices { AudioBackend = Audio, RandomSeed = randomSeed });
+        Scene = new GameScene(new SceneServices { AudioBackend = Audio, RandomSeed = randomSeed, TextMeasurer = text });
     }
 
     public GameScene Scene { get; }

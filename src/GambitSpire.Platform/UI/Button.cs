@@ -32,7 +32,8 @@ public abstract class Selectable : Graphic.TintOwner, IPointerDownHandler, IPoin
 
     public Color NormalTint { get; set; } = Color.White;
     public Color PressedTint { get; set; } = new(0.78f, 0.78f, 0.78f);
-    public Color DisabledTint { get; set; } = new(0.78f, 0.78f, 0.78f, 0.5f);
+    /// <summary>Greyed but opaque: a see-through button lets the sky's stars show through as stray dots in its text.</summary>
+    public Color DisabledTint { get; set; } = new(0.7f, 0.7f, 0.72f);
 
     protected override void OnEnable() => RefreshTint();
     protected override void OnUpdate() => RefreshTint();

@@ -20,7 +20,7 @@ public sealed class TextInput : Selectable, IPointerClickHandler, IKeyboardFocus
     public Label? TextLabel { get; set; }
     /// <summary>Shown while the text is empty.</summary>
     public Label? Placeholder { get; set; }
-    /// <summary>0 for no limit.</summary>
+    /// <summary>Characters as a reader counts them (an accented letter or an emoji is one); 0 for no limit.</summary>
     public int CharacterLimit { get; set; }
     public float CaretBlinkSeconds { get; set; } = 0.5f;
 
@@ -119,7 +119,8 @@ public sealed class TextInput : Selectable, IPointerClickHandler, IKeyboardFocus
     void IKeyboardFocus.CharTyped(char c)
     {
         if (char.IsControl(c)) return;
-        if (CharacterLimit > 0 && text.Length >= CharacterLimit) return;
+        // A lone high surrogate waits for its pair, which makes one character with it.
+        if (CharacterLimit > 0 && !char.IsLowSurrogate(c) && new System.Globalization.StringInfo(text).LengthInTextElements >= CharacterLimit) return;
         Edit(text.Insert(caret, c.ToString()), caret + 1);
     }
 
@@ -133,7 +134,12 @@ public sealed class TextInput : Selectable, IPointerClickHandler, IKeyboardFocus
         ValueChanged?.Invoke(text);
     }
 
-    private string Limit(string v) => CharacterLimit > 0 && v.Length > CharacterLimit ? v[..CharacterLimit] : v;
+    private string Limit(string v)
+    {
+        if (CharacterLimit <= 0) return v;
+        var info = new System.Globalization.StringInfo(v);
+        return info.LengthInTextElements > CharacterLimit ? info.SubstringByTextElements(0, CharacterLimit) : v;
+    }
 
     protected override void OnUpdate()
     {
@@ -149,7 +155,7 @@ public sealed class TextInput : Selectable, IPointerClickHandler, IKeyboardFocus
         TextLabel.Text = text;
         if (Placeholder is not null) Placeholder.Enabled = text.Length == 0 && !IsFocused;
         if (caretNode is null) return;
-        var size = TextLabel.FontSize;
+        var size = TextLabel.ShownFontSize;
         var before = Scene.Text.MeasureWidth(text[..caret], size, TextLabel.Bold);
         var r = TextLabel.Node.Rect;
         var width = Scene.Text.MeasureWidth(text, size, TextLabel.Bold);

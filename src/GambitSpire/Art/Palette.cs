@@ -42,9 +42,9 @@ public static class Palette
     public static readonly Color LastMoveOpponent = Color.FromHex("#6FA8DCB8");
     public static readonly Color WrongMove = Color.FromHex("#E2483DA0");
 
-    /// <summary>Coordinate labels: the light-square colour on dark squares and the dark-square colour on light ones.</summary>
-    public static readonly Color LightSquareText = SquareLight;
-    public static readonly Color DarkSquareText = SquareDark;
+    /// <summary>Coordinate labels in dark wood on both square colours (the other square's colour read at only 2.3:1).</summary>
+    public static readonly Color LightSquareText = Color.FromHex("#2A1A10");
+    public static readonly Color DarkSquareText = Color.FromHex("#6E4125");
 
     /// <summary>Moves bar marks: still to find, found, and the flash of a wrong move.</summary>
     public static readonly Color MarkEmpty = Color.FromHex("#5A6079");

@@ -55,6 +55,17 @@ public sealed partial class Board
             kings[(int)SwapColor(move.piece.Color)]?.HighlightKing(true);
     }
 
+    /// <summary>
+    /// Takes the last move's highlight and the check image away: a result screen shows the final position small,
+    /// where they read as a move still to answer. The next position set up shows them again.
+    /// </summary>
+    public void HideMoveAndCheckHighlights()
+    {
+        IterateSquares((_, _, square) => square.HighlightLastMove(false, Player), false);
+        foreach (var king in kings)
+            king?.HighlightKing(false);
+    }
+
     /// <summary>Refreshes every square's move mark.</summary>
     public void UpdateLegalMovesHighlight() => IterateSquares((_, _, square) => square.RefreshMark(), false);
 }

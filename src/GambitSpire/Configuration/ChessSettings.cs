@@ -40,11 +40,11 @@ public sealed class SquareSettings
 
 public sealed class BoardSettings
 {
-    /// <summary>Coordinate label colour used on dark squares.</summary>
-    public Color lightSquareTextColor = Color.FromBytes(0xF0, 0xD9, 0xB5);
+    /// <summary>Coordinate label colour used on dark squares: dark wood, 5:1 on the tan (the light square's colour was 2.3:1).</summary>
+    public Color lightSquareTextColor = Color.FromBytes(0x2A, 0x1A, 0x10);
 
-    /// <summary>Coordinate label colour used on light squares.</summary>
-    public Color darkSquareTextColor = Color.FromBytes(0xB5, 0x88, 0x63);
+    /// <summary>Coordinate label colour used on light squares: wood, 6.3:1 on the cream.</summary>
+    public Color darkSquareTextColor = Color.FromBytes(0x6E, 0x41, 0x25);
 }
 
 public sealed class PromoteScreenSettings

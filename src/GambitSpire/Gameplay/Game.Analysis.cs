@@ -80,11 +80,12 @@ public partial class Game
             if (ui != null)
             {
                 Tutorial?.PointHand(ui.solveButton.Node);
-                Tutorial?.Set(Texts.Get("Tutorial7"), ui.solveButton.Node, new System.Numerics.Vector2(-ui.solveButton.Node.Size.X / 2, 0), TutorialDirection.Down, true, null);
+                Tutorial?.Set(Texts.Get("Tutorial7"), ui.solveButton.Node, new System.Numerics.Vector2(-ui.solveButton.Node.Size.X / 2, 0), TutorialDirection.Auto, true, null);
             }
         }
         stateBeforeAnalysis = RulesState.Of(onBoard);
         tipState = null;
+        beforePaste = null;
         historyBeforeAnalysis = [.. onBoard.History];
         hintState = 0;
         Analyzing = true;
@@ -184,6 +185,7 @@ public partial class Game
     {
         if (!analyzing)
             return;
+        PutBackBeforePaste();
         var onBoard = Board!;
         int keep = Math.Max(0, historyIndex + 1);
         if (keep < onBoard.History.Count)
@@ -217,7 +219,7 @@ public partial class Game
         {
             RecordTutorial(analyzerTutorialLevel);
             Tutorial?.PointHand(ui.analyzerButton.Node);
-            Tutorial?.Set(Texts.Get("Tutorial6"), ui.analyzerButton.Node, default, TutorialDirection.Down, true, null);
+            Tutorial?.Set(Texts.Get("Tutorial6"), ui.analyzerButton.Node, default, TutorialDirection.Auto, true, null);
         }
         ui.analyzerButton.Node.SetActive(TutorialShown(analyzerTutorialLevel));
         if (Data.analyzers > 0 && analyzerCost > 0)

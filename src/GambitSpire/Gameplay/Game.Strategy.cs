@@ -92,14 +92,14 @@ public partial class Game
                 string phrase = n switch { bestMoveTutorialLevel => "Tutorial18", toMoveTutorialLevel => "Tutorial8", _ => "Tutorial9" };
                 var target = n == crownTutorialLevel ? ui.crownIcon.Node : ui.turnObject;
                 tutorialPauseCrown = pause;
-                guide.Set(Texts.Get(phrase), target, default, TutorialDirection.Top, true, pause ? () => tutorialPauseCrown = false : null);
+                guide.Set(Texts.Get(phrase), target, default, TutorialDirection.Auto, true, pause ? () => tutorialPauseCrown = false : null);
             }
         }
         if (levelData!.crownState == Save.CrownState.Waiting && !TutorialShown(crownRepeatExplained))
         {
             RecordTutorial(crownRepeatExplained);
             if (ui != null)
-                Tutorial?.Set(Texts.Get("Tutorial10"), ui.crownTimerObject, default, TutorialDirection.Top, true, null);
+                Tutorial?.Set(Texts.Get("Tutorial10"), ui.crownTimerObject, default, TutorialDirection.Auto, true, null);
         }
     }
 
@@ -213,7 +213,8 @@ public partial class Game
                 {
                     RecordTutorial(energyExplained);
                     if (ui != null)
-                        Tutorial?.Set(Texts.Get("Tutorial11"), ui.turnObject, default, TutorialDirection.Top, true, null);
+                        // The step explains the brain power bar: it points at the bar, not at the turn line.
+                        Tutorial?.Set(Texts.Get("Tutorial11"), TutorialHooks.EnergyBar ?? ui.turnObject, default, TutorialDirection.Auto, true, null);
                 }
             }
             if (Wallet.Energy <= 0 && !Wallet.HasFreeEnergy())
@@ -257,14 +258,15 @@ public partial class Game
             ui?.HideResultTitle();
             if (mine != attempt || !IsOpenedOrBare)
                 return;
+            // Before the result screen opens: it takes them away from the board it shows small.
+            Board?.UpdatePreviousMoveHighlight();
+            Board?.UpdateKingHighlight();
             if (Reviewing)
                 ReviewPuzzleSolved();
             else if (GameType == Type.Daily)
                 DailySolved();
             else
                 StrategySolved();
-            Board?.UpdatePreviousMoveHighlight();
-            Board?.UpdateKingHighlight();
         }
         pendingSolve = Rest;
         // Closing the window during the title records the solve first.
@@ -373,7 +375,7 @@ public partial class Game
             if (ui != null)
             {
                 Tutorial?.PointHand(ui.hintButton.Node);
-                Tutorial?.Set(Texts.Get("Tutorial5"), ui.hintButton.Node, default, TutorialDirection.Down, true, null);
+                Tutorial?.Set(Texts.Get("Tutorial5"), ui.hintButton.Node, default, TutorialDirection.Auto, true, null);
             }
         }
         var square = hintState == 0 ? choice.piece.Square : choice.square;
@@ -394,7 +396,7 @@ public partial class Game
         {
             RecordTutorial(hintTutorialLevel);
             Tutorial?.PointHand(ui.hintButton.Node);
-            Tutorial?.Set(Texts.Get("Tutorial4"), ui.hintButton.Node, default, TutorialDirection.Down, true, null);
+            Tutorial?.Set(Texts.Get("Tutorial4"), ui.hintButton.Node, default, TutorialDirection.Auto, true, null);
         }
         ui.hintButton.Node.SetActive(TutorialShown(hintTutorialLevel));
         if (Data.hints > 0 && hintCost > 0)

@@ -36,7 +36,8 @@ public sealed class ProgressBar : Component
     {
         Ui.Picture(new Node("Track", node).Stretch(), null, ShellArt.Ink);
         Ui.Picture(new Node("Fill", node).Stretch(inset, inset, inset, inset), null, ShellArt.Gold);
-        Ui.Text(new Node("Text", node).Stretch(), "", fontSize, ShellArt.Text, bold: true);
+        // The count stands half on the gold fill and half on the dark track: an ink outline reads on both.
+        Ui.Text(new Node("Text", node).Stretch(), "", fontSize, ShellArt.Text, bold: true).Outline = ShellArt.Ink;
         return node.Add<ProgressBar>();
     }
 

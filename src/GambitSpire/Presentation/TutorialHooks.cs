@@ -26,10 +26,12 @@ public interface ITutorialPointer
 public static class TutorialHooks
 {
     public static ITutorialPointer? Pointer { get; set; }
+    /// <summary>The top bar's brain power bar, which the game screen's brain power step points at; set by the bar.</summary>
+    public static Node? EnergyBar { get; set; }
 }
 
-/// <summary>Where a tutorial bubble points from its target.</summary>
-public enum TutorialDirection { Down = 0, Top = 1 }
+/// <summary>Where a tutorial bubble points from its target; Auto takes the side of the screen with more room.</summary>
+public enum TutorialDirection { Down = 0, Top = 1, Auto = 2 }
 
 /// <summary>
 /// The tutorial bubble and hand as the game screens use them: a phrase at a target, a hand pointing at a control.

@@ -59,9 +59,17 @@ public static class Ui
         Picture(node, gold ? "button-gold" : "button", hit: true);
         var button = node.Add<Button>();
         var label = new Node("Text", node).Stretch(16, 10, 16, 6);
-        Text(label, caption, fontSize, gold ? ShellArt.Ink : ShellArt.Text, bold: true);
+        var text = Text(label, caption, fontSize, gold ? ShellArt.Ink : ShellArt.Text, bold: true);
+        if (!gold) OutlineOnBlue(text);
         if (onClick is not null) button.Clicked += onClick;
         return button;
+    }
+
+    /// <summary>Light text on the blue button art only just misses 3:1 against it; a thin ink edge makes it read.</summary>
+    public static void OutlineOnBlue(Label text)
+    {
+        text.Outline = ShellArt.Ink;
+        text.OutlineWidth = 2;
     }
 
     /// <summary>
@@ -81,7 +89,12 @@ public static class Ui
     {
         var ribbon = Place(parent, "Title", position, new Vector2(width, width * 96 / 320));
         Picture(ribbon, "ribbon");
-        var text = new Node("Text", ribbon).Stretch(40, 40, 40, 20);
-        return Text(text, caption, 60, ShellArt.Ink, bold: true);
+        // Only the ribbon's red face holds the caption (its tails take a tenth of the width each side, its fold the
+        // lower third); a longer one ("Wähle deine Flagge") is set smaller to stay on it.
+        var height = width * 96 / 320;
+        var text = new Node("Text", ribbon).Stretch(width * 0.11f, height * 0.3f, width * 0.11f, height * 0.17f);
+        var label = Text(text, caption, 60, ShellArt.Ink, bold: true);
+        label.MinFontSize = 40;
+        return label;
     }
 }

@@ -55,7 +55,10 @@ public class PointerTests
         host.Tap(Centre);
 
         Assert.Equal(["back"], log);
-        Assert.Equal(new Color(0.78f, 0.78f, 0.78f, 0.5f), front.Require<Image>().Tint);
+        // Greyed, and opaque so that nothing behind shows through it.
+        var tint = front.Require<Image>().Tint;
+        Assert.Equal(1f, tint.A);
+        Assert.True(tint.R < 0.75f && tint.G < 0.75f && tint.B < 0.75f, $"disabled tint {tint} is not greyed");
     }
 
     [Fact]

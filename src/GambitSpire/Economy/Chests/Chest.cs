@@ -125,6 +125,8 @@ public sealed class Chest : AbstractScreen, IChestScreen
         particles.Count = 60;
         chestImage = Ui.Picture(Ui.Place(Node, "ChestImage", new Vector2(0, 150), new Vector2(400, 400)), null);
         nameText = Ui.Text(Ui.Place(Node, "Name", new Vector2(0, 640), new Vector2(960, 140)), "", 84, ShellArt.Gold, bold: true);
+        // Gold on whatever lies behind (the board's light squares after a daily puzzle): an ink edge keeps it legible.
+        nameText.Outline = ShellArt.Ink;
         tapText = Ui.Text(Ui.Place(Node, "Tap", new Vector2(0, -620), new Vector2(960, 110)), "", 58, ShellArt.Text);
 
         contentBackground = Ui.Picture(Ui.Place(Node, "ContentBackground", new Vector2(0, RowRestY), new Vector2(1050, 420)), "panel");

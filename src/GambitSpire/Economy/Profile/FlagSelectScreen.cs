@@ -1,4 +1,5 @@
 using System.Numerics;
+using GambitSpire.Platform.Core;
 using GambitSpire.Economy.Profile;
 using GambitSpire.Persistence;
 using GambitSpire.Platform.Scene;
@@ -22,6 +23,10 @@ public sealed class FlagSelectScreen : AbstractScreen
     public Node selectionMarker = null!;
     public Image selectionImage = null!;
     public int selectedFlag;
+    /// <summary>Says how a flag not owned yet is won, when one is pressed.</summary>
+    public Label howToWin = null!;
+    private Image[] pictures = [];
+    private Image[] locks = [];
     public ProfileScreen? profileScreen;
 
     public static FlagSelectScreen? Self { get; private set; }
@@ -34,21 +39,27 @@ public sealed class FlagSelectScreen : AbstractScreen
         Ui.Shade(Node);
         var count = ArtCatalogue.FlagSprites.Count;
         var rows = (count + Columns - 1) / Columns;
-        var panel = Ui.Panel(Node, "Panel", new Vector2(0, -40), new Vector2(1000, 260 + rows * 190));
+        // Tiles 210 apart stay inside the panel's gold frame, which runs some 55 units inside its sides; the rows
+        // leave room above the close button for the line that says how a flag is won.
+        var panel = Ui.Panel(Node, "Panel", new Vector2(0, -40), new Vector2(1000, 380 + rows * 180));
         Ui.Title(panel, Texts.Get("ChooseFlag"), new Vector2(0, panel.SizeDelta.Y / 2 - 20), 760);
-        selectionMarker = Ui.Place(panel, "Selection", Vector2.Zero, new Vector2(232, 172));
+        selectionMarker = Ui.Place(panel, "Selection", Vector2.Zero, new Vector2(212, 162));
         selectionImage = Ui.Picture(selectionMarker, null, ShellArt.Gold);
         backgrounds = new Image[count];
         buttons = new Button[count];
         marks = new Image[count];
+        pictures = new Image[count];
+        locks = new Image[count];
         for (var i = 0; i < count; i++)
         {
-            var x = (i % Columns - (Columns - 1) / 2f) * 230;
-            var y = panel.SizeDelta.Y / 2 - 210 - i / Columns * 190;
-            var tile = Ui.Place(panel, $"Flag{i}", new Vector2(x, y), new Vector2(216, 156));
+            var x = (i % Columns - (Columns - 1) / 2f) * 210;
+            var y = panel.SizeDelta.Y / 2 - 210 - i / Columns * 180;
+            var tile = Ui.Place(panel, $"Flag{i}", new Vector2(x, y), new Vector2(196, 146));
             backgrounds[i] = Ui.Picture(tile, backgroundSprites[0], hit: true);
             var picture = Ui.Picture(new Node("Picture", tile).Stretch(22, 22, 22, 22), ArtCatalogue.FlagSprites[i]);
             picture.PreserveAspect = true;
+            pictures[i] = picture;
+            locks[i] = Ui.Picture(Ui.Place(tile, "Lock", new Vector2(-70, -46), new Vector2(52, 52)), "lock");
             var button = tile.Add<Button>();
             button.Target = backgrounds[i];
             var flag = i;
@@ -57,6 +68,9 @@ public sealed class FlagSelectScreen : AbstractScreen
             marks[i] = Ui.Picture(Ui.Place(tile, "Mark", new Vector2(92, 62), new Vector2(50, 50)), "notification");
             marks[i].Node.SetActive(false);
         }
+        howToWin = Ui.Text(Ui.Place(panel, "HowToWin", new Vector2(0, 232), new Vector2(860, 80), new Vector2(0.5f, 0)), "", 34, ShellArt.Text);
+        howToWin.MinFontSize = TypeSizes.Caption;
+        howToWin.Alpha = 0;
         var close = Ui.Button(panel, "Close", "", new Vector2(0, 110), new Vector2(150, 150), () =>
         {
             ScreenServices.Self.PlaySound(SoundBank.Sounds.Button);
@@ -84,7 +98,11 @@ public sealed class FlagSelectScreen : AbstractScreen
         var data = Save.Self.Data;
         for (var i = 0; i < buttons.Length; i++)
         {
-            buttons[i].Interactable = ProfileScreen.Owns(i);
+            // Every tile answers: an owned flag is chosen, one still to win says how it is won.
+            var owned = ProfileScreen.Owns(i);
+            buttons[i].Interactable = true;
+            pictures[i].Tint = owned ? Color.White : new Color(0.45f, 0.45f, 0.5f);
+            locks[i].Node.SetActive(!owned);
             if (i >= data.flagsSeen.Length || data.flagsSeen[i])
             {
                 ScreenServices.Self.UpdateNotificationIcon(marks[i], false);
@@ -101,13 +119,22 @@ public sealed class FlagSelectScreen : AbstractScreen
         selectionMarker.Position = backgrounds[current].Node.Position;
         selectionImage.Alpha = 1;
         selectedFlag = data.flag;
+        howToWin.Alpha = 0;
     }
 
     /// <summary>A tile's button: the flag becomes the player's.</summary>
     public void SetFlag(int flag)
     {
         var data = Save.Self.Data;
-        if (flag == data.flag || !ProfileScreen.Owns(flag)) return;
+        if (!ProfileScreen.Owns(flag))
+        {
+            // Flags are drawn at random when an achievement is claimed, so the line names the way, not one achievement.
+            ScreenServices.Self.PlaySound(SoundBank.Sounds.Button);
+            howToWin.Text = Texts.Get("FlagHowToWin");
+            howToWin.Alpha = 1;
+            return;
+        }
+        if (flag == data.flag) return;
         ScreenServices.Self.PlaySound(SoundBank.Sounds.Button);
         if (data.flag >= 0 && data.flag < backgrounds.Length) backgrounds[data.flag].Sprite = ShellArt.Get(backgroundSprites[0]);
         data.flag = flag;

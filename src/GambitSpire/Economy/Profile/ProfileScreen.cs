@@ -71,7 +71,9 @@ public sealed class ProfileScreen : AbstractTabScreen
         Ui.Picture(field, null, ShellArt.Ink, hit: true);
         var text = Ui.Text(new Node("Text", field).Stretch(20, 6, 20, 6), "", 52, ShellArt.Text, bold: true, align: TextAnchor.MiddleLeft);
         text.WordWrap = false;
-        nameField = field.Add(new TextInput { TextLabel = text, CharacterLimit = 2 * PlayerNames.MaxLength });
+        // Sixteen wide letters are set smaller rather than run past the box.
+        text.MinFontSize = 30;
+        nameField = field.Add(new TextInput { TextLabel = text, CharacterLimit = PlayerNames.MaxLength });
         nameField.EditEnded += OnNameChanged;
 
         currentProgress = Stat(header, "CurrentProgress", 40);
@@ -106,9 +108,10 @@ public sealed class ProfileScreen : AbstractTabScreen
 
     private static Label Stat(Node header, string phrase, float y)
     {
-        var row = Ui.Place(header, phrase, new Vector2(0, y), new Vector2(900, 56));
-        Ui.FitWidth(Ui.Text(Ui.Place(row, "Name", new Vector2(-150, 0), new Vector2(600, 56)), Texts.Get(phrase), 38, ShellArt.TextDim, align: TextAnchor.MiddleLeft));
-        var value = Ui.Text(Ui.Place(row, "Value", new Vector2(300, 0), new Vector2(300, 56)), "", 40, bold: true, align: TextAnchor.MiddleRight);
+        // The card's gold frame runs some 55 units inside its sides: the row keeps 410 either side of the middle.
+        var row = Ui.Place(header, phrase, new Vector2(0, y), new Vector2(820, 56));
+        Ui.FitWidth(Ui.Text(Ui.Place(row, "Name", new Vector2(-150, 0), new Vector2(520, 56)), Texts.Get(phrase), 38, ShellArt.TextDim, align: TextAnchor.MiddleLeft), minFontSize: TypeSizes.Caption);
+        var value = Ui.Text(Ui.Place(row, "Value", new Vector2(270, 0), new Vector2(280, 56)), "", 40, bold: true, align: TextAnchor.MiddleRight);
         value.RichText = false;
         return value;
     }

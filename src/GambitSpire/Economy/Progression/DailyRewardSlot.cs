@@ -31,12 +31,12 @@ public sealed class DailyRewardSlot : Component
 
     public static readonly string[] buttonImages = ["button", "button-gold"];
     public static readonly string[] rewardImages = ["coin-stack", "hint", "analyzer", "energy-minutes"];
-    public static readonly float[] rewardImageSizes = [84, 84, 84, 84];
+    public static readonly float[] rewardImageSizes = [72, 72, 72, 72];
 
     public float animationTime = 0.25f;
     public float flashAnimationTime = 0.6f;
     public float chestImageSize = 110;
-    public const float TextHeight = 40;
+    public const float TextHeight = 34;
 
     public int Day { get; private set; } = -1;
     public Types type;
@@ -72,12 +72,14 @@ public sealed class DailyRewardSlot : Component
         var dayNode = new Node("Day", Node) { AnchorMin = new Vector2(0, 1), AnchorMax = Vector2.One, Pivot = new Vector2(0.5f, 1), SizeDelta = new Vector2(-10, 44), Position = new Vector2(0, -8) };
         dayText = Ui.Text(dayNode, "", 30, bold: true);
         dayText.RichText = false;
-        rewardContent = Ui.Place(Node, "Content", new Vector2(0, -8), new Vector2(Node.Width - 16, 120));
+        // The slot's art has a lip along its bottom: the amount stays on the face above it ("1 200" was cut).
+        rewardContent = Ui.Place(Node, "Content", new Vector2(0, -8), new Vector2(Node.Width - 16, 106));
         rewardImage = Ui.Picture(Ui.Place(rewardContent, "Image", new Vector2(0, 20), new Vector2(84, 84)), rewardImages[0]);
         rewardImage.PreserveAspect = true;
         var textNode = new Node("Text", rewardContent) { AnchorMin = Vector2.Zero, AnchorMax = new Vector2(1, 0), Pivot = new Vector2(0.5f, 0), SizeDelta = new Vector2(0, TextHeight) };
-        rewardText = Ui.Text(textNode, "", 34, bold: true);
+        rewardText = Ui.Text(textNode, "", 32, bold: true);
         rewardText.RichText = false;
+        rewardText.MinFontSize = TypeSizes.Caption;
         checkMark = Ui.Picture(Ui.Place(Node, "Check", new Vector2(0, -8), new Vector2(90, 90)), "check-mark");
         checkMark.Fill = FillMethod.Horizontal;
         checkMark.FillAmount = 0;
@@ -102,6 +104,9 @@ public sealed class DailyRewardSlot : Component
             dayText.Text = Texts.Get("Day") + " " + (day + 1).ToString(CultureInfo.InvariantCulture);
             button.Sprite = ShellArt.Get(buttonImages[special ? 1 : 0]);
             dayText.Color = special ? ShellArt.Ink : ShellArt.Text;
+            // Light text on the blue slot crosses the art's highlight stroke: a thin ink edge keeps it readable.
+            dayText.Outline = rewardText.Outline = special ? null : ShellArt.Ink;
+            dayText.OutlineWidth = rewardText.OutlineWidth = 2;
             float height;
             if (type == Types.Chest)
             {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using GambitSpire.Art;
 using GambitSpire.Persistence;
 using GambitSpire.Platform.Scene;
 using GambitSpire.Platform.Tweens;
@@ -46,7 +47,9 @@ public sealed class Quest : Component
         // keep within 395 of the centre, clear of it.
         title = Ui.Text(Ui.Place(content, "Title", new Vector2(-140, 62), new Vector2(510, 60)), "", 44, ShellArt.Gold, bold: true, align: TextAnchor.MiddleLeft);
         Ui.FitWidth(title);
-        description = Ui.Text(Ui.Place(content, "Description", new Vector2(-140, 8), new Vector2(510, 52)), "", 36, align: TextAnchor.MiddleLeft);
+        // Long goals (German, Spanish) go smaller and then onto a second line, never under the points beside them.
+        description = Ui.Text(Ui.Place(content, "Description", new Vector2(-140, -2), new Vector2(510, 66)), "", 36, align: TextAnchor.MiddleLeft);
+        description.MinFontSize = TypeSizes.Caption;
         var bar = Ui.Place(content, "Progress", new Vector2(-140, -62), new Vector2(510, 52));
         progressBar = ProgressBar.Build(bar, 6, 34);
         progressBar.animationTime = animationTime;
@@ -83,8 +86,6 @@ public sealed class Quest : Component
             ? " " + Texts.Get(((Chess.Piece.Types)Math.Clamp(data.target, 1, 4)).ToString())
             : " " + ScreenServices.FormatNumber(data.target);
         description.Text = text.Replace(" X", goal, StringComparison.Ordinal);
-        description.FontSize = 36;
-        Ui.FitWidth(description, oneLine: true, minFontSize: 24);
         title.FontSize = 44;
         Ui.FitWidth(title);
         coinsText.Text = ScreenServices.FormatNumber(data.coins);

@@ -150,6 +150,8 @@ public sealed class EnergyDialog : AbstractScreen
             var player = Player.Self;
             Save.Self.Analytics.LogCustomEvent("energy_recharge_quick", new Dictionary<string, object?> { ["player_energy"] = player.Energy });
             player.Energy += GameManager.Self.energyChunk;
+            // A break taken from inside a puzzle leads back to it, not to this dialog again.
+            if (IsOpened && IPauseMenu.Self?.GameScreen is { IsOpened: true }) SetActive(false);
         });
     }
 

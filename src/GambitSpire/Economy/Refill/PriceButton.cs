@@ -52,6 +52,11 @@ public sealed class PriceButton : Component
         priceNode.AnchorMax = new Vector2(1, 0.52f);
         var priceLabel = Ui.Text(priceNode, "", 48, ink, bold: true);
         priceLabel.WordWrap = false;
+        if (!gold)
+        {
+            Ui.OutlineOnBlue(text);
+            Ui.OutlineOnBlue(priceLabel);
+        }
         CustomButton.On(b);
         return node.Add(new PriceButton { priceText = priceLabel, buttonText = text });
     }

@@ -193,6 +193,26 @@ public sealed partial class MovesList : Component
 
     public void MovesListPositionChanged(Vector2 position) => UpdateMovesListScrollButtons();
 
+    /// <summary>
+    /// An entry cut by either end of the view fades with the part of it that is cut, so that no half move ("c3" of
+    /// "Nc3", a lone "+") is left to be read as a move of its own.
+    /// </summary>
+    protected override void OnLateUpdate()
+    {
+        var view = viewport.Size.X;
+        var offset = content.Position.X - content.Pivot.X * content.Size.X + viewport.Rect.X;
+        foreach (var label in entries)
+        {
+            var n = label.Node;
+            if (!n.ActiveSelf) continue;
+            var left = offset + n.Position.X - viewport.Rect.X;
+            var right = left + n.SizeDelta.X;
+            var shown = Math.Clamp(Math.Min(right, view) - Math.Max(left, 0), 0, n.SizeDelta.X);
+            var fraction = n.SizeDelta.X <= 0 ? 1 : shown / n.SizeDelta.X;
+            label.Alpha = fraction >= 0.999f ? 1 : Math.Clamp((fraction - 0.75f) / 0.25f, 0, 1) * 0.6f;
+        }
+    }
+
     public void UpdateMovesListScrollButtons()
     {
         bool wider = ContentWidth > ViewWidth + 0.01f;

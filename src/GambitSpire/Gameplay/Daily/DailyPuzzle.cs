@@ -1,4 +1,5 @@
 using System.Numerics;
+using GambitSpire.Art;
 using GambitSpire.Levels;
 using GambitSpire.Persistence;
 using GambitSpire.Platform.Core;
@@ -28,6 +29,8 @@ public sealed class DailyPuzzle : Component
     public CanvasGroup canvasGroup = null!;
     public Button button = null!;
     public Image highlight = null!;
+    /// <summary>"Daily puzzle", or once it is solved the time to the next one.</summary>
+    public Label caption = null!;
     /// <summary>The draw; the scene's random numbers when not given.</summary>
     public RandomSource? random;
 
@@ -41,6 +44,7 @@ public sealed class DailyPuzzle : Component
         Self = this;
         canvasGroup = Node.Get<CanvasGroup>() ?? Node.Add<CanvasGroup>();
         highlight ??= Node.Children[1].Require<Image>();
+        caption ??= Node.Find("Caption")!.Require<Label>();
         button ??= Node.Children[2].Require<Button>();
         TimeManager.Self.RegisterDailyItem(UpdatePuzzle);
         if (Data.level == -1) SetNewPuzzle();
@@ -70,6 +74,9 @@ public sealed class DailyPuzzle : Component
     public void UpdatePuzzle(bool setNew, double remainingTime)
     {
         if (setNew && Data.finished) SetNewPuzzle();
+        // A solved puzzle's button stays, counting down to the next one.
+        if (Data.finished)
+            caption.Text = Texts.Get("NextDailyPuzzleIn") + "\n" + TimeManager.FormatTime((int)Math.Max(0, remainingTime));
     }
 
     public void SetNewPuzzle()
@@ -101,9 +108,11 @@ public sealed class DailyPuzzle : Component
     {
         var data = Data;
         button.Interactable = !data.finished;
+        highlight.Node.SetActive(!data.finished);
+        if (!data.finished) caption.Text = Texts.Get("DailyPuzzle");
         if (!Node.ActiveSelf) return;
         fade?.Kill();
-        fade = canvasGroup.FadeTo(active && !data.finished ? 1 : 0, animationTime).Ease(Ease.Linear);
+        fade = canvasGroup.FadeTo(active ? 1 : 0, animationTime).Ease(Ease.Linear);
     }
 
     public void SetActive(bool value)
@@ -150,7 +159,10 @@ public sealed class DailyPuzzle : Component
         button.Clicked += pressed;
         var caption = new Node("Caption", node) { Position = new Vector2(0, -120), SizeDelta = new Vector2(260, 60) };
         var label = Ui.Text(caption, Texts.Get("DailyPuzzle"), 36, ShellArt.Text, bold: true);
-        Ui.FitWidth(label);
+        // One line of the name, or two of the countdown ("Next puzzle in" over the time), set smaller to fit.
+        caption.SizeDelta = new Vector2(260, 80);
+        caption.Position = new Vector2(0, -126);
+        label.MinFontSize = TypeSizes.Caption;
         return node.Add(new DailyPuzzle
         {
             animationTime = s.animationTime,
@@ -159,6 +171,7 @@ public sealed class DailyPuzzle : Component
             highlightanimationRepeat = s.highlightanimationRepeat,
             highlight = glow,
             button = button,
+            caption = label,
         });
     }
 }

@@ -130,6 +130,8 @@ public sealed class GameLayout
         var left = IconButton(strip, "ScrollLeft", "arrow-previous", new Vector2(-455, 0), 80, game.MovesListScrollLeft);
         var right = IconButton(strip, "ScrollRight", "arrow-next", new Vector2(455, 0), 80, game.MovesListScrollRight);
         var viewport = Ui.Place(strip, "Viewport", Vector2.Zero, new Vector2(820, 96));
+        // Entries scrolled past the ends are cut at the viewport, not drawn under the arrows ("Nc3" read "c3").
+        viewport.ClipChildren = true;
         var scroll = viewport.Add<ScrollView>();
         scroll.Vertical = false;
         var content = new Node("Content", viewport)
@@ -225,6 +227,7 @@ public sealed class GameLayout
             var captionNode = new Node("Caption", button.Node).Stretch(110, 10, 20, 6);
             var captionLabel = Ui.Text(captionNode, caption, 40, ShellArt.Text, bold: true);
             Ui.FitWidth(captionLabel, oneLine: false);
+            Ui.OutlineOnBlue(captionLabel);
             label.Node.SetActive(false);
         }
         return price;
@@ -341,6 +344,7 @@ public sealed class GameLayout
         strategyUIGroup.SetActive(false);
         clubUIGroup.SetActive(false);
         movesList.Node.SetActive(false);
+        boardView.board.HideMoveAndCheckHighlights();
     }
 
     /// <summary>The board back at its place and size (a result screen shrinks it).</summary>

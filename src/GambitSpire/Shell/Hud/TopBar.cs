@@ -51,6 +51,8 @@ public sealed class TopBar : Component
     public Tween? coinsTextScaleTweener;
     public Tween? highlightTweener;
     public Image background = null!;
+    /// <summary>The gold line under the background, which goes with it (else it runs through the club tab's title).</summary>
+    private Image backgroundEdge = null!;
     public Button settingsButton = null!;
     public Image settingsButtonImage = null!;
     public Node energyBarTransform = null!;
@@ -115,9 +117,10 @@ public sealed class TopBar : Component
         rootGroup = Node.Add<CanvasGroup>();
         background = Ui.Picture(new Node("Background", Node).Stretch(), null, ShellArt.PanelDark.WithAlpha(0.92f));
         var edge = new Node("Edge", background.Node) { AnchorMin = Vector2.Zero, AnchorMax = new Vector2(1, 0), Pivot = new Vector2(0.5f, 0), SizeDelta = new Vector2(0, 5) };
-        Ui.Picture(edge, null, ShellArt.Gold);
+        backgroundEdge = Ui.Picture(edge, null, ShellArt.Gold);
 
         energyBarTransform = Part("EnergyBar", EnergyX, new Vector2(540, 120));
+        TutorialHooks.EnergyBar = energyBarTransform;
         energyBar = energyBarTransform.Add<CanvasGroup>();
         energyHighlight = Ui.Picture(new Node("Highlight", energyBarTransform).Stretch(-10, -6, -10, -6), null, new Color(0.9f, 0.22f, 0.2f, 0));
         // A click on the bar tells how long until it is full.
@@ -324,6 +327,7 @@ public sealed class TopBar : Component
 
         bool backgroundWanted = (m >= 1 && !club) || energyWanted;
         Fade(background, backgroundWanted ? 1 : 0, backgroundWanted || club);
+        Fade(backgroundEdge, backgroundWanted ? 1 : 0, backgroundWanted || club);
         if (PauseMenu.Self is { } pause) pause.CanOpen = m >= 1;
 
         energyBar.Interactable = energyWanted;

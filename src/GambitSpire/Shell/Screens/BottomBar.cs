@@ -1,4 +1,5 @@
 using System.Numerics;
+using GambitSpire.Art;
 using GambitSpire.Persistence;
 using GambitSpire.Platform.Scene;
 using GambitSpire.Platform.Tweens;
@@ -48,7 +49,7 @@ public sealed class BottomBar : Component
         bg.Color = ShellArt.PanelDark;
         var edge = new Node("Edge", node) { AnchorMin = new Vector2(0, 1), AnchorMax = Vector2.One, Pivot = new Vector2(0.5f, 1), SizeDelta = new Vector2(0, 6) };
         Ui.Picture(edge, null, ShellArt.Gold);
-        var highlight = Ui.Place(node, "ButtonHighlight", Vector2.Zero, new Vector2(width - 24, Height - 36), new Vector2(0, 0.5f));
+        var highlight = Ui.Place(node, "ButtonHighlight", Vector2.Zero, new Vector2(width - 24, Height - 20), new Vector2(0, 0.5f));
         Ui.Picture(highlight, "panel");
         var buttonNodes = new Node[count];
         var iconNodes = new Node[count];
@@ -58,12 +59,13 @@ public sealed class BottomBar : Component
             var b = Ui.Place(node, $"Tab{i}", new Vector2((i + 0.5f) * width, 0), new Vector2(width, Height), new Vector2(0, 0.5f));
             Ui.Picture(b, null, ShellArt.PanelDark.WithAlpha(0), hit: true);
             b.Add<Button>();
-            var icon = Ui.Place(b, "Icon", Vector2.Zero, new Vector2(112, 112));
+            var icon = Ui.Place(b, "Icon", Vector2.Zero, new Vector2(104, 104));
             Ui.Picture(icon, Icons[i % Icons.Length]);
             var dot = Ui.Place(icon, "Notification", new Vector2(50, 50), new Vector2(56, 56));
             Ui.Picture(dot, "notification");
-            var label = Ui.Place(icon, "Label", new Vector2(0, -80), new Vector2(width, 50));
-            Ui.Text(label, Texts.Get(Labels[i % Labels.Length]), 36, bold: true);
+            // Inside the highlight's frame: a long name ("Club d'échecs") is set smaller rather than past it.
+            var label = Ui.Place(icon, "Label", new Vector2(0, -70), new Vector2(width - 40, 64));
+            Ui.Text(label, Texts.Get(Labels[i % Labels.Length]), 36, bold: true).MinFontSize = TypeSizes.Caption;
             buttonNodes[i] = b;
             iconNodes[i] = icon;
             labelNodes[i] = label;

@@ -56,9 +56,11 @@ public sealed class InfoScreen : AbstractScreen
         var textNode = new Node("Body", panel).Stretch(80, 260, 80, 130);
         bodyText = Ui.Text(textNode, body.Replace("\\n", "\n"), 44, align: TextAnchor.UpperLeft);
         bodyText.LineSpacing = 1.15f;
-        // The keys make the instructions long in some languages: the text shrinks to its page rather than run over.
+        // The keys make the instructions long in some languages: the text shrinks to its page rather than run over,
+        // and again whenever its text changes (a language chosen in the settings).
         while (bodyText.FontSize > 28 && bodyText.PreferredHeight > textNode.Size.Y)
             bodyText.FontSize -= 1;
+        bodyText.MinFontSize = 28;
         var close = Ui.Button(panel, "Close", "", new Vector2(0, 150), new Vector2(150, 150), () =>
         {
             Helper.Self.PlaySound(SoundBank.Sounds.Button);

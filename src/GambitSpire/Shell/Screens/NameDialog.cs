@@ -47,7 +47,7 @@ public sealed class NameDialog : AbstractScreen
         Ui.Picture(field, null, ShellArt.Ink, hit: true);
         var text = Ui.Text(new Node("Text", field).Stretch(24, 6, 24, 6), "", 56, ShellArt.Text, bold: true);
         text.WordWrap = false;
-        nameInputField = field.Add(new TextInput { TextLabel = text, CharacterLimit = 2 * PlayerNames.MaxLength });
+        nameInputField = field.Add(new TextInput { TextLabel = text, CharacterLimit = PlayerNames.MaxLength });
         nameInputField.EditEnded += NameEditFinished;
         nextButton = Ui.Button(inputObject, "Next", Texts.Get("Next"), new Vector2(0, -180), new Vector2(400, 130), NextPressed, gold: true);
 

@@ -96,9 +96,10 @@ public sealed partial class PlayScreen
 
     private (Node, Image) Avatar(string name, string sprite)
     {
-        var node = new Node(name, Node) { Pivot = new Vector2(0.5f, 0), SizeDelta = new Vector2(120, 120) };
-        var image = Ui.Picture(new Node("Image", node) { Pivot = new Vector2(0.5f, 0), AnchorMin = new Vector2(0.5f, 0), AnchorMax = new Vector2(0.5f, 0), SizeDelta = new Vector2(120, 120) }, sprite, Color.White with { A = 0 });
-        var shadow = new Node("Shadow", node) { SizeDelta = new Vector2(100, 26), Position = new Vector2(0, -52) };
+        // 96 high on the button's rim: a 120 avatar reached into the row above and read as standing there.
+        var node = new Node(name, Node) { Pivot = new Vector2(0.5f, 0), SizeDelta = new Vector2(96, 96) };
+        var image = Ui.Picture(new Node("Image", node) { Pivot = new Vector2(0.5f, 0), AnchorMin = new Vector2(0.5f, 0), AnchorMax = new Vector2(0.5f, 0), SizeDelta = new Vector2(96, 96) }, sprite, Color.White with { A = 0 });
+        var shadow = new Node("Shadow", node) { SizeDelta = new Vector2(80, 21), Position = new Vector2(0, -42) };
         Ui.Picture(shadow, "avatar-shadow");
         shadow.SetAsFirstSibling();
         node.SetActive(false);

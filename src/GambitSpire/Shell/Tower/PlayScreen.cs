@@ -28,7 +28,8 @@ public sealed partial class PlayScreen : AbstractTabScreen
     public static PlayScreen? Self { get; private set; }
 
     /// <summary>Where on its button an avatar stands, as a share of the button's height.</summary>
-    public const float AvatarFooting = 0.62f;
+    /// <summary>Low enough on the button's upper rim that the avatar stays clear of the row above.</summary>
+    public const float AvatarFooting = 0.36f;
 
     public SceneSettings settings = new();
 

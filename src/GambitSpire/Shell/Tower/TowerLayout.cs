@@ -38,15 +38,18 @@ public static class TowerLayout
         topFloor <= 0 ? 0f : Math.Clamp((float)currentFloor / topFloor, 0f, 1f);
 
     /// <summary>
-    /// The queen's level after a placement: a random number of levels ahead of the current one, never behind where
-    /// she stood, never on the last level, and never on a flag level (she stands on the level after it). −1 (no
-    /// queen) before the queen tutorial or when too few levels are left; a caught queen (−2) stays caught.
+    /// The queen's level after a placement. A queen still ahead of the player keeps her level, so that starting the
+    /// game again never drives her further off; only without a queen (−1) or with one the player has passed is a
+    /// new place drawn: a random number of levels ahead of the current one, never behind where she stood, never on
+    /// the last level, and never on a flag level (she stands on the level after it). −1 (no queen) before the queen
+    /// tutorial or when too few levels are left; a caught queen (−2) stays caught.
     /// </summary>
     public static int PlaceQueen(int maxUnlockedLevel, int queenLevel, int levelCount, bool queenTutorialDone,
         int aheadMin, int aheadMax, RandomSource random)
     {
         if (queenLevel == -2) return -2;
         if (!queenTutorialDone || levelCount - aheadMin <= maxUnlockedLevel) return -1;
+        if (queenLevel > maxUnlockedLevel) return queenLevel;
         var k = random.Range(aheadMin, aheadMax + 1);
         var level = Math.Min(Math.Max(maxUnlockedLevel + k, queenLevel), levelCount - 2);
         return StepOffFlag(level, levelCount);

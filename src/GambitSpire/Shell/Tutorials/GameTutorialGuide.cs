@@ -12,7 +12,12 @@ public sealed class GameTutorialGuide : ITutorialGuide
         var bubble = TutorialBubble.Self;
         if (bubble == null)
             return;
-        var shown = direction == TutorialDirection.Top ? TutorialBubble.Direction.Top : TutorialBubble.Direction.Down;
+        var shown = direction switch
+        {
+            TutorialDirection.Top => TutorialBubble.Direction.Top,
+            TutorialDirection.Down => TutorialBubble.Direction.Down,
+            _ => TutorialBubble.Direction.Auto,
+        };
         bubble.Set(text, target, offset, shown, closed, canClose);
     }
 

@@ -48,6 +48,8 @@ public sealed class TutorialBubble : Component, ITutorialBubble
     public Direction Shown { get; private set; }
     public bool ExtendsRight { get; private set; }
     public bool IsShown => Node.ActiveSelf;
+    /// <summary>The node the tail points at, so that a check can keep the bubble off it.</summary>
+    public Node? PointsAt { get; private set; }
 
     protected override void OnCreate()
     {
@@ -64,16 +66,32 @@ public sealed class TutorialBubble : Component, ITutorialBubble
         text.Text = message;
         this.canClose = canClose;
         this.onClose = onClose;
+        PointsAt = parent;
 
         // Where the target lies on the canvas: x from the centre, y from the top (negative downwards).
         var size = canvas.Size;
         var onCanvas = canvas.CanvasToLocal(parent.LocalToCanvas(position)) - canvas.Rect.Min;
         var x = onCanvas.X - size.X / 2;
         var y = onCanvas.Y - size.Y;
-        Shown = forcedDirection != Direction.Auto ? forcedDirection : y > -size.Y / 2 ? Direction.Down : Direction.Top;
+        var wanted = forcedDirection != Direction.Auto ? forcedDirection : y > -size.Y / 2 ? Direction.Down : Direction.Top;
         ExtendsRight = x < 0;
         var room = ExtendsRight ? size.X / 2 - x : x + size.X / 2;
+        Place(wanted, parent, position, room);
+        // A side without room for the whole bubble (a button low on the screen, a line under the top bar) gives way
+        // to the other side, so no line of the message is cut off by the window.
+        if (!FitsWindow())
+        {
+            Place(wanted == Direction.Down ? Direction.Top : Direction.Down, parent, position, room);
+            if (!FitsWindow()) Place(wanted, parent, position, room);
+        }
 
+        canvasGroup.Alpha = 0;
+        fade = canvasGroup.FadeTo(1, animationTime).Ease(Ease.Linear);
+    }
+
+    private void Place(Direction shown, Node parent, Vector2 position, float room)
+    {
+        Shown = shown;
         var mirror = new Vector2(ExtendsRight ? -1 : 1, Shown == Direction.Down ? -1 : 1);
         Node.SetParent(parent);
         var edge = Shown == Direction.Down ? 0f : 1f;
@@ -90,9 +108,13 @@ public sealed class TutorialBubble : Component, ITutorialBubble
         Node.SizeDelta = new Vector2(width, Node.SizeDelta.Y);
         // The message wraps at the width the bubble got; the height follows it.
         Node.SizeDelta = new Vector2(width, text.PreferredHeight + 2 * InsetY + TailHeight - 4);
+    }
 
-        canvasGroup.Alpha = 0;
-        fade = canvasGroup.FadeTo(1, animationTime).Ease(Ease.Linear);
+    private bool FitsWindow()
+    {
+        var b = Node.CanvasBounds;
+        var w = canvas.CanvasBounds;
+        return b.Y >= w.Y - 0.5f && b.YMax <= w.YMax + 0.5f;
     }
 
     public void Hide()
