@@ -32,9 +32,12 @@ if open_scene GameFirstLevel; then
   click $(sq 3 0)
   # Mated: the queen stands on d8 and has left d7, the status line changed; a far square stays as it was. (The king's
   # check glow is too faint on a dark square for a pixel check.)
-  until_look puzzle-solved 20 --changed "$out/puzzle-start.png@$(box 3 0)" --changed "$out/puzzle-start.png@$(box 3 1)" \
+  # The mated board shows only until the result screen slides in, so shots are taken as fast as they come and
+  # checked beside them: a poll that decodes each shot before the next can miss it on a loaded machine.
+  burst puzzle-solved 20 --changed "$out/puzzle-start.png@$(box 3 0)" --changed "$out/puzzle-start.png@$(box 3 1)" \
     --changed "$out/puzzle-start.png@$status" \
-    --unchanged "$out/puzzle-start.png@$(box 1 5)" --unchanged "$out/puzzle-start.png@$(box 6 7)"
+    --unchanged "$out/puzzle-start.png@$(box 1 5)" --unchanged "$out/puzzle-start.png@$(box 6 7)" ||
+    fail "puzzle-solved: no shot within 20s showed the queen mating on d8 on the game screen"
   close_scene
   grep -qE "Unhandled exception|^ +at " "$out/GameFirstLevel.log" && fail "the puzzle screen logged an exception"
 fi
