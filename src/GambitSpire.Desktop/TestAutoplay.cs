@@ -18,7 +18,7 @@ namespace GambitSpire.Desktop;
 /// </summary>
 internal sealed class TestAutoplay
 {
-    private const double StepSeconds = 0.25;
+    private const double StepSeconds = 0.15;
     private readonly GameScene scene;
     private readonly Stopwatch clock = Stopwatch.StartNew();
     private double nextStep;

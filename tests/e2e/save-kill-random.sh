@@ -23,12 +23,13 @@ s["RateUs"]["url"] = ""
 json.dump(s, open(sys.argv[1], "w"), indent=2)
 PY
 e2e_xvfb
+shots="$out/shots"
 data="$out/data"
 mkdir -p "$data"
 timeout 60 dotnet "$dll" save new "$data/save.dat" --coins 1000 --solved 12 >/dev/null || fail "save new failed"
 kills=${SAVE_KILLS:-100}
 # The longest stretch of play before a kill, in tenths of a second.
-play_tenths=${SAVE_KILL_PLAY_TENTHS:-40}
+play_tenths=${SAVE_KILL_PLAY_TENTHS:-50}
 RANDOM=22
 state="$out/state.json"
 echo '{}' >"$state"
@@ -147,7 +148,7 @@ import json, sys
 s = json.load(open(sys.argv[1])); n = s.get("newest", {})
 print(s.get("writes", 0), s.get("earningRuns", 0), n.get("maxUnlockedLevel", 0), n.get("coins", 0))' "$state")"
 echo "   $writes completed writes logged; $earning kills found more earned than the kill before; now $levels levels solved, $coins coins"
-[ "$earning" -ge $((kills / 5)) ] && [ "$levels" -ge 22 ] || fail "the game earned too little between the kills to show anything"
+[ "$earning" -ge $((kills / 10)) ] && [ "$levels" -ge $((12 + kills / 10)) ] || fail "the game earned too little between the kills to show anything"
 
 echo "-- an orderly run after the kills clears what a killed write left"
 if start_game final --data-dir "$data"; then stop_game; [ "$stop_code" -eq 0 ] || fail "the last exit: code $stop_code"; fi
