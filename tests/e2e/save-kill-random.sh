@@ -28,8 +28,8 @@ data="$out/data"
 mkdir -p "$data"
 timeout 60 dotnet "$dll" save new "$data/save.dat" --coins 1000 --solved 12 >/dev/null || fail "save new failed"
 kills=${SAVE_KILLS:-100}
-# The longest stretch of play before a kill, in tenths of a second.
-play_tenths=${SAVE_KILL_PLAY_TENTHS:-50}
+# The longest stretch of play before a kill at a moment of its own, in tenths of a second.
+play_tenths=${SAVE_KILL_PLAY_TENTHS:-20}
 RANDOM=22
 state="$out/state.json"
 echo '{}' >"$state"
@@ -130,8 +130,20 @@ for ((run = 1; run <= kills; run++)); do
       grep -v '^ALSA lib' "$log" | tail -8; cp "$log" "$out/run-$run.log"
       fail "run $run: the game did not reach its menu (exit code $code)"
     fi
-    # Killed while it plays, at any moment of a level, a result screen, a flight or a write.
-    t=$((RANDOM % (play_tenths + 1)))
+    if ((run % 4 == 1)); then
+      # Killed once it has earned: up to a second and a half after the first write with more coins than the copy
+      # it loaded, while the result screen counts, the coins and crown fly or a chest waits.
+      loaded=$(python3 -c 'import json, sys; print(json.load(open(sys.argv[1])).get("newest", {}).get("coins", 0))' "$state")
+      end=$((SECONDS + 40))
+      until awk -v c="$loaded" '/^save written:/ { for (i = 1; i <= NF; i++) if ($i ~ /^coins=/ && substr($i, 7) + 0 > c + 0) f = 1 } END { exit !f }' "$log"; do
+        kill -0 "$app_pid" 2>/dev/null && [ "$SECONDS" -lt "$end" ] || { echo "   run $run: nothing earned within 40 s"; break; }
+        sleep 0.1
+      done
+      t=$((RANDOM % 16))
+    else
+      # Killed while it plays, at any moment of a level, a result screen, a flight or a write.
+      t=$((RANDOM % (play_tenths + 1)))
+    fi
     sleep "$((t / 10)).$((t % 10))$((RANDOM % 10))"
   fi
   kill_game
@@ -148,7 +160,7 @@ import json, sys
 s = json.load(open(sys.argv[1])); n = s.get("newest", {})
 print(s.get("writes", 0), s.get("earningRuns", 0), n.get("maxUnlockedLevel", 0), n.get("coins", 0))' "$state")"
 echo "   $writes completed writes logged; $earning kills found more earned than the kill before; now $levels levels solved, $coins coins"
-[ "$earning" -ge $((kills / 10)) ] && [ "$levels" -ge $((12 + kills / 10)) ] || fail "the game earned too little between the kills to show anything"
+[ "$earning" -ge $((kills / 5)) ] && [ "$levels" -ge $((12 + kills / 5)) ] || fail "the game earned too little between the kills to show anything"
 
 echo "-- an orderly run after the kills clears what a killed write left"
 if start_game final --data-dir "$data"; then stop_game; [ "$stop_code" -eq 0 ] || fail "the last exit: code $stop_code"; fi
