@@ -97,7 +97,10 @@ public static class Pgn
             error = "nothing to read: paste a FEN position or a PGN game";
             return null;
         }
-        if (!text.StartsWith('[') && !char.IsDigit(text[0]) && text.Count(c => c == '/') == 7)
+        // A FEN's placement is its first word and holds slashes (it may begin with a digit, as "8/8/..." does); a
+        // game's first word never does, short of a drawn result standing alone.
+        string first = text.Split((char[]?)null, 2, StringSplitOptions.RemoveEmptyEntries)[0];
+        if (!text.StartsWith('[') && first.Contains('/') && first != Drawn)
         {
             var fenLine = GameLine.Start(text, out var fenError);
             if (fenLine == null)

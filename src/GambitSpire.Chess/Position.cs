@@ -111,6 +111,20 @@ public sealed partial class Position
         ply = 0;
     }
 
+    /// <summary>Copies everything, the moves that can be taken back and the draw-claim counters included.</summary>
+    public void CopyWithUndoFrom(Position other)
+    {
+        CopyFrom(other);
+        if (stack.Length < other.ply)
+            stack = new Undo[other.stack.Length];
+        Array.Copy(other.stack, stack, other.ply);
+        ply = other.ply;
+        FiftyMoveCount = other.FiftyMoveCount;
+        Repetitions.Clear();
+        foreach (var (key, count) in other.Repetitions)
+            Repetitions[key] = count;
+    }
+
     public Position Clone()
     {
         var copy = new Position();

@@ -44,6 +44,7 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
     private DesktopInput? input;
     private CanvasViewport viewport;
     private bool screenshotDue;
+    private bool settledReported;
     // Shots asked for since the last frame was drawn; two F12 presses before a draw give two files.
     private readonly List<string> pendingScreenshots = [];
     private FrameTimes? measuring;
@@ -199,6 +200,12 @@ internal sealed class DesktopGame : Microsoft.Xna.Framework.Game
         if (scene.Input.WasKeyPressed(Key.F12))
             pendingScreenshots.Add(Screenshot.FreeName(Environment.CurrentDirectory, DateTime.Now,
                 p => File.Exists(p) || pendingScreenshots.Contains(p)));
+        if (!settledReported && scene.Clock.UnscaledTimeAsDouble >= options.ScreenshotAfter - 1e-6)
+        {
+            // Scripts that drive the window wait for this line rather than guessing how long the first frames take.
+            settledReported = true;
+            options.Output.WriteLine($"Settled after {scene.Clock.UnscaledTimeAsDouble.ToString("0.00", CultureInfo.InvariantCulture)} s of game time.");
+        }
         if (options.ScreenshotPath is not null && !screenshotDue && scene.Clock.UnscaledTimeAsDouble >= options.ScreenshotAfter - 1e-6)
         {
             screenshotDue = true;

@@ -99,6 +99,7 @@ public class PgnTests
     [Theory]
     [InlineData("r3k2r/8/8/8/8/8/8/R3K2R b KQkq - 4 20", "r3k2r/8/8/8/8/8/8/R3K2R b KQkq - 4 20", 0)]
     [InlineData("  r3k2r/8/8/8/8/8/8/R3K2R w Kk -  ", "r3k2r/8/8/8/8/8/8/R3K2R w Kk - 0 1", 0)]
+    [InlineData("8/8/4k3/8/8/4K3/4P3/8 b - - 0 1", "8/8/4k3/8/8/4K3/4P3/8 b - - 0 1", 0)]
     // Comments, a variation, glyphs, a line comment and numbers glued to moves are passed over.
     [InlineData("[Event \"x\"]\n\n1.e4 {best by test} e5 (1... c5 2. Nf3) 2.Nf3 $1 Nc6?! ; a note\n3. Bb5 a6 *",
         "r1bqkbnr/1ppp1ppp/p1n5/1B2p3/4P3/5N2/PPPP1PPP/RNBQK2R w KQkq - 0 4", 6)]
@@ -116,6 +117,7 @@ public class PgnTests
     [Theory]
     [InlineData("", "nothing to read")]
     [InlineData("rnbqkbnr/pppppppp/8/8/8/8/PPPPPPPP/RNBQKBNR x KQkq - 0 1", "not a position: the side to move")]
+    [InlineData("8/8/4k3/8/4K3/4P3/8 w - - 0 1", "not a position: expected 8 rows")]
     [InlineData("1. e4 e5 2. Ke2 Ke7 3. Kf5 *", "move 3. Kf5 is not a legal move")]
     [InlineData("[SetUp \"1\"]\n[FEN \"4k3/7p/8/8/8/5N2/8/1N2K3 w - - 0 1\"]\n\n1. Nd2 *", "move 1. Nd2 fits several moves")]
     [InlineData("[FEN \"8/8/8/8/8/8/8/8 w - - 0 1\"]\n\n1. e4 *", "the game's FEN tag is not a position")]

@@ -24,39 +24,34 @@ e2e_scenes
 echo "-- the first level: the queen on d7 mates on d8, by two clicks"
 if open_scene GameFirstLevel; then
   f12 puzzle-start
-  click $(sq 3 1)
-  sleep 0.6
-  f12 puzzle-selected
-  click $(sq 3 0)
-  sleep 1.5
-  f12 puzzle-solved
-  close_scene
   # d8 is an empty dark square at first, d7 holds the white queen.
   look puzzle-start --size 540x960 --near 220,230=#B0835A/30 --varied "$(box 3 1)" --near 213,283=#EEDCB5/30
+  click $(sq 3 1)
   # Picked up: her square is highlighted in the player's colour, her target marked; a square she cannot reach stays.
-  look puzzle-selected --varied "$(box 3 0)" --near 213,283=#F5D993/20 --unchanged "$out/puzzle-start.png@$(box 1 5)"
+  until_look puzzle-selected 20 --varied "$(box 3 0)" --near 213,283=#F5D993/20 --unchanged "$out/puzzle-start.png@$(box 1 5)"
+  click $(sq 3 0)
   # Mated: the queen stands on d8 and has left d7, the status line changed; a far square stays as it was. (The king's
   # check glow is too faint on a dark square for a pixel check.)
-  look puzzle-solved --changed "$out/puzzle-start.png@$(box 3 0)" --changed "$out/puzzle-start.png@$(box 3 1)" \
+  until_look puzzle-solved 20 --changed "$out/puzzle-start.png@$(box 3 0)" --changed "$out/puzzle-start.png@$(box 3 1)" \
     --changed "$out/puzzle-start.png@$status" \
     --unchanged "$out/puzzle-start.png@$(box 1 5)" --unchanged "$out/puzzle-start.png@$(box 6 7)"
+  close_scene
   grep -qE "Unhandled exception|^ +at " "$out/GameFirstLevel.log" && fail "the puzzle screen logged an exception"
 fi
 
 echo "-- the chess club: a pawn dragged from e2 to e4"
 if open_scene GameClub; then
   f12 club-start
+  # The drag's steps, each taken by a frame of its own before the next is sent.
   read -r x y <<<"$(sq 4 6)"
-  timeout 10 xdotool windowfocus --sync "$win" mousemove --window "$win" "$x" "$y" sleep 0.2 mousedown 1 sleep 0.2 \
-    mousemove --window "$win" "$x" $((y - 40)) sleep 0.2 mousemove --window "$win" "$x" $((y - 90)) sleep 0.3
-  f12 club-dragging
-  timeout 10 xdotool mousemove --window "$win" "$x" $((y - 120)) sleep 0.2 mouseup 1
-  sleep 1
-  f12 club-moved
-  close_scene
+  move() { timeout 10 xdotool windowfocus --sync "$win" mousemove --window "$win" "$x" "$1" "${@:2}" && frame; }
+  move "$y" mousedown 1 && move $((y - 40)) && move $((y - 90)) && frame
   # While dragged the pawn is drawn over e3 and e4 no longer stands on e2's middle.
+  f12 club-dragging
   look club-dragging --changed "$out/club-start.png@$(box 4 5)" --changed "$out/club-start.png@$(box 4 6)"
-  look club-moved --changed "$out/club-start.png@$(box 4 4)" --unchanged "$out/club-start.png@$(box 0 6)"
+  move $((y - 120)) && timeout 10 xdotool mouseup 1
+  until_look club-moved 20 --changed "$out/club-start.png@$(box 4 4)" --unchanged "$out/club-start.png@$(box 0 6)"
+  close_scene
 fi
 
 if [ "$failures" -gt 0 ]; then echo "board e2e: $failures failure(s)"; exit 1; fi

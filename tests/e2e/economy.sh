@@ -24,7 +24,7 @@ open_scene() {
   app_pid=$!
   win=$(timeout 60 xdotool search --sync --name '^Gambit Spire$' 2>/dev/null | head -n1)
   [ -n "$win" ] || { fail "the $1 window did not open"; return 1; }
-  sleep 3  # the first frames, once the window shows
+  settled "$out/$1.log" || { fail "the $1 scene never reported its settle time"; return 1; }
 }
 close_scene() {
   kill "$app_pid" 2>/dev/null; wait "$app_pid" 2>/dev/null; app_pid=""
@@ -60,20 +60,16 @@ fi
 echo "-- a King chest opened by clicks; its coins are counted into the top bar where they land"
 if open_scene ChestKing; then
   f12 chest-closed
-  click 270 700
-  sleep 3
-  f12 chest-open
-  click 270 700
-  sleep 3
-  f12 chest-collected
-  close_scene ChestKing
   # Closed: the chest and its name over the shade. Open: the chest gave way to the row of contents. Collected: the
   # shade is gone, the tower shows again, and the counter reads more coins than before.
   look chest-closed --size 540x960 --varied 170,260,200,200 --near 270,160=#F5C542/60
-  look chest-open --changed "$out/chest-closed.png@170,260,200,200" --varied 60,430,420,150
+  click 270 700
+  until_still chest-open 30 40,330,460,160 --changed "$out/chest-closed.png@170,260,200,200" --varied 60,430,420,150
+  click 270 700
   # The King chest's thirty free minutes replace the units by the free-energy timer.
-  look chest-collected --changed "$out/chest-closed.png@$coins" --changed "$out/chest-closed.png@170,260,200,200" \
+  until_still chest-collected 30 "$coins" --changed "$out/chest-closed.png@$coins" --changed "$out/chest-closed.png@170,260,200,200" \
     --changed "$out/chest-closed.png@70,20,200,34"
+  close_scene ChestKing
 fi
 
 # The energy dialog's panel: quick refill (270, 485), full refill (270, 600), wait (270, 705); the full panel's
@@ -81,43 +77,33 @@ fi
 echo "-- the energy dialog, out of brain power: a full refill for coins"
 if open_scene EnergyDialog; then
   f12 energy-dialog
-  click 270 600
-  sleep 1.5
-  f12 energy-full
-  click 270 585
-  sleep 1
-  f12 energy-full-closed
-  close_scene EnergyDialog
   look energy-dialog --size 540x960 --near 270,485=#F5C542/60 --near "$(unit 0)=$empty" --varied 200,380,140,40
-  look energy-full --near "$(unit 0)=#E53935/40" --near "$(unit 11)=#43A047/50" --changed "$out/energy-dialog.png@360,18,30,38"
-  look energy-full-closed --changed "$out/energy-full.png@150,430,240,40"
+  click 270 600
+  until_still energy-full 20 0,0,540,75 --near "$(unit 0)=#E53935/40" --near "$(unit 11)=#43A047/50" --changed "$out/energy-dialog.png@360,18,30,38"
+  click 270 585
+  until_look energy-full-closed 20 --changed "$out/energy-full.png@150,430,240,40"
+  close_scene EnergyDialog
 fi
 
 echo "-- the energy dialog: waiting closes it and leaves the bar empty"
 if open_scene EnergyDialog; then
   click 270 705
-  sleep 1
-  f12 energy-waited
+  until_look energy-waited 20 --near "$(unit 0)=$empty" --changed "$out/energy-dialog.png@150,560,240,80"
   close_scene EnergyDialog
-  look energy-waited --near "$(unit 0)=$empty" --changed "$out/energy-dialog.png@150,560,240,80"
 fi
 
 echo "-- the energy dialog: the break card waited out refills one chunk of the bar"
 if open_scene EnergyDialog; then
   click 270 485
-  sleep 2
-  f12 break-card
-  sleep 15
-  f12 break-done
+  # The card covers the whole window with its own picture, tip and countdown.
+  until_look break-card 20 --changed "$out/energy-dialog.png@0,0,540,75" --varied 40,170,460,260 --varied 80,415,380,90
+  # Its countdown (15 s) runs out in real time: the dialog comes back, titled for brain power again, with three
+  # units lit above it.
+  until_look break-done 60 --changed "$out/energy-dialog.png@72,22,44,30" --changed "$out/energy-dialog.png@130,170,280,30" \
+    --near 270,485=#F5C542/60 --near "$(unit 2)=#EE6522/50"
   click 270 705
-  sleep 1
-  f12 break-done-closed
+  until_look break-done-closed 20 --near "$(unit 0)=#E53935/40" --near "$(unit 2)=#EE6522/50" --near "$(unit 3)=$empty"
   close_scene EnergyDialog
-  # The card covers the whole window with its own picture, tip and countdown; afterwards three units are lit.
-  look break-card --changed "$out/energy-dialog.png@0,0,540,75" --varied 40,170,460,260 --varied 80,415,380,90
-  # The dialog stays, titled for brain power again, with three units lit above it.
-  look break-done --changed "$out/energy-dialog.png@72,22,44,30" --changed "$out/energy-dialog.png@130,170,280,30" --near 270,485=#F5C542/60
-  look break-done-closed --near "$(unit 0)=#E53935/40" --near "$(unit 2)=#EE6522/50" --near "$(unit 3)=$empty"
 fi
 
 echo "-- price buttons against 299 coins: a price of 200 can be paid, one of 300 cannot, no free hint is left"

@@ -37,10 +37,21 @@ launch() { # launch LOG ARGS...: starts the game; screenshots taken with F12 lan
   app_pid=$!
   win=$(timeout 60 xdotool search --sync --name '^Gambit Spire$' 2>/dev/null | head -n1)
   [ -n "$win" ] || { fail "the window did not open ($log)"; return 1; }
-  sleep 4
+  # The game reports its main menu's first frame, a scene of the browser the end of its settle time.
+  wait_log "$out/$log.log" '^(Main menu interactive|Settled after)' 60 || { fail "the $log window never became interactive"; return 1; }
 }
 quit() { kill -TERM "$app_pid" 2>/dev/null; wait "$app_pid" 2>/dev/null; app_pid=""; }
 key() { timeout 10 xdotool windowfocus --sync "$win" key "$1"; }
+# What the screens show when they are ready for the next click: the start card's navy face and gold Start button;
+# the board's corner squares (light a8 or h1, dark b8 or g1); the result screen's red ribbon, then its gold Next;
+# the tower's three bottom buttons unlocked.
+card_shown=(--near 120,450=#1F2A4D/30 --near 200,615=#F5C542/40)
+board_shown=(--near 86,276=#EEDCB5/40 --near 146,276=#B0835A/40)
+result_shown=(--near 150,452=#C8423A/40)
+next_shown=(--near 200,868=#F5C542/40)
+tower_shown=(--near 115,828=#F3E9D2/30 --near 250,828=#F3E9D2/30 --near 385,828=#F3E9D2/30)
+# corner FEN UCI: a pixel in the top-right corner of the move's target square, clear of any piece and label.
+corner() { local tf tr; read -r _ _ tf tr <<<"$(grid "$1" "$2")"; echo "$((82 + 60 * tf)),$((228 + 60 * tr))"; }
 
 echo "-- the first three levels, from the tower, on a fresh data folder"
 mapfile -t lines < <(head -n 3 "$root/src/GambitSpire/resources/levels.txt")
@@ -52,42 +63,43 @@ if launch tower --data-dir "$data"; then
     # A new player's tower opens the first level's start card by itself, and the second's once after the first
     # result's Next has brought the tower back; the third is clicked on the tower.
     if [ $n -eq 2 ]; then
-      f12 level3-tower
-      click $(level_button $n); sleep 1.5
+      until_still level3-tower 30 60,250,420,600 "${tower_shown[@]}"
+      click $(level_button $n)
     fi
-    f12 "level$((n + 1))-card"
+    until_still "level$((n + 1))-card" 30 "$card_title" "${card_shown[@]}"
     [ $n -gt 0 ] && look "level$((n + 1))-card" --changed "$out/level$n-card.png@$card_number"
     [ $n -eq 2 ] && look level3-card --changed "$out/level3-tower.png@$card_title"
-    click $enter; sleep 1.5
-    f12 "level$((n + 1))-start"
+    click $enter
+    until_still "level$((n + 1))-start" 30 30,640,480,60 "${board_shown[@]}" --varied 80,120,200,40
     move=$(uci "$fen" "$san")
     [ -n "$move" ] || { fail "no legal move $san in level $((n + 1))"; continue; }
     if [ $n -eq 1 ]; then
-      # Two presses: the piece, then its square; the button is then spent until the next move and shows it.
-      click $hint; sleep 0.6
-      click $hint; sleep 0.5
-      f12 level2-hint
-      look level2-hint --changed "$out/level2-start.png@40,810,210,45"
+      # Two steps: the piece, then its square. A press while a step's lock runs finds the button shut, so it is
+      # pressed again until the target square flashes; the button is then spent until the next move and shows it.
+      end=$((SECONDS + 30))
+      until [ "$SECONDS" -ge "$end" ]; do
+        click $hint; frame
+        shoot level2-hint && check "$out/level2-hint.png" --near "$(corner "$fen" "$move")=#F5D993/20" >/dev/null && break
+      done
+      look level2-hint --near "$(corner "$fen" "$move")=#F5D993/20" --changed "$out/level2-start.png@40,810,210,45"
     fi
     if [ $n -eq 2 ]; then
       wrong=$(uci "$fen" wrong)
-      play "$fen" "$wrong"; sleep 0.3
-      f12 level3-wrong
-      sleep 1.5
-      f12 level3-taken-back
-      look level3-taken-back --unchanged "$out/level3-start.png@$moves_list"
+      play "$fen" "$wrong"
+      # The wrong move shows briefly, marked red by the moves title, then it is taken back: the mark grey again,
+      # the board and the list as they were.
+      burst level3-wrong 15 --near 119,181=#B0514E/40 || fail "no screenshot shows the wrong move marked"
+      until_look level3-taken-back 20 --near 119,181=#6E6E6E/30 --unchanged "$out/level3-start.png@$moves_list" \
+        --unchanged "$out/level3-start.png@30,220,480,480"
     fi
     play "$fen" "$move"
     # The window closes while the third level's solved title still shows: the solve must be in the exit save.
-    if [ $n -eq 2 ]; then sleep 0.6; break; fi
-    sleep 1
-    f12 "level$((n + 1))-solved"
-    look "level$((n + 1))-solved" --changed "$out/level$((n + 1))-start.png@$moves_list"
-    sleep 1.5
-    f12 "level$((n + 1))-result"
-    click $skip_tap; sleep 1.5
-    f12 "level$((n + 1))-skipped"
-    click $next; sleep 1.5
+    if [ $n -eq 2 ]; then until_look level3-solved 15 --changed "$out/level3-start.png@$moves_list"; break; fi
+    until_look "level$((n + 1))-solved" 15 --changed "$out/level$((n + 1))-start.png@$moves_list"
+    until_look "level$((n + 1))-result" 30 "${result_shown[@]}"
+    click $skip_tap
+    until_still "level$((n + 1))-skipped" 30 150,830,240,80 "${result_shown[@]}" "${next_shown[@]}"
+    click $next
   done
   quit
   grep -qE "Unhandled exception|^ +at " "$out/tower.log" && fail "the game logged an exception"
@@ -115,32 +127,44 @@ fi
 echo "-- an analysis entered and left by clicks"
 if launch analysis --visual-tests --scene GameStrategy; then
   f12 analysis-before
-  click $analyzer; sleep 0.8
-  f12 analysis-on
+  click $analyzer
   # The analysis controls replace the hint and analyzer buttons.
-  look analysis-on --changed "$out/analysis-before.png@230,800,80,60"
-  click $solve; sleep 0.8
-  f12 analysis-left
-  look analysis-left --unchanged "$out/analysis-before.png@30,220,480,480"
+  until_still analysis-on 20 230,800,80,60 --changed "$out/analysis-before.png@230,800,80,60"
+  click $solve
+  until_still analysis-left 20 30,220,480,480 --unchanged "$out/analysis-before.png@30,220,480,480"
   quit
 fi
 
 echo "-- a club game against the Novice from the club tab, resigned"
-if launch club --data-dir "$data"; then
-  click $club_tab; sleep 1.5
-  f12 club-tab
-  click $novice; sleep 2.5
-  f12 club-start
-  # As White the player opens with e2-e4 (grid file 4, rank 6 to 4); as Black the computer has moved first.
-  click $(sq 4 6); sleep 0.4; click $(sq 4 4); sleep 3
-  f12 club-moved
-  click $resign; sleep 1
-  f12 club-resign
-  key Return; sleep 1.5
-  f12 club-menu
+# The tower's bottom bar, and with it the club tab, shows once the player is past the menu's first tutorial steps:
+# the game is played on the save the main menu scene of the browser seeds.
+club_data="$out/club-data"
+rm -rf "$club_data"
+timeout 120 dotnet "$dll" --visual-tests --scene ShellMainMenu --window-size 540x960 --screenshot "$out/club-seed.png" >"$out/club-seed.log" 2>&1
+cp -r "$TMPDIR/gambitspire-visual-tests" "$club_data" 2>/dev/null || fail "the ShellMainMenu scene left no save to play the club on"
+if [ -d "$club_data" ] && launch club --data-dir "$club_data"; then
+  until_still club-tower 30 0,845,540,115 --near 270,930=#17203D
+  click $club_tab
+  # The club tab: the first stage open, in gold.
+  until_still club-tab 20 60,150,420,200 --near 120,200=#F5C542/40
+  click $novice
+  until_still club-start 30 30,640,480,60 "${board_shown[@]}"
+  # As White the player opens with e2-e4 (grid file 4, rank 6 to 4); as Black with d7-d5 once the computer has
+  # moved first: clicks before then find the board shut, so the move is tried until the pawn stands on its square.
+  end=$((SECONDS + 40))
+  until [ "$SECONDS" -ge "$end" ]; do
+    click $(sq 4 6); frame; click $(sq 4 4); frame
+    shoot club-moved && check "$out/club-moved.png" --changed "$out/club-start.png@$(box 4 4)" \
+      --changed "$out/club-start.png@$(box 4 6)" >/dev/null 2>&1 && break
+  done
+  look club-moved --changed "$out/club-start.png@$(box 4 4)" --changed "$out/club-start.png@$(box 4 6)"
+  click $resign
+  until_still club-resign 20 60,300,420,360 --changed "$out/club-moved.png@60,300,420,360"
+  key Return
+  until_still club-menu 30 60,150,420,200 --near 120,200=#F5C542/40
   quit
-  dotnet "$dll" save inspect "$data/save.dat" >"$out/club1.json" 2>/dev/null
-  dotnet "$dll" save inspect "$data/save.dat2" >"$out/club2.json" 2>/dev/null
+  dotnet "$dll" save inspect "$club_data/save.dat" >"$out/club1.json" 2>/dev/null
+  dotnet "$dll" save inspect "$club_data/save.dat2" >"$out/club2.json" 2>/dev/null
   python3 - "$out" <<'EOF' || fail "the resigned game is still stored"
 import json, os, sys
 out = sys.argv[1]

@@ -25,6 +25,19 @@ shot() {
   return 1
 }
 
+# until_host NAME SECONDS CHECKS...: F12 screenshots as NAME until the host's pixel checks pass, for up to SECONDS.
+until_host() {
+  local name=$1 limit=$2; shift 2
+  local end=$((SECONDS + limit))
+  until shoot "$name" && host check-screenshot "$out/$name.png" "$@" >/dev/null 2>&1; do
+    if [ "$SECONDS" -ge "$end" ]; then
+      [ -s "$out/$name.png" ] && host check-screenshot "$out/$name.png" "$@"
+      fail "$name: not shown within ${limit}s"; return 1
+    fi
+    sleep 0.2
+  done
+}
+
 # check NAME CHECKS...: the host's own pixel checker on $out/NAME.png.
 check() {
   local name=$1; shift
@@ -78,8 +91,9 @@ app_pid=$!
 win=$(timeout 60 xdotool search --sync --name '^Gambit Spire$' 2>/dev/null | head -n1)
 if [ -z "$win" ]; then
   fail "the browser window did not open"
+elif ! settled "$out/clicks.log"; then
+  fail "the browser never reported its settle time"
 else
-  sleep 2.5  # the first frames, once the window shows
   shots=$clicks  # the shared f12 takes its shots from there
   # The browser lists the scenes in --list order, rows of 96 units 16 apart from canvas y 1704 down; in a 540 x 960
   # window (half scale) row i is centred at window pixel y = 132 + 56 i.
@@ -87,17 +101,9 @@ else
   row=$((row - 1))
   [ "$row" -le 13 ] || fail "Buttons is row $row of the browser, below its first screen"
   timeout 10 xdotool windowfocus --sync "$win" mousemove --window "$win" 270 $((132 + 56 * row)) click 1
-  sleep 1
-  f12 clicked
-  if [ -s "$out/clicked.png" ]; then
-    check clicked --colour 540,1420=#37C871 --ink 140,1770,800,100
-  else
-    fail "F12 wrote no screenshot"
-  fi
+  until_host clicked 20 --colour 540,1420=#37C871 --ink 140,1770,800,100
   timeout 10 xdotool windowfocus --sync "$win" key Escape
-  sleep 1
-  f12 back
-  if [ -s "$out/back.png" ]; then check back --colour 900,1650=#2E3566; else fail "F12 wrote no screenshot after Escape"; fi
+  until_host back 20 --colour 900,1650=#2E3566
 fi
 kill "$app_pid" 2>/dev/null
 wait "$app_pid" 2>/dev/null

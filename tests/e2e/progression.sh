@@ -28,19 +28,17 @@ collect=(420 438); card0="40,355,460,110"
 echo "-- the quests tab: today's reward and a completed quest collected"
 if open_scene Quests; then
   f12 quests-before
-  click "${day4[@]}"
-  sleep 1.5
-  f12 quests-day-collected
-  click "${collect[@]}"
-  sleep 2.5
-  f12 quests-collected
-  end_scene Quests
   look quests-before --size 540x960 --varied "$day4box" --near 372,450=#F5C542/40
+  click "${day4[@]}"
   # The day's reward text gives way to the check mark; the countdown to the next reward appears in the header.
-  look quests-day-collected --changed "$out/quests-before.png@$day4box" --changed "$out/quests-before.png@330,100,170,30"
+  until_still quests-day-collected 20 "$day4box" --changed "$out/quests-before.png@$day4box" \
+    --changed "$out/quests-before.png@330,100,170,30"
+  click "${collect[@]}"
   # The quest card slides out and back as the wait for the next quest; its coins land on the top bar's counter.
-  look quests-collected --changed "$out/quests-day-collected.png@$card0" --unchanged "$out/quests-before.png@40,485,460,90" \
+  until_still quests-collected 30 "$coins" --changed "$out/quests-day-collected.png@$card0" \
+    --unchanged "$out/quests-before.png@40,485,460,90" \
     --changed "$out/quests-day-collected.png@$coins" --changed "$out/quests-before.png@75,15,190,45"
+  end_scene Quests
 fi
 
 flag=(110 142); claim=(425 516)
@@ -49,28 +47,22 @@ japan=(97 540); japanmark=(141 507); close=(270 795)
 echo "-- the profile: the last achievement claimed pays the last flag, which is then chosen"
 if open_scene ProfileLastFlag; then
   f12 profile-before
-  click "${claim[@]}"
-  sleep 2.5
-  f12 profile-claimed
-  click "${flag[@]}"
-  sleep 1.2
-  f12 flags-open
-  click "${japan[@]}"
-  sleep 1
-  f12 flags-chosen
-  click "${close[@]}"
-  sleep 1
-  f12 profile-flag
-  end_scene ProfileLastFlag
   look profile-before --size 540x960 --near 380,527=#F5C542/40
+  click "${claim[@]}"
   # The claim button gives way to the check mark, the coin text to the flag paid.
-  look profile-claimed --changed "$out/profile-before.png@370,495,110,40" --changed "$out/profile-before.png@380,460,90,30" \
-    --changed "$out/profile-before.png@$coins"
-  # The new flag is marked, and chosen it gets the gold tile.
-  look flags-open --near "${japanmark[0]},${japanmark[1]}=#E2483D/40" --near 97,540=#BC002D/40
-  look flags-chosen --near 50,540=#F5C542/40 --changed "$out/flags-open.png@44,505,8,70"
+  until_still profile-claimed 30 "$coins" --changed "$out/profile-before.png@370,495,110,40" \
+    --changed "$out/profile-before.png@380,460,90,30" --changed "$out/profile-before.png@$coins"
+  click "${flag[@]}"
+  # The new flag is marked.
+  until_still flags-open 20 60,200,420,600 --near "${japanmark[0]},${japanmark[1]}=#E2483D/40" --near 97,540=#BC002D/40
+  click "${japan[@]}"
+  # Chosen, it gets the gold tile.
+  until_still flags-chosen 20 60,200,420,600 --near 50,540=#F5C542/40 --changed "$out/flags-open.png@44,505,8,70"
+  click "${close[@]}"
   # Japan's white field with its red disc stands where the old flag was.
-  look profile-flag --changed "$out/profile-before.png@60,110,100,60" --near 110,142=#BC002D/40 --near 70,120=#FFFFFF/30
+  until_still profile-flag 20 60,110,100,60 --changed "$out/profile-before.png@60,110,100,60" \
+    --near 110,142=#BC002D/40 --near 70,120=#FFFFFF/30
+  end_scene ProfileLastFlag
 fi
 
 field=(270 430); next=(270 540)
@@ -79,19 +71,15 @@ if open_scene NameDialog; then
   click "${field[@]}"
   key ctrl+a BackSpace BackSpace BackSpace BackSpace BackSpace BackSpace
   timeout 10 xdotool type --delay 60 'Zoë <b>'
-  sleep 0.3
+  # The shot comes from a frame that has taken every key typed before it.
   f12 name-typed
-  click "${next[@]}"
-  sleep 1
-  f12 name-reward
-  click "${next[@]}"
-  sleep 2
-  f12 name-thanked
-  end_scene NameDialog
   look name-typed --size 540x960 --varied 120,405,300,50
-  look name-reward --changed "$out/name-typed.png@100,330,340,80"
+  click "${next[@]}"
+  until_still name-reward 20 100,330,340,80 --changed "$out/name-typed.png@100,330,340,80"
+  click "${next[@]}"
   # The dialog closes and the coins fly off.
-  look name-thanked --changed "$out/name-reward.png@100,330,340,80" --changed "$out/name-reward.png@$coins"
+  until_look name-thanked 20 --changed "$out/name-reward.png@100,330,340,80" --changed "$out/name-reward.png@$coins"
+  end_scene NameDialog
 fi
 
 if [ "$failures" -gt 0 ]; then echo "$failures check(s) failed"; exit 1; fi

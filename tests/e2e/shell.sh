@@ -44,7 +44,9 @@ sig_data="$out/signal-data"
 rm -rf "$sig_data"
 dotnet "$dll" --data-dir "$sig_data" >"$out/signal.log" 2>&1 &
 sig_pid=$!
-for _ in $(seq 150); do grep -q "Main menu interactive" "$out/signal.log" 2>/dev/null && break; sleep 0.2; done
+app_pid=$sig_pid
+wait_log "$out/signal.log" "Main menu interactive" 60 || fail "the game never reported reaching the main menu before the signal"
+app_pid=""
 kill -TERM "$sig_pid" 2>/dev/null
 sig_code=0; wait "$sig_pid" || sig_code=$?
 [ "$sig_code" -eq 0 ] || fail "the game ended by SIGTERM exited with $sig_code"
@@ -54,8 +56,9 @@ echo "-- the shell's screens"
 for s in ShellPauseMenu ShellSettings ShellDialog ShellInstructions ShellProfileTab ShellChessClubTab ShellQuestsTab; do
   shot "$s" --visual-tests --scene "$s" && look "$s" --size 540x960 --varied 120,300,300,300
 done
-# The settings checkboxes: the fourth (keep screen on) is off, its neighbours on.
-look ShellSettings --near 430,460=#F4F1E8/30 --near 415,410=#6CC06A/40
+# The settings checkboxes: the fourth (keep screen on) is off, its neighbours on, and the last row's (the reply to a
+# wrong move) on.
+look ShellSettings --near 430,460=#F4F1E8/30 --near 415,410=#6CC06A/40 --near 415,760=#6CC06A/40
 look ShellDialog --near 305,505=#F5C542/40 --near 120,505=#4E8FD6/40
 # The club tab: the first stage open (gold), the highlight under the club's tab button.
 look ShellChessClubTab --near 120,200=#F5C542/40 "${bar[@]}"

@@ -37,6 +37,11 @@ card_number="325,275,50,50" # its N
 start="270 630"; next="270 870"; card_close="445 235"
 moves_bar="60,735,160,30"   # the first move in the game screen's moves bar under the board
 title="150,10,240,40"       # the board screen's title
+# What the screens show when they are ready for the next click: the start card's navy face and gold Start button;
+# the board's corner squares; the result screen's red ribbon and its gold Next.
+card_shown=(--near 120,450=#1F2A4D/30 --near 200,615=#F5C542/40)
+board_shown=(--near 86,276=#EEDCB5/40 --near 146,276=#B0835A/40)
+result_shown=(--near 150,452=#C8423A/40 --near 200,868=#F5C542/40)
 
 echo "-- a new player: the tower as it opens, before the first level opens by itself (the real main scene in the browser)"
 if timeout 120 dotnet "$dll" --visual-tests --scene TowerNewPlayer --window-size 540x960 --screenshot "$out/tower-new.png" >"$out/tower-new.log" 2>&1; then
@@ -49,34 +54,29 @@ echo "-- a new player: the first level by itself, solved with two clicks, the se
 data="$out/data"
 rm -rf "$data"
 if run_game new-player --data-dir "$data"; then
-  sleep 4
-  f12 first-level    # the first level's start card, opened by itself, the hand on its Start button
+  wait_log "$out/new-player.log" '^Main menu interactive' 60 || fail "the game never reported its main menu"
+  # The first level's start card, opened by itself, the hand on its Start button.
+  until_still first-level 40 "$card_title" "${card_shown[@]}" --varied "$card_title" --varied 240,640,70,70
   click $start
-  sleep 1.5
-  f12 first-level-board
+  # The board, with the bubble by the queen.
+  until_still first-level-board 30 30,640,480,60 "${board_shown[@]}" --varied 250,360,260,70
   click 240 310   # d7: the queen
-  sleep 0.8
-  f12 first-level-queen
+  until_look first-level-queen 20 --changed "$out/first-level-board.png@250,360,260,70"
   click 240 250   # d8: mate
-  sleep 0.8
-  f12 first-level-solved
-  sleep 1.5
-  click 270 700   # a tap finishes the result screen's presentation
-  sleep 1.5
-  f12 first-level-result
+  until_look first-level-solved 20 --changed "$out/first-level-board.png@$moves_bar" --changed "$out/first-level-board.png@215,225,50,50"
+  # The result screen's ribbon, then a tap finishes its presentation: its Next button at rest.
+  until_look first-level-ribbon 30 --near 150,452=#C8423A/40
+  click 270 700
+  until_still first-level-result 30 150,830,240,80 "${result_shown[@]}" --changed "$out/first-level-solved.png@30,700,480,200"
   click $next     # back to the tower, which opens the second level's start card by itself once
-  sleep 2.5
-  f12 second-level
+  until_still second-level 30 "$card_title" "${card_shown[@]}" --changed "$out/first-level.png@$card_number"
   click $card_close
-  sleep 1.5
-  f12 tower-second-unlocked
+  until_still tower-second-unlocked 30 60,250,420,600 --changed "$out/tower-new.png@$level2"
   stop_game
   no_exceptions new-player
   # The start card's Start button is pointed at; the game screen's bubble and hand stand by the queen, and picking
   # her up moves them to her target.
-  look first-level --varied "$card_title" --varied 240,640,70,70
-  look first-level-board --changed "$out/first-level.png@$card_title" --varied 250,360,260,70 \
-    --changed "$out/first-level-queen.png@250,360,260,70"
+  look first-level-board --changed "$out/first-level.png@$card_title" --changed "$out/first-level-queen.png@250,360,260,70"
   # The mate: the queen on d8 and the move in the moves bar.
   look first-level-solved --changed "$out/first-level-board.png@$moves_bar" --changed "$out/first-level-board.png@215,225,50,50"
   # The result screen with its Next button, over a board it has shrunk.
@@ -90,20 +90,16 @@ fi
 
 echo "-- 300 levels solved: the tower from its bottom to its top by the mouse wheel, and the daily puzzle"
 if run_game tower-300 --visual-tests --scene Tower; then
-  sleep 4
-  f12 tower-300
+  settled "$out/tower-300.log" || fail "the Tower scene never reported its settle time"
+  until_still tower-300 30 60,300,420,400 --varied 50,100,440,600
   wheel 5 220     # down to the first floor
-  sleep 1.5
-  f12 tower-bottom
+  until_still tower-bottom 30 60,300,420,400 --changed "$out/tower-300.png@60,300,420,400"
   wheel 4 260     # up to the highest floor the player may see
-  sleep 1.5
-  f12 tower-top
+  until_still tower-top 30 60,300,420,400 --changed "$out/tower-300.png@60,300,420,400" --changed "$out/tower-bottom.png@60,300,420,400"
   click 270 780   # the to-current-level button at the bottom: the current level lies below
-  sleep 2.5
-  f12 tower-back-to-current
+  until_still tower-back-to-current 30 60,300,420,400 --unchanged "$out/tower-300.png@60,500,420,200"
   click 75 165    # the daily puzzle
-  sleep 2.5
-  f12 daily-puzzle
+  until_still daily-puzzle 30 30,640,480,60 --changed "$out/tower-300.png@$title" --near 86,276=#EEDCB5/40 --near 146,276=#B0835A/40
   stop_game
   no_exceptions tower-300
   look tower-300 --size 540x960 --varied 50,100,440,600
@@ -147,19 +143,25 @@ if [ "${#ucis[@]}" -eq 3 ] && run_game crown-win --visual-tests --scene TowerCro
   # The reply on the board, the crown timer still running.
   until_look crown-reply 15 --changed "$out/crown-board.png@$(square "${ucis[1]}")" --near 402,136=$gold/60
   play "$fen" "${ucis[2]}"
-  # The result screen once its rewards are shown: the coins and the crown, each ticked.
-  until_look crown-result 30 --near 340,745=$gold --near 350,750=#E0A92E --changed "$out/crown-board.png@30,520,480,180"
+  # The result screen once its rewards are shown: the coins and the crown, each ticked. Next is clicked once it shows
+  # at rest: a click while the rewards still count only finishes the counting.
+  until_still crown-result 30 150,830,240,80 --near 340,745=$gold --near 350,750=#E0A92E \
+    --changed "$out/crown-board.png@30,520,480,180" --near 200,870=$gold/60
   click $next
   # Back on the tower: screenshots as fast as they come (a check between them would miss the flight) until the
-  # counter offers its chest, looked for after 6 s of them and then every 2 s, for 40 s at most.
-  n=0; landed=""; in_flight=""; look_at=$((SECONDS + 6)); give_up=$((SECONDS + 40))
-  while [ "$SECONDS" -lt "$give_up" ]; do
+  # counter offers its chest, for 40 s at most. Every fourth is looked at for that while the next ones are taken.
+  n=0; landed=""; in_flight=""; give_up=$((SECONDS + 40)); seen="$out/.landed"; pids=()
+  rm -f "$seen"
+  while [ "$SECONDS" -lt "$give_up" ] && [ ! -s "$seen" ]; do
     n=$((n + 1)); shot=$(printf 'crown-flight-%02d' $n)
     f12 "$shot" || break
-    [ "$SECONDS" -lt "$look_at" ] && continue
-    if check "$out/$shot.png" --near 425,200=$gold --near 500,200=$gold >/dev/null; then landed=$shot; break; fi
-    look_at=$((SECONDS + 2))
+    [ $((n % 4)) -eq 0 ] || continue
+    ( check "$out/$shot.png" --near 425,200=$gold --near 500,200=$gold >/dev/null 2>&1 && echo "$n" >>"$seen" ) &
+    pids+=($!)
   done
+  for p in "${pids[@]}"; do wait "$p" 2>/dev/null; done
+  [ -s "$seen" ] && landed=$(printf 'crown-flight-%02d' "$(sort -n "$seen" | head -n1)")
+  rm -f "$seen"
   # In flight: the button gone gold, the counter still one short, and gold come between them that is not there
   # once the crown has landed (the queen and the king stand where they stood). The level's coins fly up across the
   # same stretch as the tower opens: only frames after the coin counter has counted them all are taken.

@@ -75,7 +75,7 @@ public static class Program
 
         var audit = AuditCommand.Create(engineOption, workersOption);
 
-        var root = new RootCommand("Finds chess puzzles with a UCI engine and writes the raw puzzle lists") { mine, extend, recheck, export, check, audit };
+        var root = new RootCommand("Finds chess puzzles with a UCI engine and writes the raw puzzle lists") { mine, extend, recheck, export, check, audit, Motifs.MotifsCommand.Create() };
         return root.Parse(args).Invoke();
     }
 

@@ -1,6 +1,7 @@
 using System.CommandLine;
 using GambitSpire.Chess;
 using GambitSpire.Gameplay;
+using GambitSpire.Global;
 
 namespace GambitSpire.Desktop.Commands;
 

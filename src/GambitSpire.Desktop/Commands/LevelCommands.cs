@@ -3,6 +3,7 @@ using System.Diagnostics;
 using GambitSpire.Levels.Tools;
 using GambitSpire.Platform.Core;
 using Spectre.Console;
+using GambitSpire.Global;
 
 namespace GambitSpire.Desktop.Commands;
 
@@ -112,7 +113,8 @@ internal static class LevelCommands
             Out.WriteLine(failure);
         Out.MarkupLineInterpolated(
             $"{validator.levels.Length} {what} in {watch.Elapsed.TotalSeconds:F2} s: {validator.checkmates.Count} end in mate ({LevelValidator.validatedCheckmatesFilename}), {validator.bestMoves.Count} with their line ({LevelValidator.validatedBestMovesFilename}), [{(validator.failedLevels.Count == 0 ? "green" : "red")}]{validator.failedLevels.Count} failed[/]");
-        return validator.failedLevels.Count == 0 ? 0 : 2;
+        // The motif check runs whatever the play found (no short circuit), so that both are reported.
+        return validator.failedLevels.Count == 0 & MotifFileCheck.Check(validator.folder, Out.WriteLine) ? 0 : 2;
     }
 
     /// <summary>"Level 12 failed." of the validator's log as "Daily puzzle 12 failed."; other lines as they are.</summary>

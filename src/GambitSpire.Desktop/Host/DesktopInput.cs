@@ -29,6 +29,7 @@ internal sealed class DesktopInput : IDisposable
         [Keys.F1] = Key.F1, [Keys.F2] = Key.F2, [Keys.F3] = Key.F3, [Keys.F4] = Key.F4, [Keys.F5] = Key.F5, [Keys.F6] = Key.F6,
         [Keys.F7] = Key.F7, [Keys.F8] = Key.F8, [Keys.F9] = Key.F9, [Keys.F10] = Key.F10, [Keys.F11] = Key.F11, [Keys.F12] = Key.F12,
         [Keys.LeftShift] = Key.Shift, [Keys.RightShift] = Key.Shift, [Keys.LeftControl] = Key.Control, [Keys.RightControl] = Key.Control,
+        [Keys.V] = Key.V,
     };
 
     // Held down, these repeat (editing a name); the rest fire once per press, so holding Escape goes back only once.

@@ -11,6 +11,8 @@ public enum Key
     Left, Right, Up, Down, Home, End, PageUp, PageDown,
     F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
     Shift, Control,
+    /// <summary>The letter V, for Ctrl+V (the letters otherwise arrive as typed text).</summary>
+    V,
 }
 
 /// <summary>
@@ -23,6 +25,7 @@ public sealed class InputState
     private readonly HashSet<Key> held = [];
     private readonly HashSet<Key> pressed = [];
     private readonly HashSet<Key> pressedWithShift = [];
+    private readonly HashSet<Key> pressedWithControl = [];
     private readonly Dictionary<Key, int> pressCounts = [];
     private readonly StringBuilder typed = new();
     private bool? focusChange;
@@ -50,6 +53,8 @@ public sealed class InputState
     public int TimesPressed(Key key) => pressCounts.GetValueOrDefault(key);
     /// <summary>Pressed this frame while Shift was held (Shift+Tab), whatever Shift does by the end of the frame.</summary>
     public bool WasKeyPressedWithShift(Key key) => pressedWithShift.Contains(key);
+    /// <summary>Pressed this frame while Control was held (Ctrl+V), however quickly both keys came and went.</summary>
+    public bool WasKeyPressedWithControl(Key key) => pressedWithControl.Contains(key);
 
     // ---- fed by the host ----
 
@@ -77,6 +82,7 @@ public sealed class InputState
         PointerPressedThisFrame = PointerReleasedThisFrame = BackPressed = false;
         pressed.Clear();
         pressedWithShift.Clear();
+        pressedWithControl.Clear();
         pressCounts.Clear();
         typed.Clear();
         ScrollDelta = 0;
@@ -91,6 +97,7 @@ public sealed class InputState
                 case RawKind.Wheel: ScrollDelta += e.Delta; break;
                 case RawKind.KeyDown:
                     if (held.Contains(Key.Shift)) pressedWithShift.Add(e.Key);
+                    if (held.Contains(Key.Control)) pressedWithControl.Add(e.Key);
                     held.Add(e.Key);
                     pressed.Add(e.Key);
                     pressCounts[e.Key] = pressCounts.GetValueOrDefault(e.Key) + 1;

@@ -105,6 +105,7 @@ public static class ArtCatalogue
         foreach (var name in MoveMarks)
             Add(name, ArtGroup.Board, "board", name.Contains("capture") ? 62 : 19, name.Contains("capture") ? 62 : 19);
         Add("board-frame", ArtGroup.Board, "board", 544, 544);
+        Add("refutation-arrowhead", ArtGroup.Board, "board", 64, 64);
 
         foreach (var name in (string[])[
                      "coin", "coin-stack", "ad", "brain-power", "free-energy", "energy-minutes", "crown", "crown-timeout",

@@ -7,15 +7,15 @@ namespace GambitSpire.Audio;
 /// The loudest 100 ms window's RMS: what the ear judges a short effect by, so a click and a long chord
 /// can be held to one range without the silence after a click pulling it down.
 /// </param>
-public readonly record struct Levels(double PeakDb, double RmsDb, double LoudnessDb);
+public readonly record struct SignalLevels(double PeakDb, double RmsDb, double LoudnessDb);
 
 public static class Loudness
 {
     public const double WindowSeconds = 0.1;
 
-    public static Levels Measure(AudioClip clip) => Measure(clip.Samples, clip.Channels, clip.SampleRate);
+    public static SignalLevels Measure(AudioClip clip) => Measure(clip.Samples, clip.Channels, clip.SampleRate);
 
-    public static Levels Measure(float[] samples, int channels, int sampleRate)
+    public static SignalLevels Measure(float[] samples, int channels, int sampleRate)
     {
         double peak = 0, sum = 0;
         foreach (float s in samples)
@@ -24,7 +24,7 @@ public static class Loudness
             sum += (double)s * s;
         }
         double rms = samples.Length == 0 ? 0 : Math.Sqrt(sum / samples.Length);
-        return new Levels(ToDb(peak), ToDb(rms), ToDb(LoudestWindowRms(samples, channels, sampleRate)));
+        return new SignalLevels(ToDb(peak), ToDb(rms), ToDb(LoudestWindowRms(samples, channels, sampleRate)));
     }
 
     /// <summary>RMS of the loudest window of <see cref="WindowSeconds"/>, sliding by a quarter window.</summary>

@@ -1,7 +1,7 @@
 using GambitSpire.ChessRules;
-using GambitSpire.Gameplay;
 using GambitSpire.Persistence;
 using GambitSpire.Platform.Core;
+using GambitSpire.Global;
 
 namespace GambitSpire.Chess;
 
@@ -51,6 +51,33 @@ public sealed partial class Board
             });
         }
         return error;
+    }
+
+    /// <summary>
+    /// A continued game's draw-claim counters, counted again over the moves that led to it (<paramref name="played"/>,
+    /// replayed from its start), as each move counted them when it was made. Returns whether a draw may be claimed.
+    /// </summary>
+    public bool RecountDrawClaims(GameLine played)
+    {
+        FiftyMoveRule = 0;
+        ThreefoldRepetition.Clear();
+        var line = GameLine.Start(played.StartFen, out _);
+        bool claimable = false;
+        if (line == null)
+            return false;
+        foreach (int move in played.Moves)
+        {
+            var position = line.Position;
+            int mover = position.Side;
+            int to = Position.To(move);
+            bool resets = Position.KindOf(position.Cells[Position.From(move)]) == Position.Pawn
+                || position.Cells[to] != 0 || (move & Position.FlagEnPassant) != 0;
+            line.Play(move);
+            // The live count names a position with the side that has just moved and fresh counters, as ToFEN writes it.
+            string key = FenText.FlipSideToMove(FenWriter.Write(line.Position));
+            claimable = Rules.CountForDrawClaims(resets, (move & Position.FlagCastling) != 0, mover, key);
+        }
+        return claimable;
     }
 
     /// <summary>Club game: starts the computer's search on a background worker. Puzzle: finds (and unless a hint, plays) the solution reply.</summary>

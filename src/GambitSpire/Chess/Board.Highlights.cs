@@ -1,7 +1,6 @@
-using GambitSpire.Gameplay;
 using GambitSpire.Persistence;
 using GambitSpire.Configuration;
-using GambitSpire.Shell.Screens;
+using GambitSpire.Global;
 
 namespace GambitSpire.Chess;
 

@@ -1,7 +1,7 @@
 using GambitSpire.ChessRules;
-using GambitSpire.Gameplay;
 using GambitSpire.Persistence;
 using GambitSpire.Platform.Core;
+using GambitSpire.Global;
 
 namespace GambitSpire.Chess;
 

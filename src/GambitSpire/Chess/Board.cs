@@ -1,7 +1,7 @@
 using System.Text;
 using GambitSpire.ChessRules;
-using GambitSpire.Gameplay;
 using GambitSpire.Platform.Core;
+using GambitSpire.Global;
 
 namespace GambitSpire.Chess;
 

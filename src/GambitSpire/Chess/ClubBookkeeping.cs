@@ -1,4 +1,3 @@
-using GambitSpire.Gameplay;
 using GambitSpire.Persistence;
 
 namespace GambitSpire.Chess;

@@ -1,5 +1,5 @@
-using GambitSpire.Gameplay;
 using GambitSpire.Persistence;
+using GambitSpire.Global;
 
 namespace GambitSpire.Chess;
 

@@ -1,6 +1,6 @@
 using System.Text.RegularExpressions;
 using GambitSpire.ChessRules;
-using GambitSpire.Gameplay;
+using GambitSpire.Global;
 
 namespace GambitSpire.Chess;
 

@@ -1,3 +1,4 @@
+using GambitSpire.Global;
 using GambitSpire.ChessRules;
 
 namespace GambitSpire.Chess;

@@ -1,4 +1,4 @@
-using GambitSpire.Gameplay;
+using GambitSpire.Global;
 
 namespace GambitSpire.Chess;
 

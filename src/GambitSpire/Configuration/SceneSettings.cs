@@ -1,3 +1,4 @@
+using GambitSpire.Global;
 namespace GambitSpire.Configuration;
 
 /// <summary>

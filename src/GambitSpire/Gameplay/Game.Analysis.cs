@@ -1,7 +1,5 @@
 using GambitSpire.Chess;
 using GambitSpire.Economy.Refill;
-using GambitSpire.Shell;
-using GambitSpire.Shell.Screens;
 using GambitSpire.Presentation;
 using GambitSpire.Audio;
 
@@ -87,6 +85,7 @@ public partial class Game
         }
         stateBeforeAnalysis = RulesState.Of(onBoard);
         tipState = null;
+        beforePaste = null;
         historyBeforeAnalysis = [.. onBoard.History];
         hintState = 0;
         Analyzing = true;
@@ -186,6 +185,7 @@ public partial class Game
     {
         if (!analyzing)
             return;
+        PutBackBeforePaste();
         var onBoard = Board!;
         int keep = Math.Max(0, historyIndex + 1);
         if (keep < onBoard.History.Count)

@@ -1,3 +1,4 @@
+using GambitSpire.Global;
 using GambitSpire.Chess;
 using GambitSpire.ChessRules;
 using GambitSpire.Gameplay.ClubGames;
@@ -30,6 +31,8 @@ public partial class Game
             if (line != null && SamePosition(line.Fen(), onBoard.ToFEN()))
             {
                 RestoreHistory(kept);
+                // A repetition or a fifty-move run begun before the restart goes on counting.
+                CanClaimDraw = onBoard.RecountDrawClaims(line);
                 return;
             }
             GameLog.Warning(line == null

@@ -1,6 +1,4 @@
 using GambitSpire.Platform.Services;
-using GambitSpire.Shell;
-using GambitSpire.Shell.Screens;
 
 namespace GambitSpire.Gameplay;
 

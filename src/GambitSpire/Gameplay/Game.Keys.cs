@@ -41,6 +41,11 @@ public partial class Game
             for (int i = input.TimesPressed(Key.Right); i > 0; i--) ui.nextMoveButton.Click();
             if (input.WasKeyPressed(Key.Home)) ui.firstMoveButton.Click();
             else if (input.WasKeyPressed(Key.End)) ui.lastMoveButton.Click();
+            if (input.WasKeyPressedWithControl(Key.V))
+            {
+                PasteIntoAnalysis();
+                return;
+            }
         }
         string typed = input.TypedText;
         for (int i = 0; i < typed.Length; i++)

@@ -5,10 +5,9 @@ using GambitSpire.Persistence;
 using GambitSpire.Platform.Core;
 using GambitSpire.Platform.Scene;
 using GambitSpire.Platform.Services;
-using GambitSpire.Shell;
-using GambitSpire.Shell.Screens;
 using GambitSpire.Presentation;
 using GambitSpire.Audio;
+using GambitSpire.Global;
 
 namespace GambitSpire.Gameplay;
 
@@ -25,6 +24,7 @@ public partial class Game
     /// <summary>Enters a tower level or the daily puzzle.</summary>
     public void LoadLevel(LevelManager.LevelInfo info)
     {
+        EndReview();
         Tutorial?.Hide();
         attempt++;
         levelInfo = info;
@@ -71,6 +71,7 @@ public partial class Game
         if (levelInfo == info && !levelFailed)
             PrepareGame(daily ? Type.Daily : Type.Strategy);
         levelFailed = false;
+        NoteAttemptStart();
     }
 
     private bool levelFailed;
@@ -132,8 +133,9 @@ public partial class Game
             return;
         }
         ui?.movesBar.RightMove();
-        Data.rightMoveStreak++;
-        if (Data.rightMoveStreak > 1)
+        if (!Reviewing)
+            Data.rightMoveStreak++;
+        if (Data.rightMoveStreak > 1 && !Reviewing)
         {
             if (Data.rightMoveStreak == 2)
                 GameHooks.Quests?.RightMoveInARow();
@@ -180,10 +182,13 @@ public partial class Game
     {
         var record = levelData!;
         record.wrongMoves++;
-        Data.rightMoveStreak = 0;
+        attemptWrongMove = true;
+        if (!Reviewing)
+            Data.rightMoveStreak = 0;
         maxStreak = Math.Max(maxStreak, streak);
         streak = 0;
         int mine = attempt;
+        var refutation = StartRefutation();
         void Done()
         {
             if (mine != attempt || !GameRunning)
@@ -191,7 +196,7 @@ public partial class Game
             WrongMoveTakenBack();
         }
         if (ui != null)
-            ui.movesBar.WrongMove(Done);
+            ui.movesBar.WrongMove(new(ThenRefutation(refutation, Done)));
         else
             Done();
     }
@@ -199,7 +204,7 @@ public partial class Game
     private void WrongMoveTakenBack()
     {
         Board!.UndoMove(false, -1);
-        if (GameType == Type.Strategy)
+        if (GameType == Type.Strategy && !Reviewing)
         {
             if (Data.maxUnlockedLevel >= energyTutorialLevel && !Wallet.HasFreeEnergy())
             {
@@ -240,6 +245,7 @@ public partial class Game
 
     private void LevelSolved()
     {
+        RecordForReview();
         GameRunning = false;
         PausedByEnergy = false;
         Sound(SoundBank.Sounds.LevelWin);
@@ -251,7 +257,9 @@ public partial class Game
             ui?.HideResultTitle();
             if (mine != attempt || !IsOpenedOrBare)
                 return;
-            if (GameType == Type.Daily)
+            if (Reviewing)
+                ReviewPuzzleSolved();
+            else if (GameType == Type.Daily)
                 DailySolved();
             else
                 StrategySolved();
@@ -342,6 +350,7 @@ public partial class Game
         var choice = Board?.MakeMove(true);
         if (choice?.piece?.Square == null || choice.square == null)
             return;
+        attemptHint = true;
         if (hintCost != 0)
         {
             if (!replaying)

@@ -3,10 +3,10 @@ using GambitSpire.Economy.Wallet;
 using GambitSpire.Levels;
 using GambitSpire.Persistence;
 using GambitSpire.Platform.Services;
-using GambitSpire.Shell.Screens;
 using GambitSpire.Configuration;
 using GambitSpire.Presentation;
 using GambitSpire.Audio;
+using GambitSpire.Global;
 
 namespace GambitSpire.Gameplay;
 
@@ -30,11 +30,11 @@ public partial class Game : AbstractScreen, IGameScreen, IBoardScreen
     public const int energyExplained = 10, hintExplained = 11, analyzerExplained = 12, crownRepeatExplained = 13;
 
     public SceneSettings settings = new();
-    public float resultTitleFadeSpeed = 0.4f;
-    public float resultTitleDisplayLength = 1.5f;
-    public float movesListSpacing = 24f;
-    public float movesListScrollSpeed = 0.3f;
-    public float aiThinkingAnimationSpeed = 0.4f;
+    public float resultTitleFadeSpeed { get => settings.Game.resultTitleFadeSpeed; set => settings.Game.resultTitleFadeSpeed = value; }
+    public float resultTitleDisplayLength { get => settings.Game.resultTitleDisplayLength; set => settings.Game.resultTitleDisplayLength = value; }
+    public float movesListSpacing { get => settings.Game.movesListSpacing; set => settings.Game.movesListSpacing = value; }
+    public float movesListScrollSpeed { get => settings.Game.movesListScrollSpeed; set => settings.Game.movesListScrollSpeed = value; }
+    public float aiThinkingAnimationSpeed { get => settings.Game.aiThinkingAnimationSpeed; set => settings.Game.aiThinkingAnimationSpeed = value; }
     public bool tutorialPauseCrown;
     public bool replaying;
     public bool showNextCrownTimer;
@@ -163,12 +163,6 @@ public partial class Game : AbstractScreen, IGameScreen, IBoardScreen
         base.OnCreate();
         DoNotRegisterOpening = true;
         Self = this;
-        var g = settings.Game;
-        resultTitleFadeSpeed = g.resultTitleFadeSpeed;
-        resultTitleDisplayLength = g.resultTitleDisplayLength;
-        movesListSpacing = g.movesListSpacing;
-        movesListScrollSpeed = g.movesListScrollSpeed;
-        aiThinkingAnimationSpeed = g.aiThinkingAnimationSpeed;
         TimeManager.Self.RegisterDailyItem(UpdateCrownTimer);
     }
 
@@ -226,13 +220,13 @@ public partial class Game : AbstractScreen, IGameScreen, IBoardScreen
         }
         // A new position writes its coordinates; the player's setting decides whether they show.
         Board?.UpdateCoords(Data.IsOn(PlayerOptions.Options.ShowCoords));
-        MainMenu.Self?.SetActive(false);
+        IMainMenu.Self?.SetActive(false);
         SetActive(true);
         PausedByEnergy = false;
         Analyzing = false;
         GameRunning = true;
         UpdateCrownTimer(false, 0);
-        BottomBar.UpdateTopBarVisibility?.Invoke();
+        TopBarHooks.UpdateVisibility?.Invoke();
         ui?.RefreshTurn();
     }
 
@@ -282,6 +276,8 @@ public partial class Game : AbstractScreen, IGameScreen, IBoardScreen
     public void ReturnToMenu()
     {
         attempt++;
+        StopRefutation();
+        EndReview();
         if (GameType == Type.Club)
             ui?.HideClubResult();
         promoteScreen.Close();
@@ -296,7 +292,7 @@ public partial class Game : AbstractScreen, IGameScreen, IBoardScreen
         ui?.HideResultTitle();
         ui?.RestoreBoard();
         SetActive(false);
-        MainMenu.Self?.SetActive(true);
+        IMainMenu.Self?.SetActive(true);
     }
 
     protected override void OnUpdate()

@@ -1,8 +1,8 @@
 using System.Globalization;
 using GambitSpire.Chess;
 using GambitSpire.ChessRules;
-using GambitSpire.Gameplay;
 using GambitSpire.Platform.Core;
+using GambitSpire.Global;
 
 namespace GambitSpire.Levels;
 

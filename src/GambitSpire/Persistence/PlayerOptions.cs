@@ -19,6 +19,15 @@ public static class PlayerOptions
         HighlightCheck = 7,
     }
 
+    /// <summary>
+    /// How the board shows a display option that changed (previous move, legal moves, check); the board view
+    /// subscribes. The coordinates are rewritten by the board itself.
+    /// </summary>
+    public static event Action<Options, bool>? BoardOptionChangedEvent;
+
+    /// <summary>Tells the board view that the settings changed a display option.</summary>
+    public static void BoardOptionChanged(Options option, bool on) => BoardOptionChangedEvent?.Invoke(option, on);
+
     public static bool IsOn(this Save.SaveData data, Options option)
     {
         var options = data.options;

@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Diagnostics;
-using GambitSpire.Levels;
 using GambitSpire.Platform.Services;
 using GambitSpire.Platform.Core;
 
@@ -325,7 +324,7 @@ public partial class Save
     /// </summary>
     public int GetUnlockedLevelsCount(bool withProgressOnly)
     {
-        int last = Math.Min(LevelManager.Self.LevelCount, Data.levelData.Length) - 1;
+        int last = Math.Min(ILevelCatalogue.Self?.LevelCount ?? 0, Data.levelData.Length) - 1;
         int m = Math.Min(Data.maxUnlockedLevel, last);
         if (m < 0)
             return 0;

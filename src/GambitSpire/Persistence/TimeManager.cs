@@ -3,7 +3,6 @@ using System.Text;
 using GambitSpire.Platform.Services;
 using static GambitSpire.Persistence.Save;
 using GambitSpire.Configuration;
-using GambitSpire.Shell.Screens;
 
 namespace GambitSpire.Persistence;
 
@@ -52,8 +51,11 @@ public class TimeManager
 
     public bool IsTimeKnown { get; private set; }
 
+    /// <summary>The scene values of the time manager; their defaults are the settings class's.</summary>
+    public TimeManagerSettings settings = new();
+
     /// <summary>Use the device clock instead of the time server (scene value).</summary>
-    public bool useSystemTime = true;
+    public bool useSystemTime { get => settings.useSystemTime; set => settings.useSystemTime = value; }
 
     /// <summary>Server time at the start of the process.</summary>
     public DateTime realTime;
@@ -64,7 +66,7 @@ public class TimeManager
     public bool newDayPending;
 
     /// <summary>Scheme and host of the time server (scene value), e.g. "https://time.example.org".</summary>
-    public string timeServerEndpoint = "";
+    public string timeServerEndpoint { get => settings.timeServerEndpoint; set => settings.timeServerEndpoint = value; }
 
     /// <summary>Time-out of one time request.</summary>
     public TimeSpan requestTimeout = TimeSpan.FromSeconds(1);

@@ -35,11 +35,17 @@ public abstract class ScreenServices : Component
         soundPlayer ??= Scene.Audio.Effects;
     }
 
+    /// <summary>Brings the music in line with the option and the screen now open.</summary>
+    public abstract void UpdateMusic();
+
+    /// <summary>Takes back the notification of a timed item and its pending mark.</summary>
+    public abstract void CancelNotification(Notifications.ID id);
+
     /// <summary>Seconds of one step of a notification icon's flash.</summary>
     protected abstract float NotificationFlashSpeed { get; }
 
-    /// <summary>Puts a new dialog or chest beneath the pause menu (unless that is open and <paramref name="unlessPauseOpen"/>).</summary>
-    protected abstract void PlaceBeneathPauseMenu(Node node, bool unlessPauseOpen);
+    /// <summary>Puts a node of the root canvas beneath the pause menu (unless that is open and <paramref name="unlessPauseOpen"/>).</summary>
+    public abstract void PlaceBeneathPauseMenu(Node node, bool unlessPauseOpen);
 
     public void PlaySound(SoundBank.Sounds sound)
     {

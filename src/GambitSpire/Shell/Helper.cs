@@ -15,6 +15,7 @@ using GambitSpire.Configuration;
 using GambitSpire.Audio;
 using GambitSpire.Economy.Chests;
 using GambitSpire.Presentation;
+using GambitSpire.Global;
 
 namespace GambitSpire.Shell;
 
@@ -24,14 +25,16 @@ namespace GambitSpire.Shell;
 /// the back key, taps that close a tutorial bubble or skip the result animation, pausing when the window loses the
 /// focus during a game, the music, the sleep and notification options, the safe area and chests.
 /// </summary>
-public sealed class Helper : ScreenServices
+public sealed class Helper : ScreenServices, IChestMaker
 {
     public static new Helper Self { get; private set; } = null!;
 
     public AudioSource musicPlayer = null!;
     public AudioSource victoryMusicPlayer = null!;
-    public int FPS = 60;
-    public float musicFadeSpeed = 1f;
+    /// <summary>The scene values of the services; their defaults are the settings class's.</summary>
+    public HelperSettings settings = new();
+    public int FPS { get => settings.FPS; set => settings.FPS = value; }
+    public float musicFadeSpeed { get => settings.musicFadeSpeed; set => settings.musicFadeSpeed = value; }
     public ChestTemplate? chestTemplate;
     /// <summary>Panels fitted to the safe area; entries may be empty.</summary>
     public Node?[] safeAreas = [];
@@ -54,6 +57,7 @@ public sealed class Helper : ScreenServices
     {
         base.OnCreate();
         Self = this;
+        IChestMaker.Self = this;
         // The keys work the top screen's controls; with none open, whatever is on show.
         Scene.Keyboard.ScopeProvider = () => OpenedScreens.Count > 0 ? OpenedScreens[^1].Node : null;
         var data = Save.Self.Data;
@@ -130,7 +134,7 @@ public sealed class Helper : ScreenServices
         return tutorialStarted && onMenu ? Settings.musicVolume / 100f : 0f;
     }
 
-    public void UpdateMusic()
+    public override void UpdateMusic()
     {
         victoryMusicPlayer.Stop();
         if (!Option(PlayerOptions.Options.Music))
@@ -222,7 +226,7 @@ public sealed class Helper : ScreenServices
         foreach (var item in timedItems) item.notificationPending = item.countdownActive;
     }
 
-    public void CancelNotification(Notifications.ID id)
+    public override void CancelNotification(Notifications.ID id)
     {
         timedItems[(int)id].notificationPending = false;
         Notifications.Cancel(id);
@@ -276,7 +280,7 @@ public sealed class Helper : ScreenServices
 
     protected override float NotificationFlashSpeed => GameManager.Self.notificationFlashSpeed;
 
-    protected override void PlaceBeneathPauseMenu(Node node, bool unlessPauseOpen)
+    public override void PlaceBeneathPauseMenu(Node node, bool unlessPauseOpen)
     {
         if (PauseMenu.Self is not { } pause || pause.IsDestroyed || pause.Node.Parent != canvas) return;
         if (unlessPauseOpen && pause.IsOpened) return;

@@ -16,6 +16,7 @@ using GambitSpire.Shell.Hud;
 using GambitSpire.Shell.Tower;
 using GambitSpire.Shell.Tutorials;
 using GambitSpire.Presentation;
+using GambitSpire.Global;
 
 namespace GambitSpire.Shell;
 
@@ -109,7 +110,7 @@ public sealed partial class MainScene
         setup.ConfigureSave?.Invoke(save);
         new Node("Save", globals).Add(new SaveHost(save));
 
-        var timeManager = new TimeManager { useSystemTime = s.TimeManager.useSystemTime, timeServerEndpoint = s.TimeManager.timeServerEndpoint };
+        var timeManager = new TimeManager { settings = s.TimeManager };
         if (setup.Clock is not null) timeManager.Clock = setup.Clock;
         setup.ConfigureTimeManager?.Invoke(timeManager);
         new Node("TimeManager", globals).Add(new TimeManagerHost(timeManager));
@@ -120,18 +121,11 @@ public sealed partial class MainScene
         var helper = new Helper
         {
             canvas = canvas,
-            FPS = s.Helper.FPS,
-            musicFadeSpeed = s.Helper.musicFadeSpeed,
+            settings = s.Helper,
             sounds = [.. Enumerable.Range(0, SoundBank.Count).Select(i => i < setup.Sounds.Length ? setup.Sounds[i] : null)],
             musicClip = setup.Music,
             victoryMusicClip = setup.VictoryMusic,
-            chestTemplate = node => node.Add(new Chest
-            {
-                chestAnimationSpeed = s.Chest.chestAnimationSpeed,
-                chestOpenDelay = s.Chest.chestOpenDelay,
-                glowRotationSpeed = s.Chest.glowRotationSpeed,
-                chestSizes = s.Chest.chestSizes,
-            }),
+            chestTemplate = node => node.Add(new Chest { settings = s.Chest }),
         };
         scene.Audio.Music.Clip = setup.Music;
         scene.Audio.Victory.Clip = setup.VictoryMusic;
@@ -140,20 +134,11 @@ public sealed partial class MainScene
         var g = s.GameManager;
         var gameManager = new GameManager
         {
+            settings = g,
             processLevels = g.processLevels,
             validateLevels = g.validateLevels,
             toolFolder = setup.ToolFolder,
-            minAIThinkingTime = g.minAIThinkingTime,
-            maxAIThinkingTime = g.maxAIThinkingTime,
-            drawClaimDelay = g.drawClaimDelay,
-            notificationFlashSpeed = g.notificationFlashSpeed,
             background = background,
-            rechargeFullEnergyCost = g.rechargeFullEnergyCost,
-            multiplyEachLevel = g.multiplyEachLevel,
-            energyChunk = g.energyChunk,
-            energyReplenishMinutes = g.energyReplenishMinutes,
-            crownTimers = g.crownTimers,
-            aiStages = g.aiStages,
         };
         var gameManagerHost = new Node("GameManager", globals).Add(new GameManagerHost(gameManager));
 
@@ -170,13 +155,9 @@ public sealed partial class MainScene
             return main;
         }
         main.Player = new Node("Player", globals).Add(new Player());
+        new Node("Reviews", globals).Add(new Review.ReviewsHost(save));
         main.Monetizations = new Node("Monetizations", globals).Add(new Monetizations { Service = setup.RewardedVideo ?? Platform.Services.PlatformServices.RewardedVideo });
-        var q = s.Quests;
-        main.Quests = new Node("Quests", globals).Add(new Quests
-        {
-            animationTime = q.animationTime, slotOffset = q.slotOffset, pointsToUnlock = q.pointsToUnlock,
-            pointsToUnlockAdd = q.pointsToUnlockAdd, pointsToUnlockMax = q.pointsToUnlockMax,
-        });
+        main.Quests = new Node("Quests", globals).Add(new Quests { settings = s.Quests });
         main.Achievements = new Node("Achievements", globals).Add<Achievements>();
         main.ComposeScreens(setup);
         return main;
@@ -190,8 +171,8 @@ public sealed partial class MainScene
 
         MainMenu = new Node("MainMenu", Canvas).Stretch().Add(new MainMenu { build = menu => BuildMainMenu(menu, s) });
         FlagSelectScreen = new Node("FlagSelectScreen", Canvas).Stretch().Add(new FlagSelectScreen());
-        NameDialog = new Node("NameDialog", Canvas).Stretch().Add(new NameDialog { rewardCoins = s.NameDialog.rewardCoins });
-        RateUs = new Node("RateUs", Canvas).Stretch().Add(new RateUs { url = s.RateUs.url });
+        NameDialog = new Node("NameDialog", Canvas).Stretch().Add(new NameDialog { settings = s.NameDialog });
+        RateUs = new Node("RateUs", Canvas).Stretch().Add(new RateUs { settings = s.RateUs });
         if (RateUs.Available)
         {
             MainMenu.rateUsDialog = RateUs;
@@ -234,23 +215,15 @@ public sealed partial class MainScene
 
     private TopBar ComposeTopBar(SceneSettings s)
     {
-        var t = s.TopBar;
         var node = new Node("TopBar", Canvas)
         {
             AnchorMin = new Vector2(0, 1), AnchorMax = Vector2.One, Pivot = new Vector2(0.5f, 1), SizeDelta = new Vector2(0, TopBar.Height),
         };
-        var bar = node.Add(new TopBar
-        {
-            highlightAnimationTime = t.highlightAnimationTime,
-            animationTime = t.animationTime,
-            coinsTextScale = t.coinsTextScale,
-            energyBarEmptyUnitColor = t.energyBarEmptyUnitColor,
-            energyBarGradientColors = t.energyBarGradientColors,
-        });
-        var r = s.RewardAnimator;
+        var bar = node.Add(new TopBar { settings = s.TopBar });
         var animator = new Node("RewardAnimator", Canvas) { SizeDelta = Vector2.Zero }.Add(new RewardAnimator
         {
-            spawnRange = r.spawnRange, spawnDelay = r.spawnDelay, spawnSpeed = r.spawnSpeed, animationSpeed = r.animationSpeed, maxItems = r.maxItems,
+            settings = s.RewardAnimator,
+            coinLanded = () => TopBar.Self?.BounceCoin(),
         });
         animator.targets[(int)RewardAnimator.Targets.Coins] = bar.coinsTextTransform;
         animator.targets[(int)RewardAnimator.Targets.Energy] = bar.energyBarTransform;
@@ -269,7 +242,7 @@ public sealed partial class MainScene
         Game = game;
         StartScreen = new Node("StartScreenStrategy", Canvas).Stretch().Add(new Gameplay.LevelStart.StartScreenStrategy
         {
-            tutorialDelay = s.StartScreenStrategy.tutorialDelay,
+            settings = s.StartScreenStrategy,
             productName = setup.ProductName,
         });
         var r = s.ResultScreenStrategy;
@@ -278,11 +251,7 @@ public sealed partial class MainScene
             boardScale = r.boardScale, boardAnimationTime = r.boardAnimationTime, rewardItemOffset = r.rewardItemOffset,
             rewardAnimationTime = r.rewardAnimationTime, itemAnimationTime = s.ResultItem.animationTime, timeoutAlpha = s.ResultItem.timeoutAlpha,
         });
-        var d = s.ResultScreenDaily;
-        game.resultScreenDaily = new Node("ResultScreenDaily", Canvas).Stretch().Add(new Gameplay.Results.ResultScreenDaily
-        {
-            boardScale = d.boardScale, boardAnimationTime = d.boardAnimationTime, rewardAnimationTime = d.rewardAnimationTime, chestOffset = d.chestOffset,
-        });
+        game.resultScreenDaily = new Node("ResultScreenDaily", Canvas).Stretch().Add(new Gameplay.Results.ResultScreenDaily { settings = s.ResultScreenDaily });
         Helper.resultScreenStrategy = game.resultScreenStrategy;
         Helper.resultScreenDaily = game.resultScreenDaily;
     }
@@ -307,12 +276,7 @@ public sealed partial class MainScene
         {
             AnchorMin = Vector2.Zero, AnchorMax = new Vector2(1, 0), Pivot = new Vector2(0.5f, 0), SizeDelta = new Vector2(0, BottomBar.Height),
         };
-        menu.bottomBar = BottomBar.Build(barNode, tabs, bar =>
-        {
-            bar.animationSpeed = s.BottomBar.animationSpeed;
-            bar.defaultScreenIndex = s.BottomBar.defaultScreenIndex;
-            bar.inactiveButtonOffset = s.BottomBar.inactiveButtonOffset;
-        });
+        menu.bottomBar = BottomBar.Build(barNode, tabs, bar => bar.settings = s.BottomBar);
         menu.overlay = new Node("Overlay", menu.Node).Stretch();
         Ui.Picture(menu.overlay, null, ShellArt.Shade, hit: true);
         menu.overlay.SetActive(false);

@@ -2,6 +2,7 @@ using GambitSpire.Chess;
 using GambitSpire.Chess.Tests;
 using GambitSpire.Gameplay;
 using GambitSpire.Persistence;
+using GambitSpire.Global;
 
 namespace GambitSpire.Tests.Chess;
 

@@ -4,6 +4,7 @@ using GambitSpire.ChessRules;
 using GambitSpire.Gameplay;
 using GambitSpire.Persistence;
 using GambitSpire.Platform.Core;
+using GambitSpire.Global;
 
 namespace GambitSpire.Tests.Chess;
 

@@ -1,6 +1,7 @@
 using GambitSpire.Chess;
 using GambitSpire.Gameplay;
 using GambitSpire.Persistence;
+using GambitSpire.Global;
 
 namespace GambitSpire.Tests.Chess;
 

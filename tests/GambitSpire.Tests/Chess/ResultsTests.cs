@@ -1,5 +1,6 @@
 using GambitSpire.Chess;
 using GambitSpire.Gameplay;
+using GambitSpire.Global;
 
 namespace GambitSpire.Tests.Chess;
 

@@ -3,6 +3,7 @@ using GambitSpire.Chess;
 using GambitSpire.Chess.Tests;
 using GambitSpire.ChessRules;
 using GambitSpire.Gameplay;
+using GambitSpire.Global;
 
 namespace GambitSpire.Tests.Chess;
 

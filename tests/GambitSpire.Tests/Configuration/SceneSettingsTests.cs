@@ -1,5 +1,6 @@
 using GambitSpire.Configuration;
 using GambitSpire.Platform.Core;
+using GambitSpire.Global;
 
 namespace GambitSpire.Tests.Configuration;
 

@@ -3,6 +3,7 @@ using GambitSpire.Platform.Services;
 using GambitSpire.Shell.Screens;
 using GambitSpire.Shell;
 using GambitSpire.Tests.Shell;
+using GambitSpire.Global;
 
 namespace GambitSpire.Tests.Economy;
 

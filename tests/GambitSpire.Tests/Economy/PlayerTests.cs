@@ -3,6 +3,7 @@ using GambitSpire.Persistence;
 using GambitSpire.Configuration;
 using GambitSpire.Shell;
 using GambitSpire.Tests.Shell;
+using GambitSpire.Global;
 
 namespace GambitSpire.Tests.Economy;
 

@@ -8,6 +8,7 @@ using GambitSpire.Shell;
 using GambitSpire.Tests.Persistence;
 using GambitSpire.Tests.Shell;
 using GambitSpire.Presentation;
+using GambitSpire.Global;
 
 namespace GambitSpire.Tests.Economy;
 

@@ -1,6 +1,8 @@
+using GambitSpire.Gameplay.Results;
 using GambitSpire.Gameplay;
 using GambitSpire.Levels;
 using GambitSpire.Shell;
+using GambitSpire.Global;
 
 namespace GambitSpire.Tests.Economy;
 
@@ -24,7 +26,7 @@ public class RewardTableTests
     public void PayoutExamples(int multiplier, LevelManager.Difficulties difficulty, int moves, float seconds, int streak,
         int b, float t, float s, int total, int shownTime)
     {
-        var pay = GameManager.ComputePayout(multiplier, difficulty, moves, seconds, streak);
+        var pay = LevelPayout.Compute(multiplier, difficulty, moves, seconds, streak);
 
         Assert.Equal((b, total), (pay.Base, pay.Total));
         Assert.Equal(t, pay.Time, 5);
@@ -43,7 +45,7 @@ public class RewardTableTests
     {
         for (int i = 0; i < byStreakFromTwo.Length; i++)
         {
-            var pay = GameManager.ComputePayout(1, N, moves, 1000, i + 2);
+            var pay = LevelPayout.Compute(1, N, moves, 1000, i + 2);
             Assert.Equal(byStreakFromTwo[i] * 40, pay.Streak);
         }
     }

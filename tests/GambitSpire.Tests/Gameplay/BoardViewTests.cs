@@ -9,6 +9,7 @@ using GambitSpire.Platform.Scene;
 using GambitSpire.Shell;
 using GambitSpire.Tests.Shell;
 using GambitSpire.Presentation;
+using GambitSpire.Global;
 
 namespace GambitSpire.Tests.Gameplay;
 

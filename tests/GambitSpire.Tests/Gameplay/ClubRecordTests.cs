@@ -85,6 +85,83 @@ public class ClubRecordTests
         Assert.True(again.Game.ClubArchive.current.Replay(out _) is { } line && line.Fen().Split(' ')[0] == again.Board.ToFEN().Split(' ')[0]);
     }
 
+    /// <summary>
+    /// Knight and piece moves from the start that never capture, move a pawn, castle or reach a position twice: a
+    /// fifty-move run without a repetition in it.
+    /// </summary>
+    private static List<string> QuietWalk(int plies)
+    {
+        var position = Position.FromFen(GameLine.StandardStart, out _)!;
+        var walked = new List<string>();
+        var seen = new HashSet<string> { FenText.PositionKey(FenWriter.Write(position)) };
+        bool Walk()
+        {
+            if (walked.Count == plies)
+                return true;
+            var moves = new int[Position.MaxMoves];
+            int count = position.GenerateLegal(moves);
+            foreach (int move in moves.AsSpan(0, count).ToArray())
+            {
+                if (Position.KindOf(position.Cells[Position.From(move)]) == Position.Pawn
+                    || position.Cells[Position.To(move)] != 0 || (move & Position.FlagCastling) != 0)
+                    continue;
+                string uci = position.Uci(move);
+                position.Make(move);
+                string key = FenText.PositionKey(FenWriter.Write(position));
+                if (seen.Add(key))
+                {
+                    walked.Add(uci);
+                    if (Walk())
+                        return true;
+                    walked.RemoveAt(walked.Count - 1);
+                    seen.Remove(key);
+                }
+                position.Unmake();
+            }
+            return false;
+        }
+        Assert.True(Walk());
+        return walked;
+    }
+
+    [Theory]
+    // Each knight's position has been reached twice before the restart; the player's Nf3 reaches one a third time.
+    [InlineData("repetition")]
+    // 49 full moves without a pawn move or capture before the restart; the player's (Black's) next move is the 50th.
+    [InlineData("fifty moves")]
+    public void ADrawClaimBegunBeforeARestartCompletesAfterIt(string claim)
+    {
+        bool black = claim == "fifty moves";
+        var moves = black ? QuietWalk(100) : ["g1f3", "g8f6", "f3g1", "f6g8", "g1f3", "g8f6", "f3g1", "f6g8", "g1f3"];
+        var kept = new ClubGameRecord { moves = moves.SkipLast(1).ToList(), playerIsBlack = black };
+        var line = kept.Replay(out _)!;
+        // The saved text names the side that made the last move, as every club move writes it.
+        string saved = FenText.FlipSideToMove(FenText.WithFreshClocks(line.Fen()));
+        using var t = new GameTable(3, d => { d.chessClubFEN = saved; d.chessClubPlayingAsBlack = black; d.chessClubStage = 0; });
+        new ClubGameArchive { current = kept }.Save(t.Shell.Folder);
+        t.Game.StartFreeGame(false);
+        t.Shell.Step(2);
+        Assert.Equal(t.Board.Player, t.Board.Turn);
+        Assert.Equal(kept.moves.Count, t.Board.History.Count);
+        Assert.False(t.Game.CanClaimDraw);
+        Assert.Equal(black ? 49 : 4, t.Board.FiftyMoveRule);
+
+        var last = Position.FromFen(line.Fen(), out _)!;
+        t.Shell.Host.Type(Notation.San(last, last.FindUci(moves[^1]), standard: true));
+        t.Shell.Step();
+        t.Shell.Host.PressKey(Keys.Enter);
+        t.Shell.Step();
+        t.Run(0.6);
+        Assert.Equal(moves.Count, t.Board.History.Count);
+        Assert.True(t.Game.CanClaimDraw);
+        Assert.True(t.Game.Layout!.drawButton.Interactable);
+        t.Game.Draw();
+        t.Shell.Step();
+        var game = Assert.Single(ClubGameArchive.Load(t.Shell.Folder).finished);
+        Assert.Equal(("claim", Pgn.Drawn), (game.ending, game.result));
+        Assert.Equal(moves, game.moves);
+    }
+
     [Fact]
     public void KeptMovesThatDoNotLeadToTheSavedPositionAreNotShownAndANewListStartsThere()
     {

@@ -5,6 +5,7 @@ using GambitSpire.Shell;
 using GambitSpire.Shell.Screens;
 using GambitSpire.Tests.Shell;
 using GambitSpire.Presentation;
+using GambitSpire.Global;
 
 namespace GambitSpire.Tests.Gameplay;
 
@@ -96,7 +97,7 @@ public class ClubScreenTests
         t.Game.Draw();
         Assert.False(t.Game.GameRunning);
         Assert.Equal("Draw by claim", t.Last("game_over")["result"]);
-        t.Run(GambitSpire.Gameplay.GameManager.Self.drawClaimDelay + 1);
+        t.Run(GambitSpire.Global.GameManager.Self.drawClaimDelay + 1);
         GameTable.Finish(t.Board.Worker);
         t.Run(2);
         Assert.Single(t.Board.History);

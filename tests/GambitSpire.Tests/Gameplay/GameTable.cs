@@ -27,7 +27,8 @@ internal class GameTable : IDisposable
     public readonly RecordingAnalytics Analytics = new();
     public readonly RecordingHooks Hooks = new();
 
-    public GameTable(int maxUnlockedLevel = 10, Action<GambitSpire.Persistence.Save.SaveData>? prepare = null)
+    /// <param name="refutations">Whether a wrong move shows the opponent's reply first; off, a wrong move goes back at once.</param>
+    public GameTable(int maxUnlockedLevel = 10, Action<GambitSpire.Persistence.Save.SaveData>? prepare = null, bool refutations = false)
     {
         // Payments held by scenes of earlier tests are not this game's to finish.
         GambitSpire.Presentation.OrderlyExit.Reset();
@@ -41,6 +42,9 @@ internal class GameTable : IDisposable
         GambitSpire.Gameplay.GameHooks.Quests = Hooks;
         GambitSpire.Gameplay.GameHooks.Achievements = Hooks;
         GambitSpire.Persistence.Save.Self.Analytics = Analytics;
+        GambitSpire.Review.Reviews.Self.ShowRefutations = refutations;
+        // The reply is searched on the main thread here, so that each frame-stepped run sees it at the same frame.
+        Game.refutationOnMainThread = true;
         Shell.Step(2);
     }
 

@@ -3,6 +3,7 @@ using GambitSpire.Persistence;
 using GambitSpire.Shell;
 using GambitSpire.Tests.Shell;
 using GambitSpire.Presentation;
+using GambitSpire.Global;
 
 namespace GambitSpire.Tests.Gameplay;
 
@@ -105,7 +106,7 @@ public class ResultScreenTests
         Assert.Equal(coins + 40, t.Data.coins);
         Assert.Contains("CrownCollected", t.Hooks.Calls);
         Assert.Contains("Quests.LevelFinished 3", t.Hooks.Calls);
-        Assert.Equal(GambitSpire.Gameplay.GameManager.hintCosts[0], t.Data.levelData[3].hintCost);
+        Assert.Equal(GambitSpire.Global.GameManager.hintCosts[0], t.Data.levelData[3].hintCost);
     }
 
     [Fact]

@@ -4,10 +4,13 @@ using GambitSpire.PuzzleMiner.Uci;
 
 namespace GambitSpire.Tests.Levels;
 
-/// <summary>What the engine says of a move: a score, and maybe another one that only searches from some depth on see.</summary>
-public readonly record struct Seen(Score Shallow, Score? Deep = null, int From = 0)
+/// <summary>
+/// What the engine says of a move: a score, and maybe another one that only searches from some depth on see (and a
+/// third from a greater depth still, as a mate that settles in steps).
+/// </summary>
+public readonly record struct Seen(Score Shallow, Score? Deep = null, int From = 0, Score? Deepest = null, int DeepestFrom = 0)
 {
-    public Score At(int depth) => Deep is { } d && depth >= From ? d : Shallow;
+    public Score At(int depth) => Deepest is { } e && depth >= DeepestFrom ? e : Deep is { } d && depth >= From ? d : Shallow;
 
     public static implicit operator Seen(Score s) => new(s);
 }
@@ -36,9 +39,15 @@ internal sealed class DepthTreeEngine(Dictionary<string, Dictionary<string, Seen
     public SearchResult Search(string fen, IReadOnlyList<string> moves, long nodes, int multiPv = 1, IReadOnlyCollection<string>? searchMoves = null) =>
         Answer(moves, 0, searchMoves, multiPv);
 
-    public SearchResult SearchDepth(string fen, IReadOnlyList<string> moves, int depth, int mateWithin = 0, IReadOnlyCollection<string>? searchMoves = null)
+    public SearchResult SearchDepth(string fen, IReadOnlyList<string> moves, int depth, int mateWithin = 0, IReadOnlyCollection<string>? searchMoves = null,
+        int multiPv = 1)
     {
         Depths.Add(depth);
+        return Answer(moves, depth, searchMoves, multiPv);
+    }
+
+    public SearchResult SearchMate(string fen, IReadOnlyList<string> moves, int mateMoves, int depth, long nodes, IReadOnlyCollection<string>? searchMoves = null)
+    {
         return Answer(moves, depth, searchMoves);
     }
 
@@ -104,6 +113,42 @@ public class LineAuditTests
         if (fault != null) Assert.StartsWith(fault, verdict.Reason);
     }
 
+    /// <summary>
+    /// The kinds of rival that a search of each move alone to 2k − 1 plies and a margin missed in the shipped catalogue,
+    /// on a mate in three whose first move a has the rivals b to f, each case changing some of them.
+    /// </summary>
+    public static TheoryData<string, Action<Dictionary<string, Seen>>, string?> RivalCases => new()
+    {
+        // A pawn push or a king walk whose mate shows only in the deep root search.
+        { "a quiet rival seen only at the root search's depth", r => r["b"] = new Seen(Cp(300), M(3), Settings.RivalDepth), "move 1: the rival b also mates in 3" },
+        // Shown as a mate one move longer up to depth 46; only the mate search of that move finds the shorter one.
+        { "a rival whose mate settles past the root search", r => r["b"] = new Seen(Cp(300), M(4), 20, M(3), Settings.MateSearchDepth),
+            "move 1: the rival b also mates in 3" },
+        { "a longer mate that stays longer: no fault", r => r["b"] = new Seen(Cp(300), M(4), 20), null },
+        // Four moves show mates in reach at the root: the rival is the fourth, behind the three lines of the first search.
+        { "a rival behind the root search's lines", r =>
+            {
+                foreach (var m in new[] { "c", "d", "e" }) r[m] = new Seen(Cp(300), M(4), 20);
+                r["f"] = new Seen(Cp(250), M(5), 20, M(3), Settings.MateSearchDepth);
+            }, "move 1: the rival f also mates in 3" },
+    };
+
+    [Theory]
+    [MemberData(nameof(RivalCases))]
+    public void ARivalMateIsLookedForAtDepthAndSettledByAMateSearch(string name, Action<Dictionary<string, Seen>> change, string? fault)
+    {
+        var tree = MateInThree();
+        foreach (var m in new[] { "c", "d", "e", "f" }) tree[""][m] = Cp(-100);
+        change(tree[""]);
+        var engine = new DepthTreeEngine(tree, Mates);
+
+        var verdict = new LineAudit(engine, Settings, new CheckSettings()).Audit(PuzzleKind.Mate, Fen, ["a", "x", "m", "r", "k"]);
+
+        Assert.True(fault is null == verdict.Passed, $"{name}: {verdict.Reason}");
+        if (fault != null) Assert.Equal(fault, verdict.Reason);
+        Assert.Contains(Settings.RivalDepth, engine.Depths);
+    }
+
     [Fact]
     public void TheMinersNodeLimitedCheckIsFooledWhereTheAuditIsNot()
     {
@@ -114,7 +159,7 @@ public class LineAuditTests
 
         Assert.NotNull(new PuzzleChecks(engine, new CheckSettings { Audit = null }).FindMate(Fen, line));
         Assert.Null(new PuzzleChecks(engine, new CheckSettings()).FindMate(Fen, line));
-        Assert.Contains(Settings.MateDepth(3), engine.Depths);
+        Assert.Contains(Settings.RivalDepth, engine.Depths);
     }
 
     [Fact]

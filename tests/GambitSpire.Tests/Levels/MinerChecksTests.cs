@@ -26,8 +26,12 @@ internal sealed class TreeEngine(Dictionary<string, Dictionary<string, Score>> t
         return new SearchResult(lines.FirstOrDefault()?.Move, lines, 9);
     }
 
-    public SearchResult SearchDepth(string fen, IReadOnlyList<string> moves, int depth, int mateWithin = 0, IReadOnlyCollection<string>? searchMoves = null) =>
-        Search(fen, moves, depth, 1, searchMoves);
+    public SearchResult SearchDepth(string fen, IReadOnlyList<string> moves, int depth, int mateWithin = 0, IReadOnlyCollection<string>? searchMoves = null,
+        int multiPv = 1) =>
+        Search(fen, moves, depth, multiPv, searchMoves);
+
+    public SearchResult SearchMate(string fen, IReadOnlyList<string> moves, int mateMoves, int depth, long nodes, IReadOnlyCollection<string>? searchMoves = null) =>
+        Search(fen, moves, nodes, 1, searchMoves);
 
     public IReadOnlyList<string> LegalMoves(string fen, IReadOnlyList<string> moves) => Node(moves).Keys.ToList();
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using GambitSpire.Chess;
 using GambitSpire.Gameplay;
 using GambitSpire.Levels;
+using GambitSpire.Global;
 
 namespace GambitSpire.Tests.Levels;
 

@@ -4,6 +4,7 @@ using GambitSpire.Gameplay;
 using GambitSpire.Levels;
 using GambitSpire.Levels.Tools;
 using GambitSpire.Persistence;
+using GambitSpire.Global;
 
 namespace GambitSpire.Tests.Levels;
 

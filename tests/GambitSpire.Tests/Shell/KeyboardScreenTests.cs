@@ -24,7 +24,7 @@ public class KeyboardScreenTests
     {
         { "pause", "Continue Settings Instructions About Quit", "Continue" },
         { "settings", "LanguageEN LanguageDE LanguageFR LanguageES Slider Slider OptionSounds OptionMusic OptionNotifications OptionNoSleep "
-            + "OptionShowPrevMove OptionShowLegalMoves OptionShowCoords OptionHighlightCheck OptionFullScreen Close", "" },
+            + "OptionShowPrevMove OptionShowLegalMoves OptionShowCoords OptionHighlightCheck OptionFullScreen ShowRefutations Close", "" },
         { "instructions", "Close", "" },
         { "dialog", "LeftButton RightButton", "RightButton" },
         { "start card", "Close Enter", "Enter" },

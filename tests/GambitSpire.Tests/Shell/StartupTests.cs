@@ -6,6 +6,7 @@ using GambitSpire.Platform.Scene;
 using GambitSpire.Shell;
 using GambitSpire.Shell.Screens;
 using GambitSpire.Platform.Core;
+using GambitSpire.Global;
 
 namespace GambitSpire.Tests.Shell;
 

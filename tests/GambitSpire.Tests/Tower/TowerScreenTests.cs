@@ -7,6 +7,7 @@ using GambitSpire.Tests.Persistence;
 using GambitSpire.Tests.Shell;
 using GambitSpire.Presentation;
 using GambitSpire.Audio;
+using GambitSpire.Global;
 
 namespace GambitSpire.Tests.Tower;
 
@@ -313,7 +314,7 @@ public sealed class TowerScreenTests : IDisposable
         shell.Host.Run(3);
         Assert.Contains(95, Save.Self.Data.flagMoneyCollected);
         // The reward of the player's progress: every level solved is the top multiplier.
-        var reward = GambitSpire.Gameplay.GameManager.flagRewards[GambitSpire.Economy.Wallet.Player.Self.GetProgressMultiplier(-1) - 1];
+        var reward = GambitSpire.Global.GameManager.flagRewards[GambitSpire.Economy.Wallet.Player.Self.GetProgressMultiplier(-1) - 1];
         Assert.Equal(2750, reward);
         Assert.Equal(coins + reward, Save.Self.Data.coins);
         Tower.OnOpen();

@@ -66,7 +66,23 @@ open_scene() {
   app_pid=$!
   win=$(timeout 60 xdotool search --sync --name '^Gambit Spire$' 2>/dev/null | head -n1)
   [ -n "$win" ] || { fail "the $1 window did not open"; return 1; }
-  sleep 3  # the first frames, once the window shows
+  settled "$out/$1.log" || { fail "the $1 scene never reported its settle time"; return 1; }
+}
+
+# settled LOG [SECONDS]: waits (60 s unless told) for the line the window writes once its scene's settle time has run
+# in game time, so a loaded machine's slow first frames are waited out; false when the game ends or never writes it.
+settled() { wait_log "$1" '^Settled after' "${2:-60}"; }
+
+# wait_log LOG PATTERN SECONDS: waits until the game's LOG holds a line matching PATTERN (grep -E); false after
+# SECONDS or once the game in $app_pid has ended without writing it.
+wait_log() {
+  local end=$((SECONDS + $3))
+  until grep -qE "$2" "$1" 2>/dev/null; do
+    if [ "$SECONDS" -ge "$end" ] || { [ -n "$app_pid" ] && ! kill -0 "$app_pid" 2>/dev/null; }; then
+      grep -qE "$2" "$1" 2>/dev/null; return
+    fi
+    sleep 0.1
+  done
 }
 close_scene() { kill "$app_pid" 2>/dev/null; wait "$app_pid" 2>/dev/null; app_pid=""; }
 
@@ -85,6 +101,9 @@ shoot() {
 }
 # f12 NAME: the same, a failed check when no screenshot came.
 f12() { shoot "$1" || { fail "F12 wrote no screenshot for $1"; return 1; }; }
+# frame: waits until the window has drawn a frame since the input sent to it so far (an F12 shot is taken only by a
+# frame that has polled the input before it), so a click is taken before the next one is sent.
+frame() { shoot .frame || { fail "the window drew no frame"; return 1; }; rm -f "$out/.frame.png"; }
 
 # click X Y: a left click at window pixels; look NAME CHECKS...: pixel checks of $out/NAME.png when it was taken.
 click() { timeout 10 xdotool windowfocus --sync "$win" mousemove --window "$win" "$1" "$2" click 1; }
@@ -150,21 +169,61 @@ PY
 play() {
   local ff fr tf tr
   read -r ff fr tf tr <<<"$(grid "$1" "$2")"
-  click $(sq "$ff" "$fr"); sleep 0.4
+  click $(sq "$ff" "$fr"); frame
   click $(sq "$tf" "$tr")
 }
 
 # until_look NAME SECONDS CHECKS...: screenshots as NAME until its pixel checks pass, for up to SECONDS: a wait on
 # what the window shows rather than a fixed sleep. Fails (and prints the checks) when they never pass.
-until_look() {
-  local name=$1 limit=$2; shift 2
-  local end=$((SECONDS + limit))
+until_look() { _until_shown "" "$@"; }
+# until_still NAME SECONDS REGION [CHECKS...]: the same, and REGION (X,Y,W,H) must also be as in the screenshot before
+# it: what was moving there (a fade, a slide, a count) has come to rest, so the next click finds its target. (The
+# starry sky behind most screens twinkles for ever: the region leaves it out.)
+until_still() { local name=$1 limit=$2 region=$3; shift 3; _until_shown "$region" "$name" "$limit" "$@"; }
+_until_shown() {
+  local still=$1 name=$2 limit=$3; shift 3  # still: the region that must have come to rest, or none
+  local end=$((SECONDS + limit)) prev="$out/.$name-previous.png"
+  rm -f "$prev"
   while :; do
-    shoot "$name" && check "$out/$name.png" "$@" >/dev/null 2>&1 && return 0
+    if shoot "$name"; then
+      # One check of both: the screen at rest (when asked) and the checks passing.
+      if { [ -z "$still" ] && check "$out/$name.png" "$@" >/dev/null 2>&1; } ||
+          { [ -n "$still" ] && [ -s "$prev" ] && check "$out/$name.png" --unchanged "$prev@$still" "$@" >/dev/null 2>&1; }; then
+        rm -f "$prev"; return 0
+      fi
+      [ -n "$still" ] && cp "$out/$name.png" "$prev"
+    fi
     if [ "$SECONDS" -ge "$end" ]; then
       [ -s "$out/$name.png" ] && check "$out/$name.png" "$@"
-      fail "$name: not shown within ${limit}s"; return 1
+      rm -f "$prev"
+      fail "$name: not shown${still:+ at rest} within ${limit}s"; return 1
     fi
     sleep 0.2
   done
+}
+
+# burst NAME SECONDS CHECKS...: screenshots as fast as the window takes them, each checked while the next ones are
+# taken, until one passes (it becomes $out/NAME.png) or SECONDS have passed: for a state that shows too briefly for a
+# check between two screenshots. False when none passed; the caller says what was missed.
+burst() {
+  local name=$1 limit=$2; shift 2
+  local end=$((SECONDS + limit)) n=0 seen="$out/.$name.seen" pids=() running p first
+  rm -f "$seen" "$out/.$name"-*.png
+  while [ "$SECONDS" -lt "$end" ] && [ ! -s "$seen" ]; do
+    # At most four checks at a time on a loaded machine.
+    while :; do
+      running=0; for p in "${pids[@]}"; do kill -0 "$p" 2>/dev/null && running=$((running + 1)); done
+      [ "$running" -lt 4 ] && break
+      sleep 0.05
+    done
+    n=$((n + 1))
+    shoot ".$name-$n" || continue
+    ( check "$out/.$name-$n.png" "$@" >/dev/null 2>&1 && echo "$n" >>"$seen" ) &
+    pids+=($!)
+  done
+  for p in "${pids[@]}"; do wait "$p" 2>/dev/null; done
+  first=$(sort -n "$seen" 2>/dev/null | head -n1)
+  [ -n "$first" ] && mv "$out/.$name-$first.png" "$out/$name.png"
+  rm -f "$out/.$name"-*.png "$seen"
+  [ -n "$first" ]
 }

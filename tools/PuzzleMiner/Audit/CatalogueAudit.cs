@@ -98,6 +98,10 @@ public sealed record AuditRow(int Number, bool Passed, string KindName, string R
 public static class CatalogueAudit
 {
     public static List<AuditRow> Run(string enginePath, IReadOnlyList<CatalogueLine> lines, string table, int workers,
+        AuditSettings settings, CheckSettings thresholds, Action<AuditRow> progress) =>
+        Run(() => new UciEngine(enginePath, settings.HashMb, TimeSpan.FromMinutes(30)), lines, table, workers, settings, thresholds, progress);
+
+    public static List<AuditRow> Run(Func<IUciEngine> startEngine, IReadOnlyList<CatalogueLine> lines, string table, int workers,
         AuditSettings settings, CheckSettings thresholds, Action<AuditRow> progress)
     {
         var known = AuditRow.ReadTable(table).GroupBy(r => r.Key).ToDictionary(g => g.Key, g => g.Last());
@@ -105,7 +109,7 @@ public static class CatalogueAudit
         Pending = todo.Count;
         if (!File.Exists(table)) File.WriteAllText(table, AuditRow.Header + "\n");
 
-        EngineWorkers.Run<CatalogueLine, AuditRow>(enginePath, workers, todo, table, engine =>
+        EngineWorkers.Run<CatalogueLine, AuditRow>(startEngine, workers, todo, table, engine =>
         {
             var audit = new LineAudit(engine, settings, thresholds);
             return line => AuditLine(engine, audit, line);
@@ -124,6 +128,45 @@ public static class CatalogueAudit
         File.WriteAllText(temporary, AuditRow.Header + "\n" + string.Concat(rows.Concat(others).Select(r => r.ToRow() + "\n")));
         File.Move(temporary, table, overwrite: true);
         return rows;
+    }
+
+    /// <summary>
+    /// Joins the tables of several shards (or runs) into one, in line order: each line once, as <see cref="Run"/> writes
+    /// it. Two tables that judge the same line differently are an error (they were searched with other settings or
+    /// engines). With a catalogue, its lines come in its order and the ones no table judges are returned.
+    /// </summary>
+    public static (List<AuditRow> Rows, List<CatalogueLine> Missing) Merge(IEnumerable<string> tables, string outTable, IReadOnlyList<CatalogueLine>? catalogue = null)
+    {
+        var known = new Dictionary<string, (AuditRow Row, string Table)>();
+        foreach (var table in tables)
+        {
+            if (!File.Exists(table)) throw new InvalidOperationException($"No verdict table {table}.");
+            foreach (var row in AuditRow.ReadTable(table))
+            {
+                if (known.TryGetValue(row.Key, out var seen) && seen.Row.Passed != row.Passed)
+                    throw new InvalidOperationException($"{seen.Table} and {table} disagree on line {row.Number} ({row.Key}): " +
+                        $"{seen.Row.Reason} / {row.Reason}.");
+                known.TryAdd(row.Key, (row, table));
+            }
+        }
+        var rows = known.Values.Select(k => k.Row).OrderBy(r => r.Number).ToList();
+        var missing = new List<CatalogueLine>();
+        if (catalogue != null)
+        {
+            var ordered = new List<AuditRow>();
+            // Every line of the catalogue, one that occurs twice as well, as a run over the whole catalogue writes it.
+            foreach (var line in catalogue)
+            {
+                if (known.TryGetValue(line.Key, out var k)) ordered.Add(k.Row with { Number = line.Number });
+                else missing.Add(line);
+            }
+            var keys = ordered.Select(r => r.Key).ToHashSet();
+            rows = [.. ordered, .. rows.Where(r => !keys.Contains(r.Key))];
+        }
+        var temporary = outTable + ".tmp";
+        File.WriteAllText(temporary, AuditRow.Header + "\n" + string.Concat(rows.Select(r => r.ToRow() + "\n")));
+        File.Move(temporary, outTable, overwrite: true);
+        return (rows, missing);
     }
 
     public static AuditRow AuditLine(IUciEngine engine, LineAudit audit, CatalogueLine line)

@@ -21,6 +21,35 @@ public sealed record AuditSettings
     /// </summary>
     public int MateLengthDepth { get; init; } = 40;
 
+    /// <summary>
+    /// Depth of the root search over every other move that looks for rivals (several lines at once): a quiet rival
+    /// (a pawn push, a king walk) often shows its mate only past depth 20, and a search of many moves side by side
+    /// reaches the depth that a search of one move alone to 2k − 1 plies and a margin does not.
+    /// </summary>
+    public int RivalDepth { get; init; } = 40;
+
+    /// <summary>Lines of the root search for rivals; when all of them show a mate within reach, the next moves are searched.</summary>
+    public int RivalLines { get; init; } = 3;
+
+    /// <summary>
+    /// A rival shown mating in at most this many moves more than asked is a candidate: its mate may still be settling
+    /// (a mate in 6 shown as a mate in 7 up to depth 46), so a mate search of that move alone decides.
+    /// </summary>
+    public int RivalReach { get; init; } = 2;
+
+    /// <summary>
+    /// Depth of the mate search ("go mate k") that confirms or refutes a candidate rival: in the shipped catalogue such
+    /// a mate showed by depth 47. Mating positions reach it in a fraction of a second; without a depth the search would
+    /// go on to its node budget in every one.
+    /// </summary>
+    public int MateSearchDepth { get; init; } = 60;
+
+    /// <summary>Node budget of that mate search, for the positions that do not reach its depth quickly.</summary>
+    public long MateSearchNodes { get; init; } = 8_000_000;
+
+    /// <summary>Hash table of each audit engine: the deep searches fill a small one and then lose what they saw.</summary>
+    public int HashMb { get; init; } = 64;
+
     /// <summary>Depth of the comparisons of a best-move line.</summary>
     public int BestMoveDepth { get; init; } = 18;
 
@@ -99,14 +128,11 @@ public sealed class LineAudit(IUciEngine engine, AuditSettings settings, CheckSe
             if (MateWithin(fen, played, left - 1, move).Mate is { } quick)
                 return AuditVerdict.Fault(Sooner(fen, line, played, i, move, quick, total));
 
-            // No other move mates within the moves left, each move on a search of its own.
-            foreach (var other in legal.Where(m => m != move))
-            {
-                if (MateWithin(fen, played, left, other).Mate is { } rival)
-                    return AuditVerdict.Fault(rival < left
-                        ? Sooner(fen, line, played, i, other, rival, total)
-                        : $"move {i + 1}: the rival {San(fen, played, other)} also mates in {rival}");
-            }
+            // No other move mates within the moves left.
+            if (RivalMate(fen, played, left, move, legal) is { } rival)
+                return AuditVerdict.Fault(rival.Mate < left
+                    ? Sooner(fen, line, played, i, rival.Move, rival.Mate, total)
+                    : $"move {i + 1}: the rival {San(fen, played, rival.Move)} also mates in {rival.Mate}");
 
             var lineReply = line[2 * i + 1];
             if (!replies.Contains(lineReply)) return AuditVerdict.Fault($"reply {i + 1}: {lineReply} is not legal");
@@ -114,6 +140,47 @@ public sealed class LineAudit(IUciEngine engine, AuditSettings settings, CheckSe
             played.Add(lineReply);
         }
         return AuditVerdict.Sound;
+    }
+
+    /// <summary>
+    /// A move other than <paramref name="solution"/> that mates within <paramref name="moves"/> moves, or null. A move
+    /// is believed not to mate only when two kinds of search agree: a root search of all the other moves together, at
+    /// <see cref="AuditSettings.RivalDepth"/> with several lines (group after group while every line shows a mate within
+    /// reach), and a search of each move alone (<see cref="MateWithin"/>). A move either of them shows mating within
+    /// reach, but later than asked, is settled by a mate search of its own.
+    /// </summary>
+    (string Move, int Mate)? RivalMate(string fen, List<string> played, int moves, string solution, IReadOnlyList<string> legal)
+    {
+        var others = legal.Where(m => m != solution).ToList();
+        var candidates = new List<string>();
+        bool InReach(Score s) => s is { IsMate: true, Value: > 0 } && s.Value <= moves + settings.RivalReach;
+
+        var remaining = new List<string>(others);
+        while (remaining.Count > 0)
+        {
+            var lines = Depth(fen, played, settings.RivalDepth, 0, remaining, settings.RivalLines).Lines;
+            if (lines.FirstOrDefault(l => l.Score.MatesWithin(moves)) is { } mate) return (mate.Move, mate.Score.Value);
+            var reaching = lines.Where(l => InReach(l.Score)).Select(l => l.Move).ToList();
+            candidates.AddRange(reaching);
+            // A line without a mate within reach: the moves after it in the order of the search show none either.
+            if (reaching.Count == 0 || reaching.Count < lines.Count) break;
+            remaining.RemoveAll(reaching.Contains);
+        }
+
+        foreach (var other in others)
+        {
+            var (mate, seen, _) = MateWithin(fen, played, moves, other);
+            if (mate is { } m) return (other, m);
+            if (seen is { } s && InReach(s) && !candidates.Contains(other)) candidates.Add(other);
+        }
+
+        foreach (var candidate in candidates)
+        {
+            Searches++;
+            if (engine.SearchMate(fen, played, moves, settings.MateSearchDepth, settings.MateSearchNodes, [candidate]).Best?.Score is { } s && s.MatesWithin(moves))
+                return (candidate, s.Value);
+        }
+        return null;
     }
 
     /// <summary>
@@ -211,10 +278,11 @@ public sealed class LineAudit(IUciEngine engine, AuditSettings settings, CheckSe
         return Math.Abs(rival.Value - thresholds.OthersAtMostCp) < near || Math.Abs(own.Ordinal - rival.Value - thresholds.MinGapCp) < near;
     }
 
-    SearchResult Depth(string fen, IReadOnlyList<string> moves, int depth, int mateWithin = 0, IReadOnlyCollection<string>? searchMoves = null)
+    SearchResult Depth(string fen, IReadOnlyList<string> moves, int depth, int mateWithin = 0, IReadOnlyCollection<string>? searchMoves = null,
+        int multiPv = 1)
     {
         Searches++;
-        return engine.SearchDepth(fen, moves, depth, mateWithin, searchMoves);
+        return engine.SearchDepth(fen, moves, depth, mateWithin, searchMoves, multiPv);
     }
 
     bool IsCheckmate(string fen, List<string> line) =>

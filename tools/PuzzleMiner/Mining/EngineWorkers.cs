@@ -11,8 +11,15 @@ public static class EngineWorkers
 {
     /// <param name="engineTimeout">How long an engine may stay silent (default 30 minutes): the deep checks' searches may
     /// print nothing for minutes.</param>
+    /// <param name="hashMb">Hash table of each engine.</param>
     public static void Run<TItem, TResult>(string enginePath, int workers, Queue<TItem> todo, string outFile,
-        Func<UciEngine, Func<TItem, TResult>> createWorker, Action<StreamWriter, TItem, TResult> finish, TimeSpan? engineTimeout = null)
+        Func<IUciEngine, Func<TItem, TResult>> createWorker, Action<StreamWriter, TItem, TResult> finish, TimeSpan? engineTimeout = null,
+        int hashMb = 16) =>
+        Run(() => new UciEngine(enginePath, hashMb, timeout: engineTimeout ?? TimeSpan.FromMinutes(30)), workers, todo, outFile, createWorker, finish);
+
+    /// <param name="startEngine">Starts the engine of one worker (a scripted one in the tests).</param>
+    public static void Run<TItem, TResult>(Func<IUciEngine> startEngine, int workers, Queue<TItem> todo, string outFile,
+        Func<IUciEngine, Func<TItem, TResult>> createWorker, Action<StreamWriter, TItem, TResult> finish)
     {
         var gate = new object();
         using var writer = new StreamWriter(outFile, append: true) { AutoFlush = true };
@@ -21,7 +28,7 @@ public static class EngineWorkers
         {
             try
             {
-                using var engine = new UciEngine(enginePath, timeout: engineTimeout ?? TimeSpan.FromMinutes(30));
+                using var engine = startEngine();
                 var work = createWorker(engine);
                 while (true)
                 {

@@ -13,7 +13,15 @@ public interface IUciEngine : IDisposable
     /// <paramref name="mateWithin"/> moves (0: never early). The audit's searches: a depth, unlike a node budget,
     /// says how far every move was looked at.
     /// </summary>
-    SearchResult SearchDepth(string fen, IReadOnlyList<string> moves, int depth, int mateWithin = 0, IReadOnlyCollection<string>? searchMoves = null);
+    SearchResult SearchDepth(string fen, IReadOnlyList<string> moves, int depth, int mateWithin = 0, IReadOnlyCollection<string>? searchMoves = null,
+        int multiPv = 1);
+
+    /// <summary>
+    /// A search for a mate within <paramref name="mateMoves"/> moves ("go mate"), that stops at
+    /// <paramref name="depth"/> or after <paramref name="nodes"/> nodes when it finds none: deeper than the searches
+    /// that showed a longer mate, which the engine may go on reporting for many plies.
+    /// </summary>
+    SearchResult SearchMate(string fen, IReadOnlyList<string> moves, int mateMoves, int depth, long nodes, IReadOnlyCollection<string>? searchMoves = null);
 
     IReadOnlyList<string> LegalMoves(string fen, IReadOnlyList<string> moves);
 

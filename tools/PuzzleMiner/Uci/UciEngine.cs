@@ -72,8 +72,12 @@ public sealed class UciEngine : IUciEngine
     public SearchResult Search(string fen, IReadOnlyList<string> moves, long nodes, int multiPv = 1, IReadOnlyCollection<string>? searchMoves = null) =>
         Go(fen, moves, $"nodes {nodes}", multiPv, searchMoves);
 
-    public SearchResult SearchDepth(string fen, IReadOnlyList<string> moves, int depth, int mateWithin = 0, IReadOnlyCollection<string>? searchMoves = null) =>
-        Go(fen, moves, mateWithin > 0 ? $"depth {depth} mate {mateWithin}" : $"depth {depth}", 1, searchMoves);
+    public SearchResult SearchDepth(string fen, IReadOnlyList<string> moves, int depth, int mateWithin = 0, IReadOnlyCollection<string>? searchMoves = null,
+        int multiPv = 1) =>
+        Go(fen, moves, mateWithin > 0 ? $"depth {depth} mate {mateWithin}" : $"depth {depth}", multiPv, searchMoves);
+
+    public SearchResult SearchMate(string fen, IReadOnlyList<string> moves, int mateMoves, int depth, long nodes, IReadOnlyCollection<string>? searchMoves = null) =>
+        Go(fen, moves, $"mate {mateMoves} depth {depth} nodes {nodes}", 1, searchMoves);
 
     SearchResult Go(string fen, IReadOnlyList<string> moves, string limits, int multiPv, IReadOnlyCollection<string>? searchMoves)
     {

@@ -1,4 +1,3 @@
-using GambitSpire.Shell.Screens;
 using System.Numerics;
 using GambitSpire.Economy.Wallet;
 using GambitSpire.Persistence;
@@ -7,9 +6,9 @@ using GambitSpire.Platform.Scene;
 using GambitSpire.Platform.Tweens;
 using GambitSpire.Platform.UI;
 using GambitSpire.Art;
-using GambitSpire.Shell.Hud;
 using GambitSpire.Presentation;
 using GambitSpire.Audio;
+using GambitSpire.Configuration;
 
 namespace GambitSpire.Economy.Chests;
 
@@ -50,10 +49,12 @@ public sealed class Chest : AbstractScreen, IChestScreen
     /// <summary>The quests count every opening once they exist.</summary>
     public static Action? ChestOpened { get; set; }
 
-    public float chestAnimationSpeed = 0.5f;
-    public float chestOpenDelay = 1f;
-    public float glowRotationSpeed = 30f;
-    public float[] chestSizes = [360f, 400f, 440f, 480f];
+    /// <summary>The scene values of the chest; their defaults are the settings class's.</summary>
+    public ChestSettings settings = new();
+    public float chestAnimationSpeed { get => settings.chestAnimationSpeed; set => settings.chestAnimationSpeed = value; }
+    public float chestOpenDelay { get => settings.chestOpenDelay; set => settings.chestOpenDelay = value; }
+    public float glowRotationSpeed { get => settings.glowRotationSpeed; set => settings.glowRotationSpeed = value; }
+    public float[] chestSizes { get => settings.chestSizes; set => settings.chestSizes = value; }
 
     public int[] contentValues = new int[4];
     public Action? onOpen;

@@ -4,7 +4,6 @@ using GambitSpire.Persistence;
 using GambitSpire.Platform.Scene;
 using GambitSpire.Platform.Tweens;
 using GambitSpire.Platform.UI;
-using GambitSpire.Shell.Screens;
 using GambitSpire.Art;
 using GambitSpire.Presentation;
 using GambitSpire.Audio;

@@ -7,7 +7,6 @@ using GambitSpire.Persistence;
 using GambitSpire.Platform.Core;
 using GambitSpire.Platform.Scene;
 using GambitSpire.Platform.UI;
-using GambitSpire.Shell.Screens;
 using GambitSpire.Art;
 using GambitSpire.Presentation;
 using GambitSpire.Audio;

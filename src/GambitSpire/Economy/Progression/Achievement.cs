@@ -5,9 +5,7 @@ using GambitSpire.Persistence;
 using GambitSpire.Platform.Scene;
 using GambitSpire.Platform.Tweens;
 using GambitSpire.Platform.UI;
-using GambitSpire.Shell.Screens;
 using GambitSpire.Art;
-using GambitSpire.Shell.Hud;
 using GambitSpire.Presentation;
 
 namespace GambitSpire.Economy.Progression;

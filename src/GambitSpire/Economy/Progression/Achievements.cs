@@ -3,7 +3,6 @@ using GambitSpire.Levels;
 using GambitSpire.Persistence;
 using GambitSpire.Platform.Scene;
 using GambitSpire.Platform.Services;
-using GambitSpire.Shell.Screens;
 using GambitSpire.Presentation;
 using GambitSpire.Audio;
 
@@ -13,8 +12,36 @@ namespace GambitSpire.Economy.Progression;
 /// The 23 long-term goals: the reports of play count towards them, and a completed one is claimed on its card
 /// for coins and a national flag the player does not own yet.
 /// </summary>
-public sealed class Achievements : Component, Economy.Progression.IGameAchievements
+public sealed class Achievements : Component, IGameAchievements
 {
+    /// <summary>The 23 achievements by what they count, as indexes into <see cref="Data"/> and the saved progress.</summary>
+    public enum Goal
+    {
+        FiveTowerPuzzles = 0,
+        FiveCrowns = 1,
+        SolvedInAnalysis = 2,
+        TwentyFiveWithoutHint = 3,
+        QueenReached = 4,
+        TwentyCrowns = 5,
+        HundredWithoutHint = 6,
+        NoviceWon = 7,
+        IntermediateWon = 8,
+        TenFlags = 9,
+        TwoHundredTowerPuzzles = 10,
+        ExpertWon = 11,
+        MasterWon = 12,
+        HundredQueenMates = 13,
+        CalendarAchievementDay = 14,
+        GrandmasterWon = 15,
+        HundredCrowns = 16,
+        FourHundredTowerPuzzles = 17,
+        SixHundredTowerPuzzles = 18,
+        SixHundredSixtySixTowerPuzzles = 19,
+        EightHundredTowerPuzzles = 20,
+        WholeTower = 21,
+        EveryCrown = 22,
+    }
+
     /// <summary>A claimed achievement's saved value is −flag − 2.</summary>
     public const int Completed = -1;
 
@@ -53,7 +80,7 @@ public sealed class Achievements : Component, Economy.Progression.IGameAchieveme
     public Random random = Random.Shared;
 
     /// <summary>The achievement of each chess club stage won.</summary>
-    public static readonly int[] StageAchievements = [7, 8, 11, 12, 15];
+    public static readonly Goal[] StageAchievements = [Goal.NoviceWon, Goal.IntermediateWon, Goal.ExpertWon, Goal.MasterWon, Goal.GrandmasterWon];
 
     protected override void OnCreate() => Awake();
 
@@ -84,6 +111,8 @@ public sealed class Achievements : Component, Economy.Progression.IGameAchieveme
         CheckProgress();
     }
 
+    public void IncreaseProgress(params Goal[] goals) => IncreaseProgress(Array.ConvertAll(goals, g => (int)g));
+
     public void CheckProgress()
     {
         foreach (var a in Data) a.CheckProgress();
@@ -96,22 +125,26 @@ public sealed class Achievements : Component, Economy.Progression.IGameAchieveme
     {
         if (isAnalyzing)
         {
-            IncreaseProgress(2);
+            IncreaseProgress(Goal.SolvedInAnalysis);
         }
         else
         {
-            if (noHint) IncreaseProgress(3, 6);
-            if (!isDaily) IncreaseProgress(0, 10, 17, 18, 19, 20, 21);
+            if (noHint) IncreaseProgress(Goal.TwentyFiveWithoutHint, Goal.HundredWithoutHint);
+            if (!isDaily)
+            {
+                IncreaseProgress(Goal.FiveTowerPuzzles, Goal.TwoHundredTowerPuzzles, Goal.FourHundredTowerPuzzles, Goal.SixHundredTowerPuzzles,
+                    Goal.SixHundredSixtySixTowerPuzzles, Goal.EightHundredTowerPuzzles, Goal.WholeTower);
+            }
         }
         if (queenCheckmate) MateWithQueen();
     }
 
-    public void MateWithQueen() => IncreaseProgress(13);
+    public void MateWithQueen() => IncreaseProgress(Goal.HundredQueenMates);
 
     public void QueenReached()
     {
-        IncreaseProgress(4);
-        MainMenu.Self?.UpdateAchievementNotificationIcon();
+        IncreaseProgress(Goal.QueenReached);
+        IMainMenu.Self?.UpdateAchievementNotificationIcon();
     }
 
     /// <summary>A chess club game won at the highest unlocked stage.</summary>
@@ -120,15 +153,15 @@ public sealed class Achievements : Component, Economy.Progression.IGameAchieveme
         if (stage >= 0 && stage < StageAchievements.Length) IncreaseProgress(StageAchievements[stage]);
     }
 
-    public void CrownCollected() => IncreaseProgress(1, 5, 16, 22);
+    public void CrownCollected() => IncreaseProgress(Goal.FiveCrowns, Goal.TwentyCrowns, Goal.HundredCrowns, Goal.EveryCrown);
 
     public void RewardCollected()
     {
-        IncreaseProgress(14);
-        MainMenu.Self?.UpdateAchievementNotificationIcon();
+        IncreaseProgress(Goal.CalendarAchievementDay);
+        IMainMenu.Self?.UpdateAchievementNotificationIcon();
     }
 
-    public void FlagCollected() => IncreaseProgress(9);
+    public void FlagCollected() => IncreaseProgress(Goal.TenFlags);
 
     // ---- the claim ----
 

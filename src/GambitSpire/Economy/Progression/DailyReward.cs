@@ -1,15 +1,12 @@
 using GambitSpire.Economy.Progression;
 using GambitSpire.Economy.Chests;
 using GambitSpire.Economy.Wallet;
-using GambitSpire.Gameplay;
 using GambitSpire.Persistence;
 using GambitSpire.Platform.Scene;
 using GambitSpire.Platform.UI;
-using GambitSpire.Shell;
-using GambitSpire.Shell.Screens;
-using GambitSpire.Shell.Hud;
 using GambitSpire.Presentation;
 using GambitSpire.Audio;
+using GambitSpire.Global;
 
 namespace GambitSpire.Economy.Progression;
 
@@ -130,7 +127,7 @@ public sealed class DailyReward : Component
         if (slots.Count > 0 && Item.day % slots.Count == 0) FillSlots();
         else UpdateSlots(remainingTime);
         Save.Self.Data.questScreenVisited = false;
-        MainMenu.Self?.UpdateQuestNotificaionIcon();
+        IMainMenu.Self?.UpdateQuestNotificaionIcon();
     }
 
     public void UpdateSlots(double remainingTime)
@@ -163,7 +160,7 @@ public sealed class DailyReward : Component
         switch (slot.type)
         {
             case DailyRewardSlot.Types.Chest:
-                Helper.Self?.CreateChest((Chest.Types)value, null, 0, false);
+                IChestMaker.Self?.CreateChest((Chest.Types)value, null, 0, false);
                 break;
             case DailyRewardSlot.Types.Coins:
                 Quests.Fly(slot.rewardImage, RewardAnimator.Targets.Coins, value, () => Player.Self.Coins += value, d => d.coins += value);

@@ -3,7 +3,6 @@ using GambitSpire.Persistence;
 using GambitSpire.Platform.Scene;
 using GambitSpire.Platform.Tweens;
 using GambitSpire.Platform.UI;
-using GambitSpire.Shell.Screens;
 using GambitSpire.Presentation;
 
 namespace GambitSpire.Economy.Progression;

@@ -2,17 +2,15 @@ using GambitSpire.Chess;
 using GambitSpire.Economy.Progression;
 using GambitSpire.Economy.Chests;
 using GambitSpire.Economy.Wallet;
-using GambitSpire.Gameplay;
 using GambitSpire.Levels;
 using GambitSpire.Persistence;
 using GambitSpire.Platform.Scene;
 using GambitSpire.Platform.UI;
-using GambitSpire.Shell;
-using GambitSpire.Shell.Screens;
-using GambitSpire.Shell.Hud;
 using GambitSpire.Presentation;
 using GambitSpire.Audio;
 using static GambitSpire.Persistence.Save;
+using GambitSpire.Configuration;
+using GambitSpire.Global;
 
 namespace GambitSpire.Economy.Progression;
 
@@ -21,7 +19,7 @@ namespace GambitSpire.Economy.Progression;
 /// pays coins and quest points when collected and stays empty until the next new day. Quest points buy the
 /// quest chest. The cards and the chest bar are handed in by the quests tab; without them the logic runs alone.
 /// </summary>
-public sealed class Quests : Component, Economy.Progression.IGameQuests
+public sealed class Quests : Component, IGameQuests
 {
     public enum Rotations
     {
@@ -78,11 +76,13 @@ public sealed class Quests : Component, Economy.Progression.IGameQuests
     public static Quests? Self { get; private set; }
 
     public QuestInfo[][] questInformation = [];
-    public float animationTime = 0.3f;
-    public float slotOffset = 20f;
-    public int pointsToUnlock = 100;
-    public int pointsToUnlockAdd = 50;
-    public int pointsToUnlockMax = 400;
+    /// <summary>The scene values of the quests; their defaults are the settings class's.</summary>
+    public QuestsSettings settings = new();
+    public float animationTime { get => settings.animationTime; set => settings.animationTime = value; }
+    public float slotOffset { get => settings.slotOffset; set => settings.slotOffset = value; }
+    public int pointsToUnlock { get => settings.pointsToUnlock; set => settings.pointsToUnlock = value; }
+    public int pointsToUnlockAdd { get => settings.pointsToUnlockAdd; set => settings.pointsToUnlockAdd = value; }
+    public int pointsToUnlockMax { get => settings.pointsToUnlockMax; set => settings.pointsToUnlockMax = value; }
 
     /// <summary>The cards in slot order and the chest's bar and button; set by the quests tab.</summary>
     public Quest?[] cards = new Quest?[questSlotCount];
@@ -245,7 +245,7 @@ public sealed class Quests : Component, Economy.Progression.IGameQuests
         };
         CheckProgress(slot);
         Data.questScreenVisited = false;
-        MainMenu.Self?.UpdateQuestNotificaionIcon();
+        IMainMenu.Self?.UpdateQuestNotificaionIcon();
     }
 
     public void IncreaseRotation(int slot, QuestData questData)
@@ -314,13 +314,13 @@ public sealed class Quests : Component, Economy.Progression.IGameQuests
     public void ChestOpened()
     {
         IncreaseProgress(1, 0, 1);
-        MainMenu.Self?.UpdateQuestNotificaionIcon();
+        IMainMenu.Self?.UpdateQuestNotificaionIcon();
     }
 
     public void QueenCaught()
     {
         IncreaseProgress(0, 4, 1);
-        MainMenu.Self?.UpdateQuestNotificaionIcon();
+        IMainMenu.Self?.UpdateQuestNotificaionIcon();
     }
 
     public void DailyPuzzleFinished() => IncreaseProgress(1, 4, 1);
@@ -494,7 +494,7 @@ public sealed class Quests : Component, Economy.Progression.IGameQuests
         if (Data.questPoints < price) return;
         Data.questPoints -= price;
         Data.questChestsOpened++;
-        Helper.Self?.CreateChest(Chest.Types.Knight, null, 0, false);
+        IChestMaker.Self?.CreateChest(Chest.Types.Knight, null, 0, false);
         openChestButton?.Fade(false, 0);
         UpdateChestProgress();
     }

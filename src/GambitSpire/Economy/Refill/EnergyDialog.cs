@@ -1,14 +1,13 @@
-using GambitSpire.Shell.Screens;
 using System.Numerics;
 using GambitSpire.Economy.Refill;
 using GambitSpire.Economy.Wallet;
-using GambitSpire.Gameplay;
 using GambitSpire.Persistence;
 using GambitSpire.Platform.Scene;
 using GambitSpire.Platform.UI;
 using GambitSpire.Art;
 using GambitSpire.Presentation;
 using GambitSpire.Audio;
+using GambitSpire.Global;
 
 namespace GambitSpire.Economy.Refill;
 
@@ -170,7 +169,7 @@ public sealed class EnergyDialog : AbstractScreen
 
     private void ResumeOrLeaveGame()
     {
-        if (PauseMenu.Self?.gameScreen is not { IsOpened: true } game) return;
+        if (IPauseMenu.Self?.GameScreen is not { IsOpened: true } game) return;
         if (Player.Self.CanPlay())
         {
             if (pausedByEnergy?.Invoke() == true) resumeGame?.Invoke();

@@ -1,8 +1,6 @@
-using GambitSpire.Economy.Refill;
+using GambitSpire.Presentation;
 using GambitSpire.Platform.Scene;
 using GambitSpire.Platform.Services;
-using GambitSpire.Shell.Screens;
-using GambitSpire.Shell;
 
 namespace GambitSpire.Economy.Refill;
 
@@ -68,7 +66,7 @@ public sealed class Monetizations : Component
         if (!initDone || !Service.IsReady(placement)) return;
         Service.Show(placement, result =>
         {
-            if (PauseMenu.Self is { IsOpened: true } pause) pause.SetActive(false);
+            if (IPauseMenu.Self is { IsOpened: true } pause) pause.SetActive(false);
             if (result == RewardedVideoResult.Finished) callback();
         });
     }

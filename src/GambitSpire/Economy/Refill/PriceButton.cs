@@ -1,4 +1,3 @@
-using GambitSpire.Shell.Screens;
 using System.Numerics;
 using GambitSpire.Economy.Wallet;
 using GambitSpire.Platform.Scene;

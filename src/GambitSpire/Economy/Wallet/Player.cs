@@ -1,14 +1,12 @@
 using System.Collections;
 using GambitSpire.Configuration;
-using GambitSpire.Gameplay;
 using GambitSpire.Levels;
 using GambitSpire.Persistence;
 using GambitSpire.Platform.Core;
 using GambitSpire.Platform.Scene;
 using GambitSpire.Platform.Services;
-using GambitSpire.Shell;
-using GambitSpire.Shell.Screens;
 using GambitSpire.Presentation;
+using GambitSpire.Global;
 using static GambitSpire.Persistence.Save;
 
 namespace GambitSpire.Economy.Wallet;
@@ -40,7 +38,7 @@ public sealed class Player : Component
     public const int energyTutorialLevel = 5;
 
     /// <summary>Highest progress multiplier: the reward tables have ten entries.</summary>
-    public const int maxMultiplier = 10;
+    public const int maxMultiplier = GameManager.maxMultiplier;
 
     public int Crowns { get; private set; }
     public int LevelsWithoutHints { get; private set; }
@@ -119,12 +117,12 @@ public sealed class Player : Component
     {
         // The menu opened before this start step: its first opening counts too.
         LoadStats();
-        if (MainMenu.Self is { } menu) menu.OpenedEvent += LoadStats;
+        if (IMainMenu.Self is { } menu) menu.OpenedEvent += LoadStats;
     }
 
     protected override void OnDestroy()
     {
-        if (MainMenu.Self is { } menu) menu.OpenedEvent -= LoadStats;
+        if (IMainMenu.Self is { } menu) menu.OpenedEvent -= LoadStats;
     }
 
     /// <summary>Brings the recharge clock in line with the energy.</summary>
@@ -136,12 +134,12 @@ public sealed class Player : Component
             e.countdownActive = false;
             e.nextItemPending = false;
             e.nextItemIn = 0;
-            Helper.Self?.CancelNotification(Notifications.ID.Energy);
+            ScreenServices.Self?.CancelNotification(Notifications.ID.Energy);
             return;
         }
         if (e.energy > 0)
         {
-            Helper.Self?.CancelNotification(Notifications.ID.Energy);
+            ScreenServices.Self?.CancelNotification(Notifications.ID.Energy);
         }
         else
         {
@@ -292,20 +290,8 @@ public sealed class Player : Component
         return TrySpendCoins(coinPrice) ? Payment.Coins : Payment.Refused;
     }
 
-    /// <summary>
-    /// The reward multiplier of <paramref name="level"/> (from 0; −1 for the player's current level): one step per
-    /// <c>multiplyEachLevel</c> levels, held within 1..10 so the reward tables are never read past their end.
-    /// </summary>
-    public int GetProgressMultiplier(int level)
-    {
-        if (level == -1)
-        {
-            int last = Math.Max(0, (LevelManager.Self?.LevelCount ?? levelCount) - 1);
-            level = Math.Min(Data.maxUnlockedLevel, last);
-        }
-        int step = Math.Max(1, Config.multiplyEachLevel);
-        return Math.Clamp(Math.Max(0, level) / step + 1, 1, maxMultiplier);
-    }
+    /// <summary>The reward multiplier of <paramref name="level"/> (from 0; −1 for the player's current level).</summary>
+    public int GetProgressMultiplier(int level) => GameManager.ProgressMultiplier(level);
 
     /// <summary>Recomputes the profile statistics from the level records.</summary>
     public void LoadStats()

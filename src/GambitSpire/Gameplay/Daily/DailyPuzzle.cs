@@ -1,12 +1,10 @@
 using System.Numerics;
 using GambitSpire.Levels;
 using GambitSpire.Persistence;
-using GambitSpire.Shell.Screens;
 using GambitSpire.Platform.Core;
 using GambitSpire.Platform.Scene;
 using GambitSpire.Platform.Tweens;
 using GambitSpire.Platform.UI;
-using GambitSpire.Shell;
 using GambitSpire.Presentation;
 
 namespace GambitSpire.Gameplay.Daily;

@@ -3,8 +3,6 @@ using GambitSpire.Platform.Core;
 using GambitSpire.Platform.Scene;
 using GambitSpire.Platform.Tweens;
 using GambitSpire.Platform.UI;
-using GambitSpire.Shell;
-using GambitSpire.Shell.Screens;
 using GambitSpire.Configuration;
 using GambitSpire.Presentation;
 

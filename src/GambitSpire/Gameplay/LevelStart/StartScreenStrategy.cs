@@ -6,9 +6,9 @@ using GambitSpire.Persistence;
 using GambitSpire.Platform.Core;
 using GambitSpire.Platform.Scene;
 using GambitSpire.Platform.UI;
-using GambitSpire.Shell.Screens;
 using GambitSpire.Presentation;
 using GambitSpire.Audio;
+using GambitSpire.Configuration;
 
 namespace GambitSpire.Gameplay.LevelStart;
 
@@ -19,8 +19,10 @@ namespace GambitSpire.Gameplay.LevelStart;
 public sealed class StartScreenStrategy : AbstractScreen
 {
     public static StartScreenStrategy? Self { get; private set; }
+    /// <summary>The scene values of the start card; their defaults are the settings class's.</summary>
+    public StartScreenStrategySettings settings = new();
 
-    public float tutorialDelay = 1f;
+    public float tutorialDelay { get => settings.tutorialDelay; set => settings.tutorialDelay = value; }
     public Image background = null!;
     public Image pawns = null!;
     public Label levelText = null!, targetText = null!;

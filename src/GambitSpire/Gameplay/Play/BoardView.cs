@@ -8,7 +8,6 @@ using GambitSpire.Platform.Rendering;
 using GambitSpire.Platform.Scene;
 using GambitSpire.Platform.Tweens;
 using GambitSpire.Platform.UI;
-using GambitSpire.Shell.Screens;
 using GambitSpire.Shell.Tutorials;
 using GambitSpire.Presentation;
 using GambitSpire.Audio;
@@ -87,7 +86,7 @@ public sealed class BoardView : Component, IMoveAnimator
         board.PieceReturnedEvent += ReturnPiece;
         board.TutorialShownEvent += guide.Show;
         board.TutorialHiddenEvent += guide.Hide;
-        SettingsMenu.BoardOptionChangedEvent += OptionChanged;
+        PlayerOptions.BoardOptionChangedEvent += OptionChanged;
     }
 
     protected override void OnDestroy()
@@ -97,7 +96,7 @@ public sealed class BoardView : Component, IMoveAnimator
         board.PieceReturnedEvent -= ReturnPiece;
         board.TutorialShownEvent -= guide.Show;
         board.TutorialHiddenEvent -= guide.Hide;
-        SettingsMenu.BoardOptionChangedEvent -= OptionChanged;
+        PlayerOptions.BoardOptionChangedEvent -= OptionChanged;
         // Moves made after the view is gone land at once instead of waiting for a glide that never ends. The
         // scheduler stays: it drops whatever is still posted or waiting for this view.
         if (board.Animator == this)

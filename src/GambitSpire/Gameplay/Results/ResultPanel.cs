@@ -1,6 +1,5 @@
 using System.Numerics;
 using GambitSpire.Platform.Scene;
-using GambitSpire.Shell;
 using GambitSpire.Presentation;
 
 namespace GambitSpire.Gameplay.Results;

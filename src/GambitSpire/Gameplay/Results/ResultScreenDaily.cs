@@ -3,21 +3,22 @@ using GambitSpire.Economy.Chests;
 using GambitSpire.Platform.Scene;
 using GambitSpire.Platform.Tweens;
 using GambitSpire.Platform.UI;
-using GambitSpire.Shell;
-using GambitSpire.Shell.Screens;
 using GambitSpire.Presentation;
 using GambitSpire.Audio;
 using GambitSpire.Persistence;
+using GambitSpire.Configuration;
 
 namespace GambitSpire.Gameplay.Results;
 
 /// <summary>The end of the daily puzzle: a Pawn chest for a win, the ribbon and the next button for a loss.</summary>
 public sealed class ResultScreenDaily : AbstractScreen, IResultScreen
 {
-    public float boardScale = 0.6f;
-    public float boardAnimationTime = 0.5f;
-    public float rewardAnimationTime = 0.4f;
-    public float chestOffset = 200f;
+    /// <summary>The scene values of the daily result screen; their defaults are the settings class's.</summary>
+    public ResultScreenDailySettings settings = new();
+    public float boardScale { get => settings.boardScale; set => settings.boardScale = value; }
+    public float boardAnimationTime { get => settings.boardAnimationTime; set => settings.boardAnimationTime = value; }
+    public float rewardAnimationTime { get => settings.rewardAnimationTime; set => settings.rewardAnimationTime = value; }
+    public float chestOffset { get => settings.chestOffset; set => settings.chestOffset = value; }
     public float boardCenterY = 430;
     public Node ribbon = null!;
     public Button nextButton = null!;
@@ -40,17 +41,21 @@ public sealed class ResultScreenDaily : AbstractScreen, IResultScreen
         Ui.Text(infoNode, Texts.Get("DailyPuzzleFailed"), 52, ShellArt.Text, bold: true);
         nextButton = Ui.Button(body, "Next", Texts.Get("Next"), new Vector2(0, -300), new Vector2(460, 150), NextButtonPressed, gold: true, fontSize: 60);
         nextButton.IsMainAction = true;
+        motif = MotifLine.Build(Node);
     }
+
+    public MotifLine motif = null!;
 
     public void Open(bool won)
     {
+        motif.Show(true, won ? Game.Self?.levelInfo?.number ?? -1 : -1);
         sequence?.Kill();
         info.Alpha = 0;
         ribbon.Scale = Vector2.Zero;
         nextButton.Node.Scale = Vector2.Zero;
         nextButton.Node.SetActive(false);
         SetActive(true);
-        Helper.Self?.UpdateMusic();
+        ScreenServices.Self?.UpdateMusic();
         float a = rewardAnimationTime;
         var s = Scene.Tweens.Sequence();
         if (Game.Self?.Layout is { } layout)
@@ -73,7 +78,7 @@ public sealed class ResultScreenDaily : AbstractScreen, IResultScreen
                 // The chest on screen holds its contents from here on.
                 chestHold?.Release();
                 chestHold = null;
-                if (Helper.Self?.CreateChest(Chest.Types.Pawn, NextButtonPressed, chestOffset, false, contents) == null)
+                if (IChestMaker.Self?.CreateChest(Chest.Types.Pawn, NextButtonPressed, chestOffset, false, contents) == null)
                 {
                     // No chest screen to show it (a bare scene): the contents are credited as they were won.
                     Chest.Credit(Save.Self.Data, contents);

@@ -7,11 +7,9 @@ using GambitSpire.Platform.Core;
 using GambitSpire.Platform.Scene;
 using GambitSpire.Platform.Tweens;
 using GambitSpire.Platform.UI;
-using GambitSpire.Shell;
-using GambitSpire.Shell.Screens;
-using GambitSpire.Shell.Hud;
 using GambitSpire.Presentation;
 using GambitSpire.Audio;
+using GambitSpire.Global;
 
 namespace GambitSpire.Gameplay.Results;
 
@@ -44,13 +42,14 @@ public sealed class ResultScreenStrategy : AbstractScreen, IResultScreen
     /// <summary>What the last opening paid: the coins of the level and of the crown.</summary>
     public int CoinsPaid { get; private set; }
     public int CrownPaid { get; private set; }
-    public GameManager.LevelPayout Payout { get; private set; }
+    public LevelPayout Payout { get; private set; }
 
     private Vector2 coinHome, crownHome;
 
     protected override void OnCreate()
     {
         base.OnCreate();
+        motif = MotifLine.Build(Node);
         var body = ResultPanel.Build(Node, Texts.Get("LevelCompleted"), 400, out ribbon);
         (levelCompletedText, levelCompletedValue) = Row(body, "LevelCompleted", Texts.Get("LevelCompleted"), 250);
         (timeText, timeValue) = Row(body, "Time", Texts.Get("TimeBonus"), 160);
@@ -100,6 +99,8 @@ public sealed class ResultScreenStrategy : AbstractScreen, IResultScreen
         copyStatus.Text = pgn != null && ClubGames.GameExport.Copy(pgn) ? Texts.Get("PgnCopied") : Texts.Get("PgnNotCopied");
     }
 
+    public MotifLine motif = null!;
+
     private static (Label label, Label value) Row(Node parent, string name, string caption, float y)
     {
         var row = Ui.Place(parent, name, new Vector2(0, y), new Vector2(860, 80));
@@ -127,6 +128,7 @@ public sealed class ResultScreenStrategy : AbstractScreen, IResultScreen
         bool hard = levelInfo.difficulty == LevelManager.Difficulties.Hard;
         bool crownShown = data.gameTutorialProgress.Contains(Game.crownTutorialLevel);
 
+        motif.Show(false, levelInfo.number);
         isAnimating = false;
         sequence?.Kill();
         ribbon.Scale = Vector2.Zero;
@@ -149,7 +151,7 @@ public sealed class ResultScreenStrategy : AbstractScreen, IResultScreen
             GameHooks.Achievements?.CrownCollected();
         }
         int total = 0;
-        var payout = new GameManager.LevelPayout(0, 0, 0, 0);
+        var payout = new LevelPayout(0, 0, 0, 0);
         if (replaying)
         {
             bool collectedBefore = record.crownState is Save.CrownState.Pending or Save.CrownState.Earned && !crownEarned;
@@ -157,7 +159,7 @@ public sealed class ResultScreenStrategy : AbstractScreen, IResultScreen
         }
         else
         {
-            payout = GameManager.ComputePayout(k, levelInfo.difficulty, levelInfo.moves, record.timeSpent, streak);
+            payout = LevelPayout.Compute(k, levelInfo.difficulty, levelInfo.moves, record.timeSpent, streak);
             total = payout.Total;
         }
         Payout = payout;
@@ -189,9 +191,9 @@ public sealed class ResultScreenStrategy : AbstractScreen, IResultScreen
         SetActive(true);
         Player.Self.LoadStats();
         GameHooks.Quests?.LevelFinished(levelInfo, replaying, crownEarned, total + crown);
-        Helper.Self?.UpdateMusic();
+        ScreenServices.Self?.UpdateMusic();
         ShrinkBoard();
-        BottomBar.UpdateTopBarVisibility?.Invoke();
+        TopBarHooks.UpdateVisibility?.Invoke();
 
         float a = rewardAnimationTime;
         var s = Scene.Tweens.Sequence();
@@ -304,7 +306,7 @@ public sealed class ResultScreenStrategy : AbstractScreen, IResultScreen
         // The chest on screen holds its contents from here on.
         chestHold?.Release();
         chestHold = null;
-        if (Helper.Self?.CreateChest(Chest.Types.Pawn, Claimed, 0, false, chestContents) == null)
+        if (IChestMaker.Self?.CreateChest(Chest.Types.Pawn, Claimed, 0, false, chestContents) == null)
             Claimed();
     }
 
@@ -337,7 +339,7 @@ public sealed class ResultScreenStrategy : AbstractScreen, IResultScreen
     public void NextButtonPressed()
     {
         ScreenServices.Self?.PlaySound(SoundBank.Sounds.Button);
-        RateUs.LevelNextPressed();
+        RateUsRuns.LevelNextPressed();
         SetActive(false);
         Game.Self?.ReturnToMenu();
     }

@@ -7,8 +7,6 @@ using GambitSpire.Platform.Input;
 using GambitSpire.Platform.Scene;
 using GambitSpire.Platform.Tweens;
 using GambitSpire.Platform.UI;
-using GambitSpire.Shell;
-using GambitSpire.Shell.Screens;
 using GambitSpire.Art;
 using GambitSpire.Gameplay.LevelStart;
 using GambitSpire.Gameplay.Play;

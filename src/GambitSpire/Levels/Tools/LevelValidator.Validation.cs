@@ -1,6 +1,6 @@
 using GambitSpire.Chess;
-using GambitSpire.Gameplay;
 using GambitSpire.Platform.Core;
+using GambitSpire.Global;
 
 namespace GambitSpire.Levels.Tools;
 

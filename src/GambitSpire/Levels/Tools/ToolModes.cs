@@ -1,5 +1,5 @@
-using GambitSpire.Gameplay;
 using GambitSpire.Platform.Core;
+using GambitSpire.Global;
 
 namespace GambitSpire.Levels.Tools;
 

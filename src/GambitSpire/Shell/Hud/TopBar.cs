@@ -8,6 +8,7 @@ using GambitSpire.Platform.Tweens;
 using GambitSpire.Platform.UI;
 using GambitSpire.Presentation;
 using GambitSpire.Audio;
+using GambitSpire.Configuration;
 
 namespace GambitSpire.Shell.Hud;
 
@@ -26,14 +27,16 @@ public sealed class TopBar : Component
     public static TopBar? Self { get; private set; }
 
     public Node Transform => Node;
-    public float highlightAnimationTime = 0.5f;
-    public float animationTime = 0.4f;
-    public float coinsTextScale = 1.25f;
+    /// <summary>The scene values of the top bar; their defaults are the settings class's.</summary>
+    public TopBarSettings settings = new();
+    public float highlightAnimationTime { get => settings.highlightAnimationTime; set => settings.highlightAnimationTime = value; }
+    public float animationTime { get => settings.animationTime; set => settings.animationTime = value; }
+    public float coinsTextScale { get => settings.coinsTextScale; set => settings.coinsTextScale = value; }
     public CanvasGroup energyBar = null!;
     public CanvasGroup finiteEnergyBar = null!;
     public CanvasGroup infiniteEnergyBar = null!;
-    public Color energyBarEmptyUnitColor = new(0.235f, 0.235f, 0.235f);
-    public Color[] energyBarGradientColors = [Color.FromHex("#E53935"), Color.FromHex("#FFB300"), Color.FromHex("#43A047")];
+    public Color energyBarEmptyUnitColor { get => settings.energyBarEmptyUnitColor; set => settings.energyBarEmptyUnitColor = value; }
+    public Color[] energyBarGradientColors { get => settings.energyBarGradientColors; set => settings.energyBarGradientColors = value; }
     public Image[] energyBarUnits = [];
     public Image energyHighlight = null!;
     public Label coinsText = null!;

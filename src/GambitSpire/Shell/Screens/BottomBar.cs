@@ -5,6 +5,7 @@ using GambitSpire.Platform.Tweens;
 using GambitSpire.Platform.UI;
 using GambitSpire.Presentation;
 using GambitSpire.Audio;
+using GambitSpire.Configuration;
 
 namespace GambitSpire.Shell.Screens;
 
@@ -16,9 +17,11 @@ public sealed class BottomBar : Component
     private static readonly string[] Labels = Texts.Names("TabProfile", "TabPlay", "TabChessClub", "TabQuests");
 
     public Node Transform => Node;
-    public float animationSpeed = 0.25f;
-    public int defaultScreenIndex = 1;
-    public float inactiveButtonOffset = 20f;
+    /// <summary>The scene values of the bottom bar; their defaults are the settings class's.</summary>
+    public BottomBarSettings settings = new();
+    public float animationSpeed { get => settings.animationSpeed; set => settings.animationSpeed = value; }
+    public int defaultScreenIndex { get => settings.defaultScreenIndex; set => settings.defaultScreenIndex = value; }
+    public float inactiveButtonOffset { get => settings.inactiveButtonOffset; set => settings.inactiveButtonOffset = value; }
     public Node buttonHighlight = null!;
     public Node[] buttonHighlightTransforms = [];
     public Node[] iconTransforms = [];
@@ -34,7 +37,7 @@ public sealed class BottomBar : Component
     private Tween? fade;
 
     /// <summary>Lets the top bar update its visibility when the tab changes; the scene installs it.</summary>
-    public static Action? UpdateTopBarVisibility { get; set; }
+    public static Action? UpdateTopBarVisibility { get => TopBarHooks.UpdateVisibility; set => TopBarHooks.UpdateVisibility = value; }
 
     /// <summary>Builds the bar's buttons under its node (1080 wide, <see cref="Height"/> high), for the tab screens given.</summary>
     public static BottomBar Build(Node node, AbstractTabScreen?[] screens, Action<BottomBar>? configure = null)

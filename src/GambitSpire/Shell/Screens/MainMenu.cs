@@ -8,7 +8,7 @@ namespace GambitSpire.Shell.Screens;
 /// The main menu: the four tabs and the bottom bar. It is open whenever no game is prepared, and never on the
 /// opened-screens list, so the back key never closes it.
 /// </summary>
-public sealed class MainMenu : AbstractScreen
+public sealed class MainMenu : AbstractScreen, IMainMenu
 {
     public enum Screens
     {
@@ -22,7 +22,7 @@ public sealed class MainMenu : AbstractScreen
 
     public static Screens ActiveScreen { get; set; } = Screens.Play;
     /// <summary>A strategy level was finished in this run.</summary>
-    public static bool LevelFinished { get; set; }
+    public static bool LevelFinished { get => RateUsRuns.LevelFinished; set => RateUsRuns.LevelFinished = value; }
 
     public Node? overlay;
     public BottomBar bottomBar = null!;
@@ -41,6 +41,7 @@ public sealed class MainMenu : AbstractScreen
         base.OnCreate();
         DoNotRegisterOpening = true;
         Self = this;
+        IMainMenu.Self = this;
         build?.Invoke(this);
         bottomBar ??= Node.GetInChildren<BottomBar>(includeInactive: true).FirstOrDefault()
             ?? throw new InvalidOperationException("The main menu needs a bottom bar.");

@@ -11,13 +11,16 @@ using GambitSpire.Shell.Hud;
 using GambitSpire.Presentation;
 using GambitSpire.Audio;
 using GambitSpire.Persistence;
+using GambitSpire.Configuration;
 
 namespace GambitSpire.Shell.Screens;
 
 /// <summary>Asks the player's name once, and thanks them for it with a few coins.</summary>
 public sealed class NameDialog : AbstractScreen
 {
-    public int rewardCoins = 200;
+    /// <summary>The scene values of the name dialog; their defaults are the settings class's.</summary>
+    public NameDialogSettings settings = new();
+    public int rewardCoins { get => settings.rewardCoins; set => settings.rewardCoins = value; }
     public TextInput nameInputField = null!;
     public Label rewardText = null!;
     public Node inputObject = null!;

@@ -8,7 +8,7 @@ namespace GambitSpire.Shell.Screens;
 /// The pause menu: continue, settings, instructions, about and quit. Game time stands still while it is open.
 /// It opens only once the first level is solved (<see cref="CanOpen"/>).
 /// </summary>
-public sealed class PauseMenu : AbstractScreen
+public sealed class PauseMenu : AbstractScreen, IPauseMenu
 {
     public static PauseMenu? Self { get; private set; }
 
@@ -20,11 +20,14 @@ public sealed class PauseMenu : AbstractScreen
     /// <summary>The game screen, once there is one: Quit during a game returns to the menu.</summary>
     public IGameScreen? gameScreen;
 
+    IGameScreen? IPauseMenu.GameScreen => gameScreen;
+
     protected override void OnCreate()
     {
         base.OnCreate();
         CanClose = true;
         Self = this;
+        IPauseMenu.Self = this;
         CanOpen = false;
         Ui.Shade(Node);
         var panel = Ui.Panel(Node, "Panel", new Vector2(0, -20), new Vector2(820, 1060));
@@ -59,6 +62,7 @@ public sealed class PauseMenu : AbstractScreen
     {
         if (IsOpened) Scene.Clock.TimeScale = 1;
         if (Self == this) Self = null;
+        if (IPauseMenu.Self == this) IPauseMenu.Self = null;
     }
 
     public void ContinueButtonPressed()

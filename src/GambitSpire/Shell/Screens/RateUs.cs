@@ -17,8 +17,10 @@ namespace GambitSpire.Shell.Screens;
 /// </summary>
 public sealed class RateUs : AbstractScreen
 {
+    /// <summary>The scene values of the rate-us dialog; their defaults are the settings class's.</summary>
+    public RateUsSettings settings = new();
     /// <summary>The store page (scene value); empty hides the dialog.</summary>
-    public string url = "appstream://io.gambitspire.game";
+    public string url { get => settings.url; set => settings.url = value; }
     public IUrlOpener? opener;
 
     private IUrlOpener Opener => opener ?? PlatformServices.UrlOpener;
@@ -74,13 +76,7 @@ public sealed class RateUs : AbstractScreen
     }
 
     /// <summary>The strategy result screen's Next: the first solved level of a run counts that run once.</summary>
-    public static void LevelNextPressed()
-    {
-        var data = Save.Self.Data;
-        if (MainMenu.LevelFinished || data.rateUsSession == -1) return;
-        data.rateUsSession++;
-        MainMenu.LevelFinished = true;
-    }
+    public static void LevelNextPressed() => RateUsRuns.LevelNextPressed();
 
     /// <summary>The main menu's opening: due when the run counted and the counter met its target, which moves on.</summary>
     public static bool CheckDue()

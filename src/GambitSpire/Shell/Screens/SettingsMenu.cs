@@ -6,6 +6,7 @@ using GambitSpire.Platform.UI;
 using GambitSpire.Configuration;
 using GambitSpire.Presentation;
 using GambitSpire.Audio;
+using GambitSpire.Review;
 
 namespace GambitSpire.Shell.Screens;
 
@@ -20,11 +21,12 @@ public sealed class SettingsMenu : AbstractScreen
 
     public Toggle[] checkboxes = new Toggle[Count];
 
-    /// <summary>
-    /// How the board shows a display option that changed (previous move, legal moves, check); the board view
-    /// subscribes. The coordinates are rewritten by the board itself.
-    /// </summary>
-    public static event Action<PlayerOptions.Options, bool>? BoardOptionChangedEvent;
+    /// <summary>The board's display options changing (<see cref="PlayerOptions.BoardOptionChangedEvent"/>).</summary>
+    public static event Action<PlayerOptions.Options, bool>? BoardOptionChangedEvent
+    {
+        add => PlayerOptions.BoardOptionChangedEvent += value;
+        remove => PlayerOptions.BoardOptionChangedEvent -= value;
+    }
 
     public Toggle fullScreenToggle = null!;
     public Slider musicSlider = null!, effectsSlider = null!;
@@ -54,8 +56,14 @@ public sealed class SettingsMenu : AbstractScreen
         }
         fullScreenToggle = CheckRow(panel, "OptionFullScreen", y - Count * RowStep, Helper.Self.Settings.fullScreen, Helper.Self.SetFullScreen);
         Helper.Self.FullScreenChanged += ShowFullScreen;
+        // The reply to a wrong move lives in the review file, not among the save's eight options.
+        refutationToggle = CheckRow(panel, "ShowRefutations", y - (Count + 1) * RowStep, Reviews.Self.ShowRefutations, on =>
+        {
+            Reviews.Self.ShowRefutations = on;
+            Helper.Self?.PlaySound(SoundBank.Sounds.Button);
+        });
 
-        closeButton = Ui.Button(panel, "Close", "", new Vector2(0, -640), new Vector2(140, 140), () =>
+        closeButton = Ui.Button(panel, "Close", "", new Vector2(0, -680), new Vector2(140, 140), () =>
         {
             Helper.Self.PlaySound(SoundBank.Sounds.Button);
             SetActive(false);
@@ -142,6 +150,8 @@ public sealed class SettingsMenu : AbstractScreen
         }
     }
 
+    public Toggle refutationToggle = null!;
+
     public void OptionChanged(int option, bool value)
     {
         if (!Save.Self.Data.Set((PlayerOptions.Options)option, value)) return;
@@ -154,7 +164,7 @@ public sealed class SettingsMenu : AbstractScreen
             case PlayerOptions.Options.NoSleep: Helper.Self.UpdateNoSleep(); break;
             case PlayerOptions.Options.ShowCoords: Board.Self?.UpdateCoords(value); break;
             case PlayerOptions.Options.ShowPrevMove or PlayerOptions.Options.ShowLegalMoves or PlayerOptions.Options.HighlightCheck:
-                BoardOptionChangedEvent?.Invoke((PlayerOptions.Options)option, value);
+                PlayerOptions.BoardOptionChanged((PlayerOptions.Options)option, value);
                 break;
         }
     }

@@ -1,3 +1,4 @@
+using GambitSpire.Presentation;
 using GambitSpire.Economy.Chests;
 using GambitSpire.Economy.Wallet;
 using GambitSpire.Shell.Hud;
@@ -10,6 +11,7 @@ using GambitSpire.Platform.Scene;
 using GambitSpire.Platform.Tweens;
 using GambitSpire.Platform.UI;
 using GambitSpire.Audio;
+using GambitSpire.Global;
 
 namespace GambitSpire.Shell.Tower;
 

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using GambitSpire.Presentation;
 using GambitSpire.Economy.Chests;
 using GambitSpire.Economy.Wallet;
 using GambitSpire.Shell.Hud;

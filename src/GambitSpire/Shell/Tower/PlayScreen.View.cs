@@ -62,6 +62,7 @@ public sealed partial class PlayScreen
         var s = settings;
         dailyPuzzle = DailyPuzzle.Build(Node, new Vector2(150, -330), s.DailyPuzzle, DailyPuzzleButtonPressed);
         crownCollection = CrownCollection.Build(Node, new Vector2(-150, -330), s.CrownCollection.animationTime, s.CrownCollection.highlightAnimationSpeed);
+        reviewButton = ReviewButton.Build(Node, new Vector2(98, -560), TowerLinks.StartReview);
 
         toCurrentLevelButton = Ui.Button(Node, "ToCurrentLevel", "\u25B2", Vector2.Zero, new Vector2(150, 120), () => ScrollToLastLevel(true), gold: true, fontSize: 56);
         toCurrentLevelButtonTransform = toCurrentLevelButton.Node;

@@ -50,6 +50,7 @@ public sealed partial class PlayScreen : AbstractTabScreen
     public ParticleBurst particles = null!;
     public Vector2 queenAheadRange = new(3, 8);
     public DailyPuzzle dailyPuzzle = null!;
+    public ReviewButton reviewButton = null!;
     /// <summary>The name dialog of the energy tutorial step.</summary>
     public AbstractScreen? nameDialog;
     public int topFloor;
@@ -130,6 +131,8 @@ public sealed partial class PlayScreen : AbstractTabScreen
 
     private void OnNewDay(bool newDay, double remainingTime)
     {
+        // A new day can bring missed puzzles due.
+        if (newDay && reviewButton != null) reviewButton.UpdateButton();
         if (!newDay || Data.queenLevel != -2) return;
         Data.queenLevel = -1;
         UpdateQueen();
@@ -217,6 +220,7 @@ public sealed partial class PlayScreen : AbstractTabScreen
     {
         crownCollection.UpdateButton();
         dailyPuzzle.UpdateButton();
+        reviewButton.UpdateButton();
         var barShown = Data.menuTutorialProgress.Contains(energyTutorialLevel);
         if (MainMenu.Self?.bottomBar is { } bar && !bar.IsDestroyed)
         {

@@ -29,4 +29,7 @@ public static class TowerLinks
         if (levels.GetLevelInfo(index, daily: true) is { } info)
             Gameplay.Game.Self?.LoadLevel(info);
     }
+
+    /// <summary>The missed puzzles due today, one after another on the game screen, in the review mode.</summary>
+    public static void StartReview() => Gameplay.Game.Self?.StartReview();
 }

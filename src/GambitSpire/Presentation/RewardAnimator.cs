@@ -1,13 +1,12 @@
 using GambitSpire.Persistence;
-using GambitSpire.Shell.Screens;
 using System.Numerics;
 using GambitSpire.Platform.Scene;
 using GambitSpire.Platform.Tweens;
 using GambitSpire.Platform.UI;
-using GambitSpire.Presentation;
 using GambitSpire.Audio;
+using GambitSpire.Configuration;
 
-namespace GambitSpire.Shell.Hud;
+namespace GambitSpire.Presentation;
 
 /// <summary>
 /// Flies copies of a reward's picture from where it was won to the counter it feeds. The reward is credited by the
@@ -25,14 +24,18 @@ public sealed class RewardAnimator : Component
     }
 
     public static RewardAnimator? Self { get; private set; }
+    /// <summary>The scene values of the reward flights; their defaults are the settings class's.</summary>
+    public RewardAnimatorSettings settings = new();
 
-    public float spawnRange = 0.6f;
-    public float spawnDelay = 0.05f;
-    public float spawnSpeed = 0.25f;
-    public float animationSpeed = 0.6f;
-    public int maxItems = 10;
+    public float spawnRange { get => settings.spawnRange; set => settings.spawnRange = value; }
+    public float spawnDelay { get => settings.spawnDelay; set => settings.spawnDelay = value; }
+    public float spawnSpeed { get => settings.spawnSpeed; set => settings.spawnSpeed = value; }
+    public float animationSpeed { get => settings.animationSpeed; set => settings.animationSpeed = value; }
+    public int maxItems { get => settings.maxItems; set => settings.maxItems = value; }
     /// <summary>The landing places by <see cref="Targets"/>; a missing one falls back to the coin counter.</summary>
     public Node?[] targets = new Node?[5];
+    /// <summary>Runs as each coin lands (the coin counter bounces).</summary>
+    public Action? coinLanded;
 
     private readonly List<Flight> flights = [];
 
@@ -56,7 +59,7 @@ public sealed class RewardAnimator : Component
     public void Animate(Image source, Targets target, int count, Action? onFinished, bool noRange = false, Label? text = null,
         Action<Save.SaveData>? saved = null)
     {
-        var canvas = Helper.Self.canvas;
+        var canvas = ScreenServices.Self.canvas;
         var bounds = source.Node.CanvasBounds;
         var landingNode = TargetNode(target);
         var landing = landingNode is null ? bounds.Center : landingNode.CanvasBounds.Center;
@@ -110,7 +113,7 @@ public sealed class RewardAnimator : Component
 
     private void FloatLabel(Label text, Platform.Core.Rect bounds)
     {
-        var node = new Node("RewardText", Helper.Self.canvas) { SizeDelta = text.Node.CanvasBounds.Size };
+        var node = new Node("RewardText", ScreenServices.Self.canvas) { SizeDelta = text.Node.CanvasBounds.Size };
         PlaceBeneathPauseMenu(node);
         node.CanvasPosition = bounds.Center;
         var label = Ui.Text(node, text.Text, text.FontSize, text.Color, text.Bold);
@@ -125,17 +128,13 @@ public sealed class RewardAnimator : Component
         s.SetLink(node);
     }
 
-    private static void PlaceBeneathPauseMenu(Node node)
-    {
-        if (PauseMenu.Self is { } pause && !pause.IsDestroyed && pause.Node.Parent == node.Parent)
-            node.SetSiblingIndex(pause.Node.SiblingIndex);
-    }
+    private static void PlaceBeneathPauseMenu(Node node) => ScreenServices.Self.PlaceBeneathPauseMenu(node, unlessPauseOpen: false);
 
     private void CopyArrived(Targets target)
     {
         if (target != Targets.Coins) return;
-        TopBar.Self?.BounceCoin();
-        Helper.Self.PlaySound((SoundBank.Sounds)Scene.Random.Range((int)SoundBank.Sounds.Coin2, (int)SoundBank.Sounds.Coin4 + 1));
+        coinLanded?.Invoke();
+        ScreenServices.Self.PlaySound((SoundBank.Sounds)Scene.Random.Range((int)SoundBank.Sounds.Coin2, (int)SoundBank.Sounds.Coin4 + 1));
     }
 
     private sealed class Flight(RewardAnimator owner, Targets target, Action? onFinished, Save.CreditHold? held)

@@ -1,7 +1,6 @@
-using GambitSpire.Economy.Wallet;
-using GambitSpire.Levels;
+using GambitSpire.Persistence;
 
-namespace GambitSpire.Gameplay;
+namespace GambitSpire.Global;
 
 /// <summary>The price and reward tables, and the payout of a solved tower level.</summary>
 public partial class GameManager
@@ -47,69 +46,42 @@ public partial class GameManager
     public static readonly float[] streakRewardPercentages = [0.25f, 0.2f, 0.15f, 0.1f, 0.05f];
 
     /// <summary>Coins for filling the energy bar (scene value).</summary>
-    public int rechargeFullEnergyCost = 400;
+    public int rechargeFullEnergyCost { get => settings.rechargeFullEnergyCost; set => settings.rechargeFullEnergyCost = value; }
     /// <summary>Levels per step of the progress multiplier (scene value).</summary>
-    public int multiplyEachLevel = 100;
+    public int multiplyEachLevel { get => settings.multiplyEachLevel; set => settings.multiplyEachLevel = value; }
     /// <summary>Energy per recharge interval and per rewarded break (scene value).</summary>
-    public int energyChunk = 3;
+    public int energyChunk { get => settings.energyChunk; set => settings.energyChunk = value; }
     /// <summary>Minutes of one recharge interval (scene value).</summary>
-    public double energyReplenishMinutes = 20;
+    public double energyReplenishMinutes { get => settings.energyReplenishMinutes; set => settings.energyReplenishMinutes = value; }
     /// <summary>Crown time in seconds by the puzzle's move count − 1 (scene value).</summary>
-    public int[] crownTimers = [60, 90, 150, 210, 270, 330, 390, 450];
+    public int[] crownTimers { get => settings.crownTimers; set => settings.crownTimers = value; }
     /// <summary>Number of chess club stages (scene value).</summary>
-    public int aiStages = 5;
+    public int aiStages { get => settings.aiStages; set => settings.aiStages = value; }
 
-    public static int GetNormalLevelReward(int level) => normalLevelRewards[Player.Self.GetProgressMultiplier(level) - 1];
+    /// <summary>The highest progress multiplier: the reward and price tables have this many entries.</summary>
+    public const int maxMultiplier = 10;
 
-    public static int GetHardLevelReward(int level) => hardLevelRewards[Player.Self.GetProgressMultiplier(level) - 1];
+    public static int GetNormalLevelReward(int level) => normalLevelRewards[ProgressMultiplier(level) - 1];
+
+    public static int GetHardLevelReward(int level) => hardLevelRewards[ProgressMultiplier(level) - 1];
+
+    /// <summary>
+    /// The reward multiplier of <paramref name="level"/> (from 0; −1 for the player's current level): one step per
+    /// <c>multiplyEachLevel</c> levels, held within 1..10 so the reward tables are never read past their end.
+    /// </summary>
+    public static int ProgressMultiplier(int level)
+    {
+        if (level == -1)
+        {
+            int last = Math.Max(0, (ILevelCatalogue.Self?.LevelCount ?? 0) - 1);
+            level = Math.Min(Save.Self.Data.maxUnlockedLevel, last);
+        }
+        int step = Math.Max(1, Self.multiplyEachLevel);
+        return Math.Clamp(Math.Max(0, level) / step + 1, 1, maxMultiplier);
+    }
 
     /// <summary>A table entry of multiplier <paramref name="multiplier"/>, held to the table's ends.</summary>
     public static T ByMultiplier<T>(T[] table, int multiplier) => table[Math.Clamp(multiplier, 1, table.Length) - 1];
-
-    /// <summary>What a first solve of a tower level pays, as the result screen shows it.</summary>
-    public readonly record struct LevelPayout(int Base, float Time, float Streak, int Total)
-    {
-        /// <summary>The time value the screen counts to: the three shown values, floored, add up to the total.</summary>
-        public float ShownTime => Time + (Total - Base - MathF.Floor(Time) - MathF.Floor(Streak));
-    }
-
-    /// <summary>
-    /// The coins of a first solve: the base by difficulty and multiplier, a time bonus by how fast the puzzle of
-    /// <paramref name="moves"/> moves was solved and a streak bonus, both shares of twice the base, summed in single
-    /// precision and rounded half to even.
-    /// </summary>
-    public static LevelPayout ComputePayout(int multiplier, LevelManager.Difficulties difficulty, int moves, float timeSpent, int streak)
-    {
-        int b = ByMultiplier(difficulty == LevelManager.Difficulties.Hard ? hardLevelRewards : normalLevelRewards, multiplier);
-        float d = 2 * b;
-        float p = timeRewardPercentages[^1];
-        var limits = timeLimitsForReward[Math.Clamp(moves, 1, timeLimitsForReward.Length) - 1];
-        for (int i = 0; i < limits.Length; i++)
-        {
-            if (timeSpent <= limits[i])
-            {
-                p = timeRewardPercentages[i];
-                break;
-            }
-        }
-        float t = p * d;
-        float s = 0;
-        if (streak >= 2 && moves >= 2)
-        {
-            var row = streaksForReward[Math.Min(moves, streaksForReward.Length + 1) - 2];
-            for (int i = 0; i < row.Length; i++)
-            {
-                if (row[i] >= streak)
-                {
-                    s = streakRewardPercentages[row.Length - 1 - i] * d;
-                    break;
-                }
-            }
-        }
-        float sum = t + b;
-        sum += s;
-        return new LevelPayout(b, t, s, (int)MathF.Round(sum, MidpointRounding.ToEven));
-    }
 
     /// <summary>The first hint step's price on a level of this multiplier, and its growth per paid step.</summary>
     public static int GetHintCost(int multiplier) => ByMultiplier(hintCosts, multiplier);

@@ -1,6 +1,6 @@
-using GambitSpire.Levels.Tools;
+using GambitSpire.Configuration;
 
-namespace GambitSpire.Gameplay;
+namespace GambitSpire.Global;
 
 /// <summary>Global configuration and the shared result type of the board.</summary>
 public partial class GameManager
@@ -22,22 +22,19 @@ public partial class GameManager
 
     public static GameManager Self { get; set; } = new();
 
+    /// <summary>The scene values of the configuration; their defaults are the settings class's.</summary>
+    public GameManagerSettings settings = new();
+
     /// <summary>Pause in whole seconds before a computer move is played (and before it opens a game).</summary>
-    public int minAIThinkingTime = 1;
+    public int minAIThinkingTime { get => settings.minAIThinkingTime; set => settings.minAIThinkingTime = value; }
     /// <summary>Time limit in whole seconds after which the computer stops deepening its search.</summary>
-    public int maxAIThinkingTime = 5;
+    public int maxAIThinkingTime { get => settings.maxAIThinkingTime; set => settings.maxAIThinkingTime = value; }
     /// <summary>Extra pause in whole seconds before the computer thinks while the player may claim a draw.</summary>
-    public int drawClaimDelay = 2;
+    public int drawClaimDelay { get => settings.drawClaimDelay; set => settings.drawClaimDelay = value; }
     /// <summary>The offline level validation mode: the board plays both sides of every line by itself.</summary>
     public bool validateLevels;
     /// <summary>The offline level processing mode: builds the catalogue files from the raw puzzle lists.</summary>
     public bool processLevels;
     /// <summary>Folder the tool modes read and write; the working directory when null.</summary>
     public string? toolFolder;
-
-    /// <summary>
-    /// Starts the level tool mode that is switched on, before the rest of the start-up; processing wins when both
-    /// are on. Returns whether a tool mode runs, in which case the game is not to be played.
-    /// </summary>
-    public bool StartToolModes() => ToolModes.Start(this);
 }

@@ -1,8 +1,7 @@
-using GambitSpire.Levels.Tools;
 using GambitSpire.Persistence;
 using GambitSpire.Platform.Scene;
 
-namespace GambitSpire.Gameplay;
+namespace GambitSpire.Global;
 
 public partial class GameManager
 {
@@ -10,23 +9,19 @@ public partial class GameManager
     public Node? background;
 
     /// <summary>Seconds of one step of a notification icon's flash.</summary>
-    public float notificationFlashSpeed = 0.5f;
+    public float notificationFlashSpeed { get => settings.notificationFlashSpeed; set => settings.notificationFlashSpeed = value; }
 
     private Component? host;
 
     /// <summary>
-    /// Creation in the main scene, after the save and the time manager: the tool modes when configured, the
-    /// background, and the new-day crown reset. Returns whether a tool mode ran instead of the game.
+    /// Creation in the main scene, after the save and the time manager and once no tool mode ran (its host runs
+    /// those and covers the background first): the new-day crown reset.
     /// </summary>
-    public bool OnCreate(Component sceneHost)
+    public void OnCreate(Component sceneHost)
     {
         Self = this;
         host = sceneHost;
-        if (ToolModes.Run(this))
-            return true;
-        if (background is not null) Shell.Loading.Cover(background, background.Scene.CanvasSize);
         TimeManager.Self.RegisterDailyItem(OnDailyItemUpdate);
-        return false;
     }
 
     /// <summary>A crown missed yesterday can be won again today.</summary>
