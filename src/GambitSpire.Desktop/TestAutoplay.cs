@@ -72,8 +72,11 @@ internal sealed class TestAutoplay
         if (Game.Self is not { IsOpened: true, GameRunning: true, levelInfo.dailyPuzzle: false } game) return null;
         if (ScreenServices.Self is { OpenedScreens.Count: > 0 }) return null;
         if (game.Board is not { IsStrategy: true } board || board.Turn != board.Player) return null;
-        if (board.GetSolutionMove() is not { } expected || board.GetSolutionPieces(null).FirstOrDefault()?.Square is not { } from)
-            return null;
+        if (board.GetSolutionMove() is not { } expected) return null;
+        // The line names the piece by its kind (and origin when ambiguous): the one that can reach the square.
+        var mover = board.GetSolutionPieces(null).FirstOrDefault(p => board.PossibleMoves.TryGetValue(p, out var targets)
+            && targets.Any(t => t.File == expected.fileTo && t.Rank == expected.rankTo));
+        if (mover?.Square is not { } from) return null;
         string promotion = expected.promotedTo switch
         {
             Piece.Types.Queen => "q", Piece.Types.Rook => "r", Piece.Types.Bishop => "b", Piece.Types.Knight => "n", _ => "",

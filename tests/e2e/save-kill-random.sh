@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # A hundred kills at random moments (kill -9, as a power cut), while the game starts and while it climbs the tower by
 # itself (--test-autoplay: levels solved, result screens counting, coins and crowns flying, chests opened) and writes
-# a copy twice a second. After every kill the copy the next start loads must hold everything the killed run's last
+# a copy twice a second; every fourth run is killed just after its first write with more coins than it started with. After every kill the copy the next start loads must hold everything the killed run's last
 # completed write held (the game logs each one with what it holds): coins, levels solved, crowns, hints and analyzers
 # never lower, and that very record when its moment is the newest. Every restart must load, find no damaged copy, and
 # write on from there.
@@ -26,7 +26,8 @@ e2e_xvfb
 shots="$out/shots"
 data="$out/data"
 mkdir -p "$data"
-timeout 60 dotnet "$dll" save new "$data/save.dat" --coins 1000 --solved 12 >/dev/null || fail "save new failed"
+prepared_coins=1000
+timeout 60 dotnet "$dll" save new "$data/save.dat" --coins $prepared_coins --solved 12 >/dev/null || fail "save new failed"
 kills=${SAVE_KILLS:-100}
 # The longest stretch of play before a kill at a moment of its own, in tenths of a second.
 play_tenths=${SAVE_KILL_PLAY_TENTHS:-20}
@@ -133,7 +134,7 @@ for ((run = 1; run <= kills; run++)); do
     if ((run % 4 == 1)); then
       # Killed once it has earned: up to a second and a half after the first write with more coins than the copy
       # it loaded, while the result screen counts, the coins and crown fly or a chest waits.
-      loaded=$(python3 -c 'import json, sys; print(json.load(open(sys.argv[1])).get("newest", {}).get("coins", 0))' "$state")
+      loaded=$(python3 -c 'import json, sys; print(json.load(open(sys.argv[1])).get("newest", {}).get("coins", sys.argv[2]))' "$state" "$prepared_coins")
       end=$((SECONDS + 40))
       until awk -v c="$loaded" '/^save written:/ { for (i = 1; i <= NF; i++) if ($i ~ /^coins=/ && substr($i, 7) + 0 > c + 0) f = 1 } END { exit !f }' "$log"; do
         kill -0 "$app_pid" 2>/dev/null && [ "$SECONDS" -lt "$end" ] || { echo "   run $run: nothing earned within 40 s"; break; }
