@@ -115,6 +115,9 @@ PY
 
 for ((run = 1; run <= kills; run++)); do
   log="$out/run.log"
+  # Emptied here, not only by the game's redirection: that one comes a moment later, and a look at the log before
+  # it would find the last run's menu line.
+  : >"$log"
   (exec dotnet "$game" --data-dir "$data" --window-size 540x960 --test-autoplay >"$log" 2>&1) &
   app_pid=$!
   if ((run % 4 == 0)); then
