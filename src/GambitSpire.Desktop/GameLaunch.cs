@@ -32,6 +32,7 @@ internal sealed class GameLaunch(string? dataFolder, string? language)
     };
 
     private MainScene? main;
+    private bool testAutoplay;
     // Started before the window opens: the sounds render while the window and the fonts come up.
     private readonly ShellPreparation preparation = new();
     private readonly LogFile log = new(LogFile.DefaultPath());
@@ -39,9 +40,10 @@ internal sealed class GameLaunch(string? dataFolder, string? language)
     /// <summary>Seconds from the process start to the first frame of the main menu; null until then.</summary>
     public double? StartupSeconds { get; private set; }
 
-    public static int Run(Func<DesktopRunOptions, int> runWindow, string? dataFolder, string? language, string? screenshot, double after)
+    public static int Run(Func<DesktopRunOptions, int> runWindow, string? dataFolder, string? language, string? screenshot, double after,
+        bool testAutoplay = false)
     {
-        var launch = new GameLaunch(dataFolder, language);
+        var launch = new GameLaunch(dataFolder, language) { testAutoplay = testAutoplay };
         // A second game on the same folder would overwrite the first one's progress: it stops before any window. A
         // folder not made yet is locked once the window is up and has made it (a launch without a desktop makes none).
         if (Directory.Exists(DataFolder.Resolve(dataFolder)) && !launch.TakeLock())
@@ -120,6 +122,7 @@ internal sealed class GameLaunch(string? dataFolder, string? language)
                 var line = $"Main menu interactive {StartupSeconds:0.000} s after the process started.";
                 Console.WriteLine(line);
                 log.Append(LogLevel.Info, line);
+                if (testAutoplay) _ = new TestAutoplay(scene);
             }
             scene.FrameEnded += FirstFrame;
         };

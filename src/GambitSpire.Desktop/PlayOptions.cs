@@ -17,6 +17,7 @@ internal static class PlayOptions
     public static readonly Option<string?> ScreenshotPath = new("--screenshot") { Description = "Write a PNG of the window to this file once settled, then exit.", HelpName = "PATH" };
     public static readonly Option<double?> After = new("--after") { Description = "Seconds to run before the screenshot (default: 1, or the scene's own settle time).", HelpName = "SECONDS" };
     public static readonly Option<string?> WindowSize = new("--window-size") { Description = "The window's starting size in pixels (default: portrait, most of the screen's height).", HelpName = "WIDTHxHEIGHT" };
+    public static readonly Option<bool> TestAutoplay = new("--test-autoplay") { Description = "For end-to-end checks: the game climbs the tower by itself, solving each level with its known line.", Hidden = true };
     public static readonly Option<int?> MeasureFrames = new("--measure-frames") { Description = "Once settled, time this many frames uncapped, print the median update, draw and frame times, and exit.", HelpName = "N" };
 
     /// <summary>What the command line asked of the window.</summary>
@@ -29,6 +30,7 @@ internal static class PlayOptions
         public double? After { get; init; }
         public string? WindowSize { get; init; }
         public int? MeasureFrames { get; init; }
+        public bool TestAutoplay { get; init; }
         public string? DataFolder { get; init; }
         public string? Language { get; init; }
     }
@@ -42,6 +44,7 @@ internal static class PlayOptions
         root.Options.Add(After);
         root.Options.Add(WindowSize);
         root.Options.Add(MeasureFrames);
+        root.Options.Add(TestAutoplay);
         root.Options.Add(GameLaunch.DataDir);
         root.Options.Add(GameLaunch.Language);
         root.SetAction(parse => Run(new Request
@@ -53,6 +56,7 @@ internal static class PlayOptions
             After = parse.GetValue(After),
             WindowSize = parse.GetValue(WindowSize),
             MeasureFrames = parse.GetValue(MeasureFrames),
+            TestAutoplay = parse.GetValue(TestAutoplay),
             DataFolder = parse.GetValue(GameLaunch.DataDir),
             Language = parse.GetValue(GameLaunch.Language),
         }, Console.Out, Console.Error));
@@ -105,7 +109,7 @@ internal static class PlayOptions
         {
             // The game builds its own scene; the window keeps the size and timing asked for here.
             return GameLaunch.Run(o => runWindow(window with { Build = o.Build, ScreenshotPath = o.ScreenshotPath, ScreenshotAfter = o.ScreenshotAfter }),
-                request.DataFolder, request.Language, screenshot, after ?? 1);
+                request.DataFolder, request.Language, screenshot, after ?? 1, request.TestAutoplay);
         }
 
         // Scenes show their texts in the language asked for, as the game would.

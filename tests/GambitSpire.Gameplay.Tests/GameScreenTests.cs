@@ -7,6 +7,7 @@ using GambitSpire.Shell.Screens;
 using GambitSpire.Tests.Shell;
 using GambitSpire.Presentation;
 using GambitSpire.Configuration;
+using GambitSpire.Economy.Chests;
 
 namespace GambitSpire.Tests.Gameplay;
 
@@ -356,6 +357,30 @@ public class GameScreenTests
         Assert.True(t.Game.resultScreenDaily!.IsOpened);
         Assert.Equal(1, (int)t.Last("level_complete")["level_index"]!);
         Assert.Contains("Achievements.LevelFinished analyzing=False queen=False noHint=True daily=True", t.Hooks.Calls);
+    }
+
+    [Fact]
+    public void AWonDailyPuzzlesChestIsInTheSaveFromTheMomentThePuzzleIsDone()
+    {
+        using var t = Player();
+        t.Puzzle(GameTable.Lines[MateInTwo], number: 0, daily: true);
+        Move(t, "b5", "b7", 1.5);
+        Move(t, "a6", "a8", 0);
+        for (int i = 0; i < 200 && !t.Data.dailyPuzzleData.finished; i++)
+            t.Run(0.02);
+        Assert.True(t.Data.dailyPuzzleData.finished);
+        // Still before the chest shows: a write now must not have the puzzle done and its chest missing.
+        Chest? OnScreen() => Helper.Self.canvas.GetInChildren<Chest>().FirstOrDefault();
+        Assert.Null(OnScreen());
+        int coins = t.Data.coins;
+        int held = Save.Self.Snapshot().coins - coins;
+        Assert.True(held > 0, $"the snapshot holds {held} coins of the chest");
+        t.Run(2);
+        var chest = OnScreen();
+        Assert.NotNull(chest);
+        // The chest shown is the one held, and it is counted once.
+        Assert.Equal(held, chest.contentValues[(int)Chest.Content.Coins]);
+        Assert.Equal(coins + held, Save.Self.Snapshot().coins);
     }
 
     [Fact]

@@ -342,13 +342,18 @@ public class SaveFileTests : IDisposable
     {
         var save = NewSave();
         var log = new List<string>();
-        using var capture = GameLog.Capture(log.Add);
+        var written = new List<string>();
+        using var capture = GameLog.Capture((level, message) => (level == LogLevel.Info ? written : log).Add(message));
         save.Data.coins = 7;
         save.Update(10);                      // first copy
+        // A completed write says what its copy holds; a failed one says nothing of the kind.
+        Assert.StartsWith("save written: save.dat timestamp=", Assert.Single(written));
+        Assert.Contains(" coins=7 ", written[0]);
         Directory.CreateDirectory(Second);    // the second copy cannot be written
         save.Data.coins = 8;
         save.Update(10);
         Assert.Single(log);
+        Assert.Single(written);
         Assert.Equal(7, serializer.ReadFile(First)!.coins);
         save.Data.coins = 9;
         save.Update(10);                      // the second copy once more

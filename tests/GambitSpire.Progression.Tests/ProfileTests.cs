@@ -104,6 +104,27 @@ public class ProfileTests
         Assert.Equal(coins + dialog.rewardCoins, Player.Self.Coins);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheThanksCoinsAreInTheSaveFromTheMomentTheyShowAndArePaidOnce(bool thankYouPressed)
+    {
+        using var shell = Started();
+        var dialog = shell.Main.NameDialog!;
+        dialog.SetActive(true);
+        var coins = Player.Self.Coins;
+        Assert.Equal(coins, Save.Self.Snapshot().coins);
+        dialog.NextPressed();
+        // The dialog never comes back: a write while the thanks show must hold their coins.
+        Assert.Equal(coins + dialog.rewardCoins, Save.Self.Snapshot().coins);
+        if (thankYouPressed) dialog.ThankYouPressed();
+        else dialog.SetActive(false);
+        Assert.Equal(coins + dialog.rewardCoins, Save.Self.Snapshot().coins);
+        shell.Host.Run(2);
+        Assert.Equal(coins + dialog.rewardCoins, Player.Self.Coins);
+        Assert.Equal(coins + dialog.rewardCoins, Save.Self.Snapshot().coins);
+    }
+
     [Fact]
     public void TheProfilesNameFieldHoldsSixteenCharactersAsTheDialogDoesAndKeepsThemInItsBox()
     {

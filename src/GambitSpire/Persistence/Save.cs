@@ -79,7 +79,7 @@ public partial class Save
     {
         Self = this;
         path = System.IO.Path.Combine(DataFolder, filename);
-        worker = new SaveWorker(serializer, Schedule, GameLog.Warning) { Files = Files };
+        worker = new SaveWorker(serializer, Schedule, GameLog.Warning, GameLog.Info) { Files = Files };
         try
         {
             Directory.CreateDirectory(DataFolder);

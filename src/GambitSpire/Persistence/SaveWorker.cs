@@ -5,8 +5,16 @@ namespace GambitSpire.Persistence;
 /// safe writer (a temporary file renamed over the copy). The main thread never waits for it except on exit
 /// (<see cref="WaitIdle"/>); it collects the outcome of a finished write with <see cref="TakeOutcome"/>.
 /// </summary>
-internal sealed class SaveWorker(SaveSerializer serializer, Action<Action> schedule, Action<string> log)
+internal sealed class SaveWorker(SaveSerializer serializer, Action<Action> schedule, Action<string> log, Action<string>? info = null)
 {
+    /// <summary>What a copy holds of the player's earnings, in the log line of a completed write.</summary>
+    internal static string Summary(Save.SaveData data)
+    {
+        int crowned = data.levelData.Count(l => l.crownState == Save.CrownState.Earned);
+        return string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"timestamp={data.timestamp:o} coins={data.coins} crowns={data.crowns} crownedLevels={crowned} maxUnlockedLevel={data.maxUnlockedLevel} hints={data.hints} analyzers={data.analyzers}");
+    }
+
     private readonly object gate = new();
     private bool busy;
     private int completed;
@@ -97,6 +105,8 @@ internal sealed class SaveWorker(SaveSerializer serializer, Action<Action> sched
         try
         {
             SafeFileWriter.Write(path, serializer.Serialize(data), Files);
+            // Only once the copy is in place: whoever reads the log may rely on the copy holding at least this.
+            info?.Invoke($"save written: {Path.GetFileName(path)} {Summary(data)}");
             return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)

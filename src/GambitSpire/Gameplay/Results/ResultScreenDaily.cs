@@ -5,6 +5,7 @@ using GambitSpire.Platform.Tweens;
 using GambitSpire.Platform.UI;
 using GambitSpire.Presentation;
 using GambitSpire.Audio;
+using GambitSpire.Persistence;
 using GambitSpire.Configuration;
 
 namespace GambitSpire.Gameplay.Results;
@@ -23,6 +24,13 @@ public sealed class ResultScreenDaily : AbstractScreen, IResultScreen
     public Button nextButton = null!;
     public CanvasGroup info = null!;
     private Sequence? sequence;
+    private Save.CreditHold? chestHold;
+
+    protected override void OnDestroy()
+    {
+        chestHold?.Release();
+        chestHold = null;
+    }
 
     protected override void OnCreate()
     {
@@ -60,11 +68,22 @@ public sealed class ResultScreenDaily : AbstractScreen, IResultScreen
         }
         if (won)
         {
+            // The puzzle is recorded as done already: its chest is drawn now and held in the save until it shows.
+            var contents = Chest.Roll(Chest.Types.Pawn, noEnergy: false);
+            chestHold?.Release();
+            chestHold = Save.Self.Hold(d => Chest.Credit(d, contents));
             s.OnComplete(() =>
             {
                 GameHooks.Quests?.DailyPuzzleFinished();
-                if (IChestMaker.Self?.CreateChest(Chest.Types.Pawn, NextButtonPressed, chestOffset, false) == null)
+                // The chest on screen holds its contents from here on.
+                chestHold?.Release();
+                chestHold = null;
+                if (IChestMaker.Self?.CreateChest(Chest.Types.Pawn, NextButtonPressed, chestOffset, false, contents) == null)
+                {
+                    // No chest screen to show it (a bare scene): the contents are credited as they were won.
+                    Chest.Credit(Save.Self.Data, contents);
                     ShowNext();
+                }
             });
         }
         else

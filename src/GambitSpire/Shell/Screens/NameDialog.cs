@@ -10,6 +10,7 @@ using GambitSpire.Platform.UI;
 using GambitSpire.Shell.Hud;
 using GambitSpire.Presentation;
 using GambitSpire.Audio;
+using GambitSpire.Persistence;
 using GambitSpire.Configuration;
 
 namespace GambitSpire.Shell.Screens;
@@ -73,6 +74,8 @@ public sealed class NameDialog : AbstractScreen
             nameInputField.Text = Player.Self.Name;
         }
         base.SetActive(value);
+        // Closed on the thanks without the button: the coins shown are paid all the same.
+        if (!value && rewardHold is not null) ThankYouPressed();
     }
 
     /// <summary>The field's end of editing: a real name is stored, an empty one brings back the current name.</summary>
@@ -91,7 +94,15 @@ public sealed class NameDialog : AbstractScreen
         rewardCanvasGroup.Alpha = 0;
         rewardCanvasGroup.FadeTo(1, fadeTime).Ease(Ease.Linear);
         rewardText.Text = rewardTemplate.Replace("X", PlayerNames.Shown(Player.Self.Name), StringComparison.Ordinal);
+        // The thanks show the coins as won, and the dialog never comes back: a write from here on holds them.
+        if (!rewardGiven && rewardHold is null)
+        {
+            var coins = rewardCoins;
+            rewardHold = Save.Self.Hold(d => d.coins += coins);
+        }
     }
+
+    private Save.CreditHold? rewardHold;
 
     /// <summary>The coins fly to the counter and are credited on landing; the dialog pays once however often it is tapped.</summary>
     public void ThankYouPressed()
@@ -100,6 +111,9 @@ public sealed class NameDialog : AbstractScreen
         rewardGiven = true;
         thankYouButton.Interactable = false;
         var coins = rewardCoins;
+        // The flight takes over holding them.
+        rewardHold?.Release();
+        rewardHold = null;
         Quests.Fly(animatorCoin, RewardAnimator.Targets.Coins, coins, () => Player.Self.Coins += coins, d => d.coins += coins);
         SetActive(false);
     }
