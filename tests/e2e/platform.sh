@@ -63,9 +63,10 @@ shot images --visual-tests --scene Images && check images --size 540x960 \
   --colour 840,1260=#FF8C00 --colour 60,60=#FFD23F --colour 1020,60=#FFD23F --colour 540,30=#8E44AD \
   --colour 200,1000=#37C871 --ink 140,1770,800,100
 
-# A wide window: the canvas keeps its shape, centred between bars.
+# A wide window: the canvas keeps its shape, centred between the night sky's sides (navy at mid-height, darker at
+# the top) rather than flat bars.
 shot images-wide --visual-tests --scene Images --window-size 900x700 && check images-wide --size 900x700 \
-  --pixel 20,350=#0B0C18 --pixel 880,350=#0B0C18 --pixel 450,5=#1B1F3B \
+  --pixel 20,350=#1F2A4D --pixel 880,350=#1F2A4D --pixel 120,8=#0B1026 --pixel 780,8=#0B1026 --pixel 450,5=#1B1F3B \
   --colour 240,1560=#FF0000 --colour 840,1560=#0000FF --colour 60,60=#FFD23F --ink 140,1770,800,100
 
 shot richtext --visual-tests --scene RichText && check richtext \
