@@ -5,7 +5,7 @@ source "$(dirname "$0")/lib/common.bash"
 e2e_begin save-kill
 
 echo "-- killing save writers"
-if GAMBITSPIRE_E2E=1 dotnet test tests/GambitSpire.Tests -nologo -v q \
+if GAMBITSPIRE_E2E=1 dotnet test tests/GambitSpire.Persistence.Tests -nologo -v q \
     --filter "FullyQualifiedName~SaveReliabilityTests.KilledWritersAlwaysLeaveASoundCopy" \
     --logger "console;verbosity=normal" >"$out/test.log" 2>&1; then
   grep -Eq "^ +Passed: +1$" "$out/test.log" || fail "the kill test did not run"
