@@ -64,8 +64,8 @@ if start_game level --data-dir "$level"; then
     f12 level-never-written; kill_game; fail "no copy with the level solved was written"
   fi
 fi
-# The moment of the kill: the result screen's ribbon over the board, its coins not yet flown.
-look level-counting --size 540x960 --near 150,452=#C8423A/50 --varied 120,420,300,60
+# The moment of the kill: the result screen coming in (its ribbon may still be growing, so no one pixel of it is fixed).
+look level-counting --size 540x960 --varied 120,420,300,60
 
 if [ "$failures" -gt 0 ]; then echo "save-kill-rewards e2e: $failures failure(s)"; exit 1; fi
 echo "save-kill-rewards e2e: all checks passed"
